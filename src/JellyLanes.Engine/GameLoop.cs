@@ -1,0 +1,5 @@
+namespace JellyLanes.Engine;
+
+public sealed class GameLoop
+{
+}
