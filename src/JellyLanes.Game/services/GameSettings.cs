@@ -1,0 +1,32 @@
+using Tarnwick.Storage;
+
+namespace JellyLanes.Game.Services;
+
+/// <summary>Desktop settings of our own, stored beside the game's progress under keys of their own.</summary>
+public static class GameSettings
+{
+    /// <summary>Preference key of the master volume (float 0..1, default 1).</summary>
+    public const string MASTER_VOLUME_KEY = "MasterVolume";
+
+    /// <summary>Preference key of "pause when the window loses focus" (boolean, default on).</summary>
+    public const string PAUSE_ON_FOCUS_LOSS_KEY = "PauseOnFocusLoss";
+
+    public const float MASTER_VOLUME_DEFAULT = 1f;
+
+    public const bool PAUSE_ON_FOCUS_LOSS_DEFAULT = true;
+
+    /// <summary>The master volume in 0..1. A stored value out of range is read clamped; a non-number as the default.</summary>
+    public static float GetMasterVolume()
+    {
+        var volume = PreferenceService.Get(MASTER_VOLUME_KEY, MASTER_VOLUME_DEFAULT);
+        return float.IsNaN(volume) ? MASTER_VOLUME_DEFAULT : Math.Clamp(volume, 0f, 1f);
+    }
+
+    /// <summary>Stores the master volume, clamped into 0..1; a non-number stores the default.</summary>
+    public static void SetMasterVolume(float volume) =>
+        PreferenceService.Set(MASTER_VOLUME_KEY, float.IsNaN(volume) ? MASTER_VOLUME_DEFAULT : Math.Clamp(volume, 0f, 1f));
+
+    public static bool GetPauseOnFocusLoss() => PreferenceService.Get(PAUSE_ON_FOCUS_LOSS_KEY, PAUSE_ON_FOCUS_LOSS_DEFAULT);
+
+    public static void SetPauseOnFocusLoss(bool enabled) => PreferenceService.Set(PAUSE_ON_FOCUS_LOSS_KEY, enabled);
+}

@@ -1,0 +1,7 @@
+namespace Tarnwick.Notification.Models;
+
+public enum NotificationStyle
+{
+    None = 0,
+    BigTextStyle = 2,
+}
