@@ -14,12 +14,21 @@ public static class NotificationService
 
     private static INotificationPackage _package = new MemoryNotificationPackage();
     private static Func<DateTime> _clock = () => DateTime.Now;
+    private static string _productName = "Jelly Lanes";
 
     /// <summary>The package in use: an in-memory one until a host installs its own.</summary>
     public static INotificationPackage Package => _package;
 
-    /// <summary>The product name the channel is named after.</summary>
-    public static string ProductName { get; set; } = "Jelly Lanes";
+    /// <summary>The product name the channel is named after; "Jelly Lanes" unless the host sets another.</summary>
+    public static string ProductName
+    {
+        get => _productName;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _productName = value;
+        }
+    }
 
     /// <summary>Reads the current local date and time; the host's real clock unless replaced.</summary>
     public static Func<DateTime> Clock
