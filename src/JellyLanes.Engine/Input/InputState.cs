@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace JellyLanes.Engine.Input;
+
+/// <summary>
+/// The input snapshot the host fills before every frame. Positions are in the UI's reference space
+/// (1080×1920, origin bottom-left, y up), so the feel does not depend on the window's size.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.GamepadRightShoulder + 1;
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _previousKeys = new bool[KeyCount];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _previousButtons = new bool[3];
+    private readonly List<Touch> _touches = new(2);
+    private float _horizontal;
+    private float _vertical;
+
+    /// <summary>Pointer position in reference pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True only when the game runs inside a development editor; the shipped game is never one.</summary>
+    public bool IsEditor { get; set; }
+
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public bool GetMouseButton(int button) => (uint)button < 3 && _buttons[button];
+
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _buttons[button] && !_previousButtons[button];
+
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && !_buttons[button] && _previousButtons[button];
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (var i = 1; i < KeyCount; i++)
+            {
+                if (_keys[i] && !_previousKeys[i])
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>A named axis in [−1, 1]: "Horizontal" or "Vertical".</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        _ => 0f,
+    };
+
+    // ---- Filled by the host (or a test / bot) ----
+
+    /// <summary>Starts a new snapshot: the current state becomes the previous one, so "down" and "up" last one frame.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(_keys, _previousKeys, KeyCount);
+        Array.Copy(_buttons, _previousButtons, 3);
+    }
+
+    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button < 3)
+        {
+            _buttons[button] = down;
+        }
+    }
+
+    public void SetPointer(Vector2 referencePosition) => PointerPosition = referencePosition;
+
+    public void SetAxes(float horizontal, float vertical)
+    {
+        _horizontal = Math.Clamp(horizontal, -1f, 1f);
+        _vertical = Math.Clamp(vertical, -1f, 1f);
+    }
+
+    public void ClearTouches() => _touches.Clear();
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    /// <summary>Releases every key, button and touch (for example when the window loses focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_buttons);
+        _touches.Clear();
+        _horizontal = 0f;
+        _vertical = 0f;
+    }
+}

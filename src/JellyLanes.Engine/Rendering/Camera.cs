@@ -1,0 +1,37 @@
+using JellyLanes.Engine.Scenes;
+
+namespace JellyLanes.Engine.Rendering;
+
+/// <summary>A perspective camera looking along its transform's forward (+z) axis.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 50f;
+
+    public float Near { get; set; } = 0.1f;
+
+    public float Far { get; set; } = 250f;
+
+    public Color ClearColor { get; set; } = Color.FromHex(0x87CEEB);
+
+    public bool FogEnabled { get; set; }
+
+    public float FogStart { get; set; } = 40f;
+
+    public float FogEnd { get; set; } = 120f;
+
+    public Color FogColor { get; set; } = Color.White;
+
+    protected internal override void CopyFrom(Component source, CloneContext context)
+    {
+        var s = (Camera)source;
+        FieldOfView = s.FieldOfView;
+        Near = s.Near;
+        Far = s.Far;
+        ClearColor = s.ClearColor;
+        FogEnabled = s.FogEnabled;
+        FogStart = s.FogStart;
+        FogEnd = s.FogEnd;
+        FogColor = s.FogColor;
+    }
+}

@@ -1,0 +1,28 @@
+using JellyLanes.Engine.Scenes;
+
+namespace JellyLanes.Engine.Rendering;
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its own material.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Material Material { get; set; } = new();
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The mesh's box in world space.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var mesh = GetComponent<MeshFilter>()?.Mesh;
+            return mesh == null ? new Bounds(Transform.Position, default) : mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+        }
+    }
+
+    protected internal override void CopyFrom(Component source, CloneContext context)
+    {
+        var s = (MeshRenderer)source;
+        Material = s.Material.Clone();
+        Enabled = s.Enabled;
+    }
+}

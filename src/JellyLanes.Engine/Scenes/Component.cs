@@ -1,0 +1,67 @@
+namespace JellyLanes.Engine.Scenes;
+
+/// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Tag => GameObject.Tag;
+
+    /// <summary>True once the component or its object has been removed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The loop that runs this component's scene, if any (prototypes have none).</summary>
+    public GameLoop? Loop => _gameObject?.Scene.Loop;
+
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        OnAddedToObject();
+    }
+
+    /// <summary>Called as soon as the component is attached, also on templates (unlike <see cref="OnAttached"/>).</summary>
+    protected internal virtual void OnAddedToObject()
+    {
+    }
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Called when the component joins a live scene (after the template copy), before Awake. Engine systems register here.</summary>
+    protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Called when the component or its object is removed. Engine systems unregister here.</summary>
+    protected internal virtual void OnDetached()
+    {
+    }
+
+    /// <summary>Called when the object's active state in the hierarchy changes.</summary>
+    protected internal virtual void OnActiveChanged(bool active)
+    {
+    }
+
+    /// <summary>
+    /// Copies the template's settings from <paramref name="source"/> when a template is instantiated.
+    /// The default copies public fields (remapping references into the copied tree); engine components override it.
+    /// </summary>
+    protected internal virtual void CopyFrom(Component source, CloneContext context) => FieldCopier.CopyPublicFields(source, this, context);
+
+    /// <summary>Helper for engine components: the loop, or an error when used on a template.</summary>
+    protected GameLoop RequireLoop() => Loop ?? throw new InvalidOperationException($"{GetType().Name} on '{_gameObject?.Name}' is not in a running scene.");
+
+    public override string ToString() => $"{GetType().Name} ({_gameObject?.Name})";
+}

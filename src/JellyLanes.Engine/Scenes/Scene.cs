@@ -1,0 +1,606 @@
+using System.Numerics;
+
+namespace JellyLanes.Engine.Scenes;
+
+/// <summary>
+/// A set of objects run together. Behaviours get their hooks in creation order; removals are queued and
+/// happen at the end of the frame, so code later in the same frame still sees a removed object.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic]
+    private static Scene? _current;
+
+    private readonly List<GameObject> _objects = new(256);
+    private readonly List<GameObject> _roots = new(64);
+    private readonly List<Behaviour> _behaviours = new(256);
+    private readonly List<Behaviour> _updaters = new(256);
+    private readonly List<Behaviour> _fixedUpdaters = new(64);
+    private readonly List<Behaviour> _pendingStart = new(64);
+    private readonly List<Behaviour> _startBatch = new(64);
+    private readonly List<Component> _pendingAttach = new(64);
+    private readonly List<GameObject> _destroyQueue = new(32);
+    private readonly List<Component> _componentDestroyQueue = new(8);
+    private readonly List<Component> _scratch = new(16);
+    private int _buildDepth;
+    private bool _needsCompaction;
+    private bool _unloaded;
+
+    public Scene(string name, GameLoop? loop, bool isPrototype = false)
+    {
+        Name = name;
+        Loop = loop;
+        IsPrototype = isPrototype;
+    }
+
+    /// <summary>The scene that new objects join on this thread: the running scene, or the one being built.</summary>
+    public static Scene? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
+
+    public string Name { get; }
+
+    public GameLoop? Loop { get; }
+
+    /// <summary>Template scenes hold prototypes: their objects never get hooks.</summary>
+    public bool IsPrototype { get; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Raised for every component that joins the scene (after Awake-time registration); used by engine systems.</summary>
+    public event Action<Component>? ComponentAttached;
+
+    public event Action<Component>? ComponentDetached;
+
+    internal void Register(GameObject obj)
+    {
+        _objects.Add(obj);
+        _roots.Add(obj);
+    }
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(GameObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>Defers Awake of everything created until the matching <see cref="EndBuild"/>, so builders can set fields first.</summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0 || IsPrototype)
+        {
+            return;
+        }
+
+        while (_pendingAttach.Count > 0)
+        {
+            _scratch.Clear();
+            _scratch.AddRange(_pendingAttach);
+            _pendingAttach.Clear();
+            foreach (var c in _scratch)
+            {
+                if (!c.IsDestroyed)
+                {
+                    AttachNow(c, awake: false);
+                }
+            }
+
+            foreach (var c in _scratch)
+            {
+                if (c is Behaviour b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+                {
+                    AwakeNow(b);
+                }
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (IsPrototype)
+        {
+            return;
+        }
+
+        if (_buildDepth > 0)
+        {
+            _pendingAttach.Add(component);
+            return;
+        }
+
+        AttachNow(component, awake: true);
+    }
+
+    private void AttachNow(Component component, bool awake)
+    {
+        component.OnAttached();
+        ComponentAttached?.Invoke(component);
+        if (component is not Behaviour b)
+        {
+            return;
+        }
+
+        _behaviours.Add(b);
+        if (Overrides.Update(b.GetType()))
+        {
+            _updaters.Add(b);
+        }
+
+        if (Overrides.FixedUpdate(b.GetType()))
+        {
+            _fixedUpdaters.Add(b);
+        }
+
+        if (awake && b.GameObject.ActiveInHierarchy)
+        {
+            AwakeNow(b);
+        }
+    }
+
+    private void AwakeNow(Behaviour b)
+    {
+        if (b.Awoken)
+        {
+            return;
+        }
+
+        b.Awoken = true;
+        var previous = _current;
+        _current = this;
+        try
+        {
+            b.Awake();
+            if (!b.IsDestroyed && b.Enabled && b.GameObject.ActiveInHierarchy)
+            {
+                b.OnEnable();
+            }
+        }
+        finally
+        {
+            _current = previous;
+        }
+
+        if (!b.QueuedForStart)
+        {
+            b.QueuedForStart = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool active)
+    {
+        if (IsPrototype)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || (_buildDepth > 0 && _pendingAttach.Contains(c)))
+            {
+                continue;
+            }
+
+            c.OnActiveChanged(active);
+            if (c is not Behaviour b)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                if (!b.Awoken)
+                {
+                    AwakeNow(b);
+                }
+                else if (b.Enabled)
+                {
+                    b.OnEnable();
+                }
+            }
+            else if (b.Awoken && b.Enabled)
+            {
+                b.OnDisable();
+            }
+        }
+    }
+
+    /// <summary>Calls Start on every behaviour created since the last frame that is active.</summary>
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        _startBatch.Clear();
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var b in _startBatch)
+        {
+            // An object already queued for removal never starts.
+            if (b.IsDestroyed || b.GameObject.PendingDestroy)
+            {
+                continue;
+            }
+
+            if (!b.IsActiveAndEnabled)
+            {
+                _pendingStart.Add(b);
+                continue;
+            }
+
+            b.Started = true;
+            b.Start();
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updaters[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                b.Update();
+            }
+        }
+    }
+
+    internal void RunFixedUpdates()
+    {
+        var count = _fixedUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _fixedUpdaters[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                b.FixedUpdate();
+            }
+        }
+    }
+
+    /// <summary>Queues the removal of an object and its children at the end of the frame, or after a delay in game time.</summary>
+    public void Destroy(GameObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            (Loop ?? throw new InvalidOperationException("Delayed removal needs a running loop.")).Timers.ScheduleDestroy(obj, delay);
+            return;
+        }
+
+        obj.PendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Queues the removal of one component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component is Transform)
+        {
+            Destroy(component.GameObject);
+            return;
+        }
+
+        if (!component.IsDestroyed && !_componentDestroyQueue.Contains(component))
+        {
+            _componentDestroyQueue.Add(component);
+        }
+    }
+
+    /// <summary>Applies queued removals. Called by the loop at the end of every frame.</summary>
+    internal void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                _scratch.Clear();
+                _scratch.AddRange(_componentDestroyQueue);
+                _componentDestroyQueue.Clear();
+                foreach (var c in _scratch)
+                {
+                    DestroyComponentNow(c);
+                    c.GameObject.RemoveComponentInstance(c);
+                }
+            }
+
+            if (_destroyQueue.Count > 0)
+            {
+                var batch = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var obj in batch)
+                {
+                    if (obj.IsDestroyed)
+                    {
+                        continue;
+                    }
+
+                    DestroyTree(obj);
+                    var t = obj.Transform;
+                    if (t.Parent != null)
+                    {
+                        t.DetachFromParentForDestroy();
+                    }
+                    else
+                    {
+                        _roots.Remove(obj);
+                    }
+                }
+            }
+        }
+
+        if (_needsCompaction)
+        {
+            _needsCompaction = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _behaviours.RemoveAll(static b => b.IsDestroyed);
+            _updaters.RemoveAll(static b => b.IsDestroyed);
+            _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        var children = obj.Transform.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (!children[i].GameObject.IsDestroyed)
+            {
+                DestroyTree(children[i].GameObject);
+            }
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            DestroyComponentNow(components[i]);
+        }
+
+        obj.IsDestroyed = true;
+        obj.PendingDestroy = false;
+        _needsCompaction = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b && b.Awoken)
+        {
+            var previous = _current;
+            _current = this;
+            try
+            {
+                if (b.Enabled && b.GameObject.ActiveInHierarchy)
+                {
+                    b.OnDisable();
+                }
+
+                b.OnDestroy();
+            }
+            finally
+            {
+                _current = previous;
+            }
+        }
+
+        c.IsDestroyed = true;
+        _needsCompaction = true;
+        if (!IsPrototype)
+        {
+            c.OnDetached();
+            ComponentDetached?.Invoke(c);
+        }
+    }
+
+    /// <summary>Removes everything at once, calling OnDestroy; used when another scene replaces this one.</summary>
+    internal void Unload()
+    {
+        if (_unloaded)
+        {
+            return;
+        }
+
+        _unloaded = true;
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.IsDestroyed)
+            {
+                DestroyTree(root);
+            }
+        }
+
+        _roots.Clear();
+        _objects.Clear();
+        _behaviours.Clear();
+        _updaters.Clear();
+        _fixedUpdaters.Clear();
+        _pendingStart.Clear();
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Copies a template (or any object) with its children into this scene, at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = CloneTree(original, parent);
+        copy.Transform.Rotation = rotation;
+        copy.Transform.Position = position;
+        FinishClone();
+        return copy;
+    }
+
+    /// <summary>Copies an object keeping its own local position, rotation and scale under the given parent.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        var copy = CloneTree(original, parent);
+        FinishClone();
+        return copy;
+    }
+
+    private GameObject CloneTree(GameObject original, Transform? parent)
+    {
+        BeginBuild();
+        var previous = _current;
+        _current = this;
+        try
+        {
+            var context = new CloneContext();
+            var pairs = new List<(Component Source, Component Copy)>();
+            var root = CloneObject(original, context, pairs);
+            foreach (var (source, copy) in pairs)
+            {
+                copy.CopyFrom(source, context);
+                if (source is Behaviour sb && copy is Behaviour cb)
+                {
+                    cb.SetEnabledSilently(sb.Enabled);
+                }
+            }
+
+            root.Transform.CopyFrom(original.Transform, context);
+            if (parent != null)
+            {
+                root.Transform.SetParent(parent, false);
+            }
+
+            root.RefreshActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? true);
+            return root;
+        }
+        finally
+        {
+            _current = previous;
+        }
+    }
+
+    private void FinishClone() => EndBuild();
+
+    private GameObject CloneObject(GameObject source, CloneContext context, List<(Component, Component)> pairs)
+    {
+        var copy = new GameObject(source.Name, this) { Tag = source.Tag };
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        copy.SetActiveInHierarchySilently(false);
+        context.Add(source, copy);
+        context.Add(source.Transform, copy.Transform);
+        foreach (var c in source.Components)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var instance = (Component)Activator.CreateInstance(c.GetType())!;
+            copy.AddComponentInstance(instance, fromClone: true);
+            _pendingAttach.Add(instance);
+            context.Add(c, instance);
+            pairs.Add((c, instance));
+        }
+
+        foreach (var child in source.Transform.ChildList)
+        {
+            var childCopy = CloneObject(child.GameObject, context, pairs);
+            _roots.Remove(childCopy);
+            copy.Transform.AddChildDirect(childCopy.Transform);
+            childCopy.Transform.CopyFrom(child, context);
+        }
+
+        return copy;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            var c = o.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Adds every matching component to <paramref name="results"/> (not cleared), in creation order.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            o.GetComponents(results);
+        }
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag))
+            {
+                results.Add(o);
+            }
+        }
+    }
+
+    /// <summary>The first active object with this name.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+}

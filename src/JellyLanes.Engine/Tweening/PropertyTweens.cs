@@ -1,0 +1,338 @@
+using System.Numerics;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+
+namespace JellyLanes.Engine.Tweening;
+
+/// <summary>Which part of a transform a tween moves.</summary>
+public enum TransformProperty
+{
+    Position,
+    PositionX,
+    PositionY,
+    PositionZ,
+    LocalPosition,
+    LocalPositionX,
+    LocalPositionY,
+    LocalPositionZ,
+    LocalScale,
+    LocalScaleX,
+    LocalScaleY,
+    LocalScaleZ,
+    Rotation,
+    LocalRotation,
+}
+
+internal sealed class TransformTween : Tween
+{
+    public Transform Transform = null!;
+    public TransformProperty Property;
+    public Vector3 To;
+    public Quaternion ToRotation;
+    private Vector3 _from;
+    private Quaternion _fromRotation;
+
+    protected override void Begin()
+    {
+        switch (Property)
+        {
+            case TransformProperty.Position:
+            case TransformProperty.PositionX:
+            case TransformProperty.PositionY:
+            case TransformProperty.PositionZ:
+                _from = Transform.Position;
+                break;
+            case TransformProperty.LocalPosition:
+            case TransformProperty.LocalPositionX:
+            case TransformProperty.LocalPositionY:
+            case TransformProperty.LocalPositionZ:
+                _from = Transform.LocalPosition;
+                break;
+            case TransformProperty.LocalScale:
+            case TransformProperty.LocalScaleX:
+            case TransformProperty.LocalScaleY:
+            case TransformProperty.LocalScaleZ:
+                _from = Transform.LocalScale;
+                break;
+            case TransformProperty.Rotation:
+                _fromRotation = Transform.Rotation;
+                break;
+            case TransformProperty.LocalRotation:
+                _fromRotation = Transform.LocalRotation;
+                break;
+        }
+    }
+
+    protected override void Apply(float t)
+    {
+        if (Transform.IsDestroyed)
+        {
+            return;
+        }
+
+        var v = _from + ((To - _from) * t);
+        switch (Property)
+        {
+            case TransformProperty.Position:
+                Transform.Position = v;
+                break;
+            case TransformProperty.PositionX:
+                {
+                    var p = Transform.Position;
+                    Transform.Position = new Vector3(v.X, p.Y, p.Z);
+                    break;
+                }
+
+            case TransformProperty.PositionY:
+                {
+                    var p = Transform.Position;
+                    Transform.Position = new Vector3(p.X, v.Y, p.Z);
+                    break;
+                }
+
+            case TransformProperty.PositionZ:
+                {
+                    var p = Transform.Position;
+                    Transform.Position = new Vector3(p.X, p.Y, v.Z);
+                    break;
+                }
+
+            case TransformProperty.LocalPosition:
+                Transform.LocalPosition = v;
+                break;
+            case TransformProperty.LocalPositionX:
+                {
+                    var p = Transform.LocalPosition;
+                    Transform.LocalPosition = new Vector3(v.X, p.Y, p.Z);
+                    break;
+                }
+
+            case TransformProperty.LocalPositionY:
+                {
+                    var p = Transform.LocalPosition;
+                    Transform.LocalPosition = new Vector3(p.X, v.Y, p.Z);
+                    break;
+                }
+
+            case TransformProperty.LocalPositionZ:
+                {
+                    var p = Transform.LocalPosition;
+                    Transform.LocalPosition = new Vector3(p.X, p.Y, v.Z);
+                    break;
+                }
+
+            case TransformProperty.LocalScale:
+                Transform.LocalScale = v;
+                break;
+            case TransformProperty.LocalScaleX:
+                {
+                    var s = Transform.LocalScale;
+                    Transform.LocalScale = new Vector3(v.X, s.Y, s.Z);
+                    break;
+                }
+
+            case TransformProperty.LocalScaleY:
+                {
+                    var s = Transform.LocalScale;
+                    Transform.LocalScale = new Vector3(s.X, v.Y, s.Z);
+                    break;
+                }
+
+            case TransformProperty.LocalScaleZ:
+                {
+                    var s = Transform.LocalScale;
+                    Transform.LocalScale = new Vector3(s.X, s.Y, v.Z);
+                    break;
+                }
+
+            case TransformProperty.Rotation:
+                Transform.Rotation = SlerpUnclamped(_fromRotation, ToRotation, t);
+                break;
+            case TransformProperty.LocalRotation:
+                Transform.LocalRotation = SlerpUnclamped(_fromRotation, ToRotation, t);
+                break;
+        }
+    }
+
+    private static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
+        => t is >= 0f and <= 1f ? Quaternion.Slerp(a, b, t) : Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+
+    internal override void Reset()
+    {
+        base.Reset();
+        Transform = null!;
+    }
+
+    internal override void ReturnToPool() => Runner?.TransformPool.Push(this);
+}
+
+/// <summary>Which part of a rect transform a tween moves.</summary>
+public enum RectProperty
+{
+    AnchorMin,
+    AnchorMax,
+    AnchoredPosition,
+    AnchoredPositionX,
+    AnchoredPositionY,
+    SizeDelta,
+}
+
+internal sealed class RectTween : Tween
+{
+    public RectTransform Rect = null!;
+    public RectProperty Property;
+    public Vector2 To;
+    private Vector2 _from;
+
+    protected override void Begin()
+    {
+        _from = Property switch
+        {
+            RectProperty.AnchorMin => Rect.AnchorMin,
+            RectProperty.AnchorMax => Rect.AnchorMax,
+            RectProperty.SizeDelta => Rect.SizeDelta,
+            _ => Rect.AnchoredPosition,
+        };
+    }
+
+    protected override void Apply(float t)
+    {
+        if (Rect.IsDestroyed)
+        {
+            return;
+        }
+
+        var v = _from + ((To - _from) * t);
+        switch (Property)
+        {
+            case RectProperty.AnchorMin:
+                Rect.AnchorMin = v;
+                break;
+            case RectProperty.AnchorMax:
+                Rect.AnchorMax = v;
+                break;
+            case RectProperty.AnchoredPosition:
+                Rect.AnchoredPosition = v;
+                break;
+            case RectProperty.AnchoredPositionX:
+                Rect.AnchoredPosition = new Vector2(v.X, Rect.AnchoredPosition.Y);
+                break;
+            case RectProperty.AnchoredPositionY:
+                Rect.AnchoredPosition = new Vector2(Rect.AnchoredPosition.X, v.Y);
+                break;
+            case RectProperty.SizeDelta:
+                Rect.SizeDelta = v;
+                break;
+        }
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        Rect = null!;
+    }
+
+    internal override void ReturnToPool() => Runner?.RectPool.Push(this);
+}
+
+internal sealed class FadeTween : Tween
+{
+    public IAlphaTarget AlphaTarget = null!;
+    public float To;
+    private float _from;
+
+    protected override void Begin() => _from = AlphaTarget.Alpha;
+
+    protected override void Apply(float t) => AlphaTarget.Alpha = _from + ((To - _from) * t);
+
+    internal override void Reset()
+    {
+        base.Reset();
+        AlphaTarget = null!;
+    }
+
+    internal override void ReturnToPool() => Runner?.FadePool.Push(this);
+}
+
+/// <summary>A tween of any float through a getter and a setter.</summary>
+internal sealed class FloatTween : Tween
+{
+    public Func<float> Getter = null!;
+    public Action<float> Setter = null!;
+    public float To;
+    private float _from;
+
+    protected override void Begin() => _from = Getter();
+
+    protected override void Apply(float t) => Setter(_from + ((To - _from) * t));
+}
+
+/// <summary>Shakes a scale around its start value, each swing in a random direction, optionally fading out.</summary>
+internal sealed class ShakeScaleTween : Tween
+{
+    private const int MaxKeys = 64;
+    private readonly Vector3[] _keys = new Vector3[MaxKeys + 1];
+    public Transform Transform = null!;
+    public float Strength;
+    public int Vibrato;
+    public float Randomness;
+    public bool FadeOut;
+    public GameRandom Random = null!;
+    private Vector3 _start;
+    private int _count;
+
+    protected override void Begin()
+    {
+        _start = Transform.LocalScale;
+        _count = Math.Clamp((int)MathF.Round(Vibrato * Duration), 2, MaxKeys);
+        var direction = RandomDirection();
+        for (var i = 0; i < _count; i++)
+        {
+            var amplitude = FadeOut ? Strength * (_count - i) / _count : Strength;
+            _keys[i] = direction * amplitude;
+
+            // Each swing turns away from the last one by up to the randomness angle.
+            var turn = Random.Range(-Randomness, Randomness) * MathF.PI / 180f;
+            var axis = RandomDirection();
+            direction = Vector3.Normalize(Vector3.Transform(-direction, Quaternion.CreateFromAxisAngle(axis, turn)));
+        }
+
+        _keys[_count] = Vector3.Zero;
+    }
+
+    private Vector3 RandomDirection()
+    {
+        var v = new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 1f), Random.Range(-1f, 1f));
+        return v.LengthSquared() < 1e-6f ? Vector3.UnitY : Vector3.Normalize(v);
+    }
+
+    protected override void Apply(float t)
+    {
+        if (Transform.IsDestroyed)
+        {
+            return;
+        }
+
+        if (t >= 1f)
+        {
+            Transform.LocalScale = _start;
+            return;
+        }
+
+        // t runs linearly over the keys: from the start to key 0, then key to key, then back to the start.
+        var segment = t * (_count + 1);
+        var index = (int)segment;
+        var local = segment - index;
+        var a = index == 0 ? Vector3.Zero : _keys[index - 1];
+        var b = _keys[Math.Min(index, _count)];
+        Transform.LocalScale = _start + Vector3.Lerp(a, b, local);
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        Transform = null!;
+    }
+
+    internal override void ReturnToPool() => Runner?.ShakePool.Push(this);
+}

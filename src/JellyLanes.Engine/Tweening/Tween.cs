@@ -1,0 +1,231 @@
+using JellyLanes.Engine.Scenes;
+
+namespace JellyLanes.Engine.Tweening;
+
+public enum LoopType
+{
+    /// <summary>Every cycle starts again from the start value.</summary>
+    Restart,
+
+    /// <summary>Cycles go back and forth.</summary>
+    Yoyo,
+}
+
+/// <summary>
+/// An animation of one value over time. It takes its start value when it begins (after its delay), runs in game
+/// time unless set to unscaled, and stops with its target's object. Settings are chained right after creation.
+/// A finished or killed tween is recycled: keep a reference only while it runs.
+/// </summary>
+public abstract class Tween
+{
+    private float _delayLeft;
+    private float _position;
+    private bool _begun;
+
+    internal TweenRunner? Runner;
+    internal int CreatedFrame;
+    internal bool InSequence;
+
+    /// <summary>What <see cref="TweenRunner.Kill(object, bool)"/> matches: the transform, rect or graphic being animated.</summary>
+    public object? Target { get; internal set; }
+
+    /// <summary>The object whose removal stops the tween.</summary>
+    public GameObject? Owner { get; internal set; }
+
+    public float Duration { get; internal set; }
+
+    public float Delay { get; private set; }
+
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+
+    public float Overshoot { get; private set; } = EaseMath.DefaultOvershoot;
+
+    /// <summary>Number of cycles; −1 loops forever.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; }
+
+    public bool Unscaled { get; private set; }
+
+    public bool IsActive { get; internal set; }
+
+    public bool IsComplete { get; private set; }
+
+    internal Action? CompleteAction;
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = MathF.Max(0f, seconds);
+        _delayLeft = Delay;
+        return this;
+    }
+
+    public Tween SetEase(Ease ease, float overshoot = EaseMath.DefaultOvershoot)
+    {
+        Ease = ease;
+        Overshoot = overshoot;
+        return this;
+    }
+
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = type;
+        return this;
+    }
+
+    /// <summary>With true the tween runs in real time and keeps playing while game time is frozen.</summary>
+    public Tween SetUnscaled(bool unscaled = true)
+    {
+        Unscaled = unscaled;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        CompleteAction = action;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it jumps to its end and runs its completion action.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                Begin();
+            }
+
+            Apply(EndValue());
+            IsComplete = true;
+            IsActive = false;
+            CompleteAction?.Invoke();
+        }
+        else
+        {
+            IsActive = false;
+        }
+    }
+
+    /// <summary>Total length of one run including delay and every cycle; infinity for endless loops.</summary>
+    public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Duration * Loops);
+
+    /// <summary>Advances by <paramref name="dt"/> seconds; returns true once finished.</summary>
+    internal virtual bool Advance(float dt)
+    {
+        if (!IsActive)
+        {
+            return true;
+        }
+
+        if (Owner != null && Owner.IsDestroyed)
+        {
+            IsActive = false;
+            return true;
+        }
+
+        if (_delayLeft > 0f)
+        {
+            _delayLeft -= dt;
+            if (_delayLeft > 1e-6f)
+            {
+                return false;
+            }
+
+            dt = -_delayLeft;
+            _delayLeft = 0f;
+        }
+
+        if (!_begun)
+        {
+            _begun = true;
+            Begin();
+        }
+
+        _position += dt;
+        if (Loops < 0)
+        {
+            Apply(Evaluate(_position));
+            return false;
+        }
+
+        var total = Duration * Loops;
+        if (_position >= total - 1e-5f)
+        {
+            Apply(EndValue());
+            IsComplete = true;
+            IsActive = false;
+            CompleteAction?.Invoke();
+            return true;
+        }
+
+        Apply(Evaluate(_position));
+        return false;
+    }
+
+    private float Evaluate(float position)
+    {
+        if (Duration <= 0f)
+        {
+            return EaseMath.Evaluate(Ease, 1f, Overshoot);
+        }
+
+        var cycles = position / Duration;
+        var k = (int)MathF.Floor(cycles);
+        var local = cycles - k;
+        if (LoopType == LoopType.Yoyo && (k & 1) == 1)
+        {
+            local = 1f - local;
+        }
+
+        return EaseMath.Evaluate(Ease, local, Overshoot);
+    }
+
+    /// <summary>Marks the tween complete and runs its completion action.</summary>
+    internal void FinishNow()
+    {
+        IsComplete = true;
+        IsActive = false;
+        CompleteAction?.Invoke();
+    }
+
+    private float EndValue() => LoopType == LoopType.Yoyo && Loops > 0 && (Loops & 1) == 0 ? 0f : 1f;
+
+    /// <summary>Takes the start value from the target.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Sets the target to the value at eased progress <paramref name="t"/> (0 = start, 1 = end; may overshoot).</summary>
+    protected abstract void Apply(float t);
+
+    /// <summary>Clears per-use state before the tween is reused.</summary>
+    internal virtual void Reset()
+    {
+        _delayLeft = 0f;
+        _position = 0f;
+        _begun = false;
+        Target = null;
+        Owner = null;
+        Duration = 0f;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Overshoot = EaseMath.DefaultOvershoot;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Unscaled = false;
+        IsActive = false;
+        IsComplete = false;
+        CompleteAction = null;
+        InSequence = false;
+    }
+
+    internal virtual void ReturnToPool()
+    {
+    }
+}
