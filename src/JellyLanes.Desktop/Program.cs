@@ -1,6 +1,121 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using JellyLanes.Desktop.Fonts;
+using JellyLanes.Desktop.Platform;
+using JellyLanes.Desktop.Storage;
+
 namespace JellyLanes.Desktop;
 
 public static class Program
 {
-    public static int Main() => 0;
+    private const string StartupLogName = "startup.log";
+
+    private static volatile bool s_exitRequested;
+
+    /// <summary>Runs the game. Exit code 0 after a normal close; 1 with one line on standard error when it cannot run.</summary>
+    public static int Main()
+    {
+        string? dataFolder = null;
+        try
+        {
+            dataFolder = DataFolder.Resolve();
+            return Run(dataFolder);
+        }
+        catch (StartupFailure failure)
+        {
+            Console.Error.WriteLine(failure.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Jelly Lanes stopped after an internal error: {e.GetType().Name}: {e.Message}{CrashReport(dataFolder, e)}");
+            return 1;
+        }
+    }
+
+    private static int Run(string dataFolder)
+    {
+        DisplayCheck.RequireDisplayVariable();
+        using var fonts = GameFont.Load(FontLocator.ForThisMachine());
+        var preferences = new PreferenceFileBackend(dataFolder);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
+
+        X11ErrorTrap.Install();
+        using var capture = StartupOutputCapture.Begin(Path.Combine(dataFolder, StartupLogName));
+        JellyLanesGame game;
+        try
+        {
+            game = new JellyLanesGame(fonts, preferences, static () => s_exitRequested, capture.Release);
+        }
+        catch (Exception e) when (e is not StartupFailure)
+        {
+            throw Failure(capture, $"Jelly Lanes could not open a window: {FirstLine(e.Message)}", e);
+        }
+
+        using (game)
+        {
+            if (!DisplayCheck.HasVisibleVideoDriver())
+            {
+                throw Failure(capture, DisplayCheck.NoDisplayMessage, null);
+            }
+
+            try
+            {
+                game.Run();
+            }
+            catch (Exception e) when (!game.DeviceReady && e is not StartupFailure)
+            {
+                throw Failure(capture, $"Jelly Lanes needs OpenGL 3.0 or newer and could not create a graphics device: {FirstLine(e.Message)}", e);
+            }
+            finally
+            {
+                preferences.Flush();
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>A failure whose message also points at the native libraries' own words, held back while starting.</summary>
+    private static StartupFailure Failure(StartupOutputCapture capture, string message, Exception? inner)
+    {
+        var held = capture.End();
+        var details = held.Trim().Length > 0 && capture.FilePath is { } path ? $" (details in {path})" : "";
+        return inner is null ? new StartupFailure(message + details) : new StartupFailure(message + details, inner);
+    }
+
+    private static void RequestExit(PosixSignalContext context)
+    {
+        // Close through the game loop so the last frame's values are saved.
+        context.Cancel = true;
+        s_exitRequested = true;
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.AsSpan().IndexOfAny('\r', '\n');
+        return end < 0 ? text : text[..end];
+    }
+
+    private static string CrashReport(string? dataFolder, Exception e)
+    {
+        if (dataFolder is null)
+        {
+            return "";
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var path = Path.Combine(dataFolder, $"crash-{stamp}.log");
+            File.WriteAllText(path, e.ToString());
+            return $" (details in {path})";
+        }
+        catch (Exception writeFailure) when (writeFailure is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
 }

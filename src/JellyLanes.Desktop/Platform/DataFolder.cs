@@ -1,0 +1,46 @@
+namespace JellyLanes.Desktop.Platform;
+
+/// <summary>Where the game keeps the player's progress.</summary>
+public static class DataFolder
+{
+    /// <summary>An environment variable that moves the data folder (tests use it so they never touch the real home).</summary>
+    public const string OverrideVariable = "JELLYLANES_DATA_DIR";
+
+    private const string AppFolder = "JellyLanes";
+
+    /// <summary>
+    /// The override if set; otherwise $XDG_DATA_HOME/JellyLanes or ~/.local/share/JellyLanes on Linux,
+    /// the application data folder on Windows and Application Support on macOS.
+    /// </summary>
+    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
+
+    internal static string Resolve(Func<string, string?> environment)
+    {
+        var overridden = environment(OverrideVariable);
+        if (!string.IsNullOrWhiteSpace(overridden))
+        {
+            return Path.GetFullPath(overridden);
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
+        }
+
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", AppFolder);
+        }
+
+        // Relative values of XDG_DATA_HOME are invalid and must be ignored.
+        var xdg = environment("XDG_DATA_HOME");
+        var dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(dataHome, AppFolder);
+    }
+}
