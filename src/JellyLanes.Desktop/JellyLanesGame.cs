@@ -5,11 +5,12 @@ using JellyLanes.Desktop.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace JellyLanes.Desktop;
 
 /// <summary>The window: owns the graphics device, letterboxes the 9:16 picture and runs one frame per MonoGame tick.</summary>
-public sealed class JellyLanesGame : Game
+public sealed class JellyLanesGame : XnaGame
 {
     /// <summary>The window's title.</summary>
     public const string Title = "Jelly Lanes";
