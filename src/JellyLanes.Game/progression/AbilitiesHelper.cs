@@ -1,3 +1,6 @@
+using JellyLanes.Engine;
+using JellyLanes.Engine.Rendering;
+
 namespace JellyLanes.Game.Progression;
 
 /// <summary>
@@ -47,12 +50,6 @@ public sealed class AbilitiesHelper
         Init();
     }
 
-    /// <summary>
-    /// Tells whether an icon resource exists at a path. Until the host wires it to the resource
-    /// loader every icon counts as present.
-    /// </summary>
-    public static Func<string, bool> IconExists { get; set; } = static _ => true;
-
     public static AbilitiesHelper GetInstance() => _instance ??= new AbilitiesHelper();
 
     /// <summary>Refills the offer list with the nine offerable kinds (every kind but the tower speed).</summary>
@@ -82,12 +79,12 @@ public sealed class AbilitiesHelper
     public string GetIconPathByAbilityType(AbilityType type) =>
         "Images/Abilities/icon-" + GetNameByAbilityType(type).Replace('_', '-').ToLowerInvariant();
 
-    /// <summary>The kind's icon, or null when no image exists at its path.</summary>
-    public string? GetIconByAbilityType(AbilityType type)
-    {
-        var path = GetIconPathByAbilityType(type);
-        return IconExists(path) ? path : null;
-    }
+    /// <summary>
+    /// The kind's icon from the running loop's resources; null when no picture is registered at its
+    /// path (or no loop runs, as in a plain unit test).
+    /// </summary>
+    public Sprite? GetIconByAbilityType(AbilityType type) =>
+        GameLoop.Current?.Templates.TryLoadAsset<Sprite>(GetIconPathByAbilityType(type));
 
     /// <summary>False for the gold bullet powers (7 to 9), true for every other value.</summary>
     public bool IsClassic(AbilityType type) => (int)type is < 7 or > 9;

@@ -1,3 +1,5 @@
+using JellyLanes.Engine.Rendering;
+
 namespace JellyLanes.Game.Progression;
 
 /// <summary>One offered or learned ability at one level. Made by the catalogue; owned by its holder.</summary>
@@ -11,8 +13,8 @@ public sealed class Ability
     /// <summary>1-based level this record stands for.</summary>
     public int level;
 
-    /// <summary>Resource path of the icon image; null when the image is missing.</summary>
-    public string? icon;
+    /// <summary>The icon image; null when no image is registered at the kind's icon path.</summary>
+    public Sprite? icon;
 
     /// <summary>Short text shown after the value on a card.</summary>
     public string description;
@@ -23,7 +25,7 @@ public sealed class Ability
     /// <summary>Number of levels of <see cref="type"/>.</summary>
     public int levelMax;
 
-    public Ability(AbilityType type, int level, string? icon, string description, float value, bool isClassic)
+    public Ability(AbilityType type, int level, Sprite? icon, string description, float value, bool isClassic)
     {
         this.type = type;
         this.level = level;

@@ -1,18 +1,25 @@
+using JellyLanes.Engine;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Tests.Progression;
 
-public sealed class AbilityCatalogueTests : IDisposable
+public sealed class AbilityCatalogueTests
 {
     private readonly AbilitiesHelper _catalogue = AbilitiesHelper.GetInstance();
+    private readonly GameLoop _loop = new(new GameRandom(1));
 
-    public AbilityCatalogueTests()
+    public AbilityCatalogueTests() => _catalogue.Init();
+
+    // Registers a picture at the icon path of each kind given, as the game's content does.
+    private void RegisterIcons(params AbilityType[] types)
     {
-        AbilitiesHelper.IconExists = static _ => true;
-        _catalogue.Init();
+        foreach (var type in types)
+        {
+            var path = _catalogue.GetIconPathByAbilityType(type);
+            _loop.Templates.RegisterAsset(path, () => new Sprite(new TextureData(4, 4), path));
+        }
     }
-
-    public void Dispose() => AbilitiesHelper.IconExists = static _ => true;
 
     [Theory]
     [InlineData(AbilityType.BULLET_DAMAGE, 4, 35f)]
@@ -38,6 +45,8 @@ public sealed class AbilityCatalogueTests : IDisposable
     [Fact]
     public void CreateAbility_PiercingAtSix_IsAGoldRecordAtItsLastLevel()
     {
+        RegisterIcons(AbilityType.BULLET_PIERCING);
+
         var ability = _catalogue.CreateAbility(AbilityType.BULLET_PIERCING, 6);
 
         Assert.Equal(6f, ability.value);
@@ -45,7 +54,7 @@ public sealed class AbilityCatalogueTests : IDisposable
         Assert.False(ability.isClassic);
         Assert.True(ability.IsLevelMax());
         Assert.Equal("ENEMIES PIERCED", ability.description);
-        Assert.Equal("Images/Abilities/icon-bullet-piercing", ability.icon);
+        Assert.Equal("Images/Abilities/icon-bullet-piercing", ability.icon?.Name);
     }
 
     [Fact]
@@ -70,7 +79,7 @@ public sealed class AbilityCatalogueTests : IDisposable
     {
         Assert.Equal(name, _catalogue.GetNameByAbilityType(type));
         Assert.Equal(description, _catalogue.GetDescriptionByAbilityType(type));
-        Assert.Equal(icon, _catalogue.GetIconByAbilityType(type));
+        Assert.Equal(icon, _catalogue.GetIconPathByAbilityType(type));
         Assert.Equal(levels, _catalogue.GetValuesByType(type).Count);
         Assert.Equal(classic, _catalogue.IsClassic(type));
     }
@@ -92,10 +101,11 @@ public sealed class AbilityCatalogueTests : IDisposable
     [Fact]
     public void MissingIconImage_GivesAnAbsentIcon()
     {
-        AbilitiesHelper.IconExists = static path => path != "Images/Abilities/icon-bullet-damage";
+        RegisterIcons(AbilityType.FIRING_RATE);
 
         Assert.Null(_catalogue.CreateAbility(AbilityType.BULLET_DAMAGE, 1).icon);
-        Assert.NotNull(_catalogue.CreateAbility(AbilityType.FIRING_RATE, 1).icon);
+        Assert.Same(_catalogue.GetIconByAbilityType(AbilityType.FIRING_RATE), _catalogue.CreateAbility(AbilityType.FIRING_RATE, 1).icon);
+        Assert.NotNull(_catalogue.GetIconByAbilityType(AbilityType.FIRING_RATE));
     }
 
     [Fact]
@@ -165,9 +175,10 @@ public sealed class AbilityCatalogueTests : IDisposable
     [Fact]
     public void SetAbility_CopiesEveryFieldButKeepsTheRecord()
     {
+        RegisterIcons(AbilityType.BULLET_SPEED);
         var learned = _catalogue.CreateAbility(AbilityType.BULLET_SPEED, 1);
         var next = _catalogue.CreateAbility(AbilityType.BULLET_SPEED, 10);
-        next.icon = null;
+        next.icon = new Sprite(new TextureData(1, 1), "replacement");
 
         learned.SetAbility(next);
 
