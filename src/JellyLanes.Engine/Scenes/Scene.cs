@@ -79,12 +79,12 @@ public sealed class Scene
             return;
         }
 
+        // Awake may build more objects (nested copies), so each pass works on its own batch.
         while (_pendingAttach.Count > 0)
         {
-            _scratch.Clear();
-            _scratch.AddRange(_pendingAttach);
+            var batch = _pendingAttach.ToArray();
             _pendingAttach.Clear();
-            foreach (var c in _scratch)
+            foreach (var c in batch)
             {
                 if (!c.IsDestroyed)
                 {
@@ -92,7 +92,7 @@ public sealed class Scene
                 }
             }
 
-            foreach (var c in _scratch)
+            foreach (var c in batch)
             {
                 if (c is Behaviour b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
                 {

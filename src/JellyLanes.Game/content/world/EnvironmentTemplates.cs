@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Combat;
+
+namespace JellyLanes.Game.Content.World;
+
+/// <summary>
+/// The three themed fields at "Prefabs/Environnement/{theme}/ThemeEnv": ground, five lanes, bouncing side walls,
+/// the far wall that removes bullets, the red line at the near end, and decoration merged into one mesh.
+/// </summary>
+public static class EnvironmentTemplates
+{
+    public const string PathFormat = "Prefabs/Environnement/{0}/ThemeEnv";
+
+    private static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One, "UnitBox");
+
+    public static void Register(Templates templates)
+    {
+        for (var theme = 1; theme <= 3; theme++)
+        {
+            var t = theme;
+            templates.Register(string.Format(CultureInfo.InvariantCulture, PathFormat, t), () => Build(t));
+        }
+    }
+
+    private static GameObject Build(int theme)
+    {
+        var palette = ThemePalette.ForTheme(theme);
+        var root = new GameObject("ThemeEnv" + theme);
+        root.AddComponent<EnvironmentTheme>().theme = theme;
+
+        const float fieldCenterZ = (FieldLayout.NearEndZ + FieldLayout.FarWallZ) / 2f;
+        const float fieldDepth = FieldLayout.FarWallZ - FieldLayout.NearEndZ + 2f;
+
+        var ground = Primitives.Create("Ground", MeshBuilder.Plane(60f, 110f, null, "Ground"), palette.Ground, root.Transform, new Vector3(0f, -0.02f, 10f), 4f);
+        ground.GetComponent<MeshRenderer>()!.Material.SpecularColor = new Color(0.05f, 0.05f, 0.05f);
+        ground.AddComponent<GroundPlaneController>();
+
+        // The playing field: a raised slab with five lanes in two alternating colours.
+        Block(root.Transform, "FieldBase", palette.WallTop, new Vector3(0f, -0.12f, fieldCenterZ), new Vector3((FieldLayout.SideWallX * 2f) + 0.6f, 0.2f, fieldDepth));
+        for (var i = 0; i < FieldLayout.LaneX.Length; i++)
+        {
+            var lane = Block(root.Transform, "Lane" + i, i % 2 == 0 ? palette.LaneA : palette.LaneB, new Vector3(FieldLayout.LaneX[i], -0.01f, fieldCenterZ), new Vector3(FieldLayout.LaneWidth + 0.2f, 0.02f, fieldDepth));
+            lane.GetComponent<MeshRenderer>()!.Material.SpecularColor = new Color(0.08f, 0.08f, 0.08f);
+        }
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = Block(root.Transform, side < 0 ? "WallLeft" : "WallRight", palette.Wall, new Vector3(side * FieldLayout.SideWallX, 0.45f, fieldCenterZ), new Vector3(0.4f, 0.9f, fieldDepth));
+            wall.Tag = "BounceCollider";
+            wall.AddComponent<BoxCollider>().Size = Vector3.One;
+            Block(root.Transform, "WallCap", palette.WallTop, new Vector3(side * FieldLayout.SideWallX, 0.92f, fieldCenterZ), new Vector3(0.5f, 0.08f, fieldDepth));
+        }
+
+        var far = Block(root.Transform, "FarWall", palette.Wall, new Vector3(0f, 0.6f, FieldLayout.FarWallZ + 0.3f), new Vector3((FieldLayout.SideWallX * 2f) + 0.4f, 1.2f, 0.6f));
+        var farCatcher = new GameObject("FarWallCollider") { Tag = "DestroyCollider" };
+        farCatcher.Transform.SetParent(root.Transform, false);
+        farCatcher.Transform.LocalPosition = new Vector3(0f, 2f, FieldLayout.FarWallZ + 0.5f);
+        farCatcher.AddComponent<BoxCollider>().Size = new Vector3((FieldLayout.SideWallX * 2f) + 4f, 8f, 1f);
+        _ = far;
+
+        var redLine = Block(root.Transform, "RedLine", Color.FromHex(0xFF2D55), new Vector3(0f, 0.02f, FieldLayout.RedLineZ), new Vector3(FieldLayout.SideWallX * 2f, 0.05f, 0.28f));
+        var redMaterial = redLine.GetComponent<MeshRenderer>()!.Material;
+        redMaterial.EmissiveColor = new Color(0.5f, 0.05f, 0.1f);
+        var redTrigger = new GameObject("RedLineTrigger") { Tag = "RedLine" };
+        redTrigger.Transform.SetParent(root.Transform, false);
+        redTrigger.Transform.LocalPosition = new Vector3(0f, 0.75f, FieldLayout.RedLineZ - 0.2f);
+        var trigger = redTrigger.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(FieldLayout.SideWallX * 2f, 1.5f, 0.4f);
+        trigger.IsTrigger = true;
+
+        var decor = Primitives.Create("Decoration", Decoration.Build(theme, palette), Color.White, root.Transform, Vector3.Zero, 20f);
+        _ = decor;
+        return root;
+    }
+
+    private static GameObject Block(Transform parent, string name, Color color, Vector3 position, Vector3 size)
+    {
+        var obj = Primitives.Create(name, UnitBox, color, parent, position);
+        obj.Transform.LocalScale = size;
+        return obj;
+    }
+}
