@@ -1,0 +1,135 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tarnwick.Notification;
+using Tarnwick.Notification.Models;
+
+namespace JellyLanes.Desktop.Services;
+
+/// <summary>
+/// The desktop's local-notification package: registered channels and scheduled reminders are kept in a file in
+/// the data folder, so a later start finds the channel and replaces the schedule. Reminders that fall due while
+/// the game runs are handed to the desktop's notification service where one exists; otherwise they stay recorded.
+/// </summary>
+public sealed class FileNotificationPackage : INotificationPackage
+{
+    public const string FileName = "notifications.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private readonly IDesktopNotifier _notifier;
+    private readonly TextWriter _warnings;
+    private State _state = new();
+
+    public FileNotificationPackage(string folder, IDesktopNotifier? notifier = null, TextWriter? warnings = null)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        _notifier = notifier ?? new NotifySendNotifier();
+        _warnings = warnings ?? Console.Error;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public IReadOnlyList<PendingNotification> Pending => _state.Pending;
+
+    /// <summary>Reminders already handed to the desktop.</summary>
+    public int DeliveredCount => _state.Delivered;
+
+    public IReadOnlyList<NotificationChannel> GetNotificationChannels() => [.. _state.Channels];
+
+    public void RegisterNotificationChannel(NotificationChannel channel)
+    {
+        _state.Channels.RemoveAll(c => c.Id == channel.Id);
+        _state.Channels.Add(channel);
+        Save();
+    }
+
+    public int SendNotification(LocalNotification notification, string channelId)
+    {
+        var id = ++_state.NextId;
+        _state.Pending.Add(new PendingNotification(id, channelId, notification));
+        Save();
+        return id;
+    }
+
+    public void CancelAllNotifications()
+    {
+        _state.Pending.Clear();
+        Save();
+    }
+
+    /// <summary>Hands every reminder due at <paramref name="now"/> to the desktop; returns how many were shown.</summary>
+    public int DeliverDue(DateTime now)
+    {
+        if (!_notifier.IsAvailable)
+        {
+            return 0;
+        }
+
+        var shown = 0;
+        for (var i = 0; i < _state.Pending.Count; i++)
+        {
+            var pending = _state.Pending[i];
+            if (pending.Notification.FireTime > now || !_notifier.Show(pending.Notification.Title, pending.Notification.Text))
+            {
+                continue;
+            }
+
+            _state.Pending.RemoveAt(i--);
+            _state.Delivered++;
+            shown++;
+        }
+
+        if (shown > 0)
+        {
+            Save();
+        }
+
+        return shown;
+    }
+
+    private void Load()
+    {
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return;
+            }
+
+            _state = JsonSerializer.Deserialize<State>(File.ReadAllBytes(FilePath), Json) ?? new State();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            _warnings.WriteLine($"warning: reminders file unreadable ({e.Message}); starting a new schedule");
+            _state = new State();
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_state, Json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warnings.WriteLine($"warning: reminders not saved ({e.Message})");
+        }
+    }
+
+    private sealed class State
+    {
+        public List<NotificationChannel> Channels { get; set; } = [];
+
+        public List<PendingNotification> Pending { get; set; } = [];
+
+        public int NextId { get; set; }
+
+        public int Delivered { get; set; }
+    }
+}

@@ -1,0 +1,119 @@
+using JellyLanes.Desktop.Services;
+using JellyLanes.Desktop.Tests.Support;
+using Tarnwick.Notification;
+using Tarnwick.Notification.Models;
+
+namespace JellyLanes.Desktop.Tests.Services;
+
+public sealed class LocalServicesTests
+{
+    private sealed class FakeNotifier(bool available) : IDesktopNotifier
+    {
+        public List<(string Title, string Text)> Shown { get; } = [];
+
+        public bool IsAvailable => available;
+
+        public bool Show(string title, string text)
+        {
+            Shown.Add((title, text));
+            return true;
+        }
+    }
+
+    private static readonly DateTime Start = new(2026, 12, 23, 10, 0, 0);
+
+    private static void StartGameScene(FileNotificationPackage package, DateTime now)
+    {
+        NotificationService.Install(package);
+        NotificationService.Clock = () => now;
+        NotificationService.CreateFromStrategy(new NotificationStrategy
+        {
+            Title = "New levels unlocked",
+            Text = "Will you be able to reach the boss?",
+            CancelExisting = true,
+            Type = NotificationStrategyTypes.MIXED,
+        });
+    }
+
+    [Fact]
+    public void Reminders_SurviveARestart_ChannelFoundAgain_ScheduleReplaced()
+    {
+        using var folder = new TempFolder();
+        var first = new FileNotificationPackage(folder.Path, new FakeNotifier(false), TextWriter.Null);
+        StartGameScene(first, Start);
+
+        var second = new FileNotificationPackage(folder.Path, new FakeNotifier(false), TextWriter.Null);
+        Assert.Single(second.GetNotificationChannels());
+        Assert.Equal(5, second.Pending.Count);
+        StartGameScene(second, Start.AddHours(2));
+
+        var third = new FileNotificationPackage(folder.Path, new FakeNotifier(false), TextWriter.Null);
+        Assert.Single(third.GetNotificationChannels());
+        Assert.Equal([1, 3, 7, 14, 30], third.Pending.Select(p => (int)Math.Round((p.Notification.FireTime - Start.AddHours(2)).TotalDays)));
+    }
+
+    [Fact]
+    public void DueReminders_GoToTheDesktop_WhenItHasANotificationService_ElseStayRecorded()
+    {
+        using var folder = new TempFolder();
+        var none = new FileNotificationPackage(folder.Path, new FakeNotifier(false), TextWriter.Null);
+        StartGameScene(none, Start);
+        Assert.Equal(0, none.DeliverDue(Start.AddDays(2)));
+        Assert.Equal(5, none.Pending.Count);
+
+        var notifier = new FakeNotifier(true);
+        var desktop = new FileNotificationPackage(folder.Path, notifier, TextWriter.Null);
+        Assert.Equal(1, desktop.DeliverDue(Start.AddDays(2)));
+        Assert.Equal([("New levels unlocked", "Will you be able to reach the boss?")], notifier.Shown);
+        Assert.Equal(4, new FileNotificationPackage(folder.Path, new FakeNotifier(false), TextWriter.Null).Pending.Count);
+    }
+
+    [Fact]
+    public void UnreadableRemindersFile_StartsANewSchedule_WithOneWarning()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(FileNotificationPackage.FileName), "{ not json");
+        var warnings = new StringWriter();
+        var package = new FileNotificationPackage(folder.Path, new FakeNotifier(false), warnings);
+        Assert.Empty(package.Pending);
+        Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Analytics_AppendOneJsonLinePerEvent_Locally()
+    {
+        using var folder = new TempFolder();
+        var analytics = new JsonLinesAnalytics(folder.Path, TextWriter.Null, () => Start);
+        analytics.LevelStarted("3");
+        analytics.LevelFinished(true, 511f, "3");
+
+        var events = JsonLinesAnalytics.ReadAll(analytics.FilePath);
+        Assert.Equal(2, events.Count);
+        Assert.Equal("level_started", events[0].GetProperty("event").GetString());
+        Assert.Equal("3", events[1].GetProperty("level").GetString());
+        Assert.True(events[1].GetProperty("completed").GetBoolean());
+        Assert.Equal(511f, events[1].GetProperty("score").GetSingle());
+    }
+
+    [Fact]
+    public void NotifySend_TakesTitleAndTextAsPlainArguments()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var script = folder.File("fake-notify");
+        var log = folder.File("args.txt");
+        File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{log}'; done\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var notifier = new NotifySendNotifier(script);
+        Assert.True(notifier.Show("Title; rm -rf /tmp/x", "$(touch pwned) `id`"));
+
+        var args = File.ReadAllLines(log);
+        Assert.Equal(["--app-name=Jelly Lanes", "--", "Title; rm -rf /tmp/x", "$(touch pwned) `id`"], args);
+        Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned")));
+    }
+}
