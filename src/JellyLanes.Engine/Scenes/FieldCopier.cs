@@ -13,6 +13,7 @@ internal static class FieldCopier
     private enum Kind
     {
         Plain,
+        Record,
         Reference,
         List,
         Array,
@@ -32,6 +33,10 @@ internal static class FieldCopier
             {
                 case Kind.Reference:
                     value = context.RemapObject(value);
+                    break;
+                case Kind.Record when value != null:
+                    // Game records (experience, effects) belong to one behaviour: each copy gets its own.
+                    value = CloneMethod.Invoke(value, null);
                     break;
                 case Kind.List when value is IList list:
                     var copy = (IList)Activator.CreateInstance(value.GetType())!;
@@ -81,12 +86,23 @@ internal static class FieldCopier
             {
                 kind = Kind.List;
             }
+            else if (IsGameRecord(t))
+            {
+                kind = Kind.Record;
+            }
 
             result.Add(new CopiedField(field, kind));
         }
 
         return [.. result];
     }
+
+    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>A plain class of the game's own (not an engine asset such as a mesh or sprite, not a delegate or text).</summary>
+    private static bool IsGameRecord(Type t)
+        => t.IsClass && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t) && !t.IsArray
+           && t.Assembly != typeof(FieldCopier).Assembly && !(t.Namespace ?? string.Empty).StartsWith("System", StringComparison.Ordinal);
 
     private static bool IsSceneReference(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
 }

@@ -282,7 +282,7 @@ public sealed class Transform : Component
             MarkDirty();
         }
 
-        Rect?.OnParentChanged();
+        Rect?.OnParentChanged(worldPositionStays);
         GameObject.RefreshActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? true);
     }
 

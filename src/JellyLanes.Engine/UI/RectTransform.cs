@@ -211,7 +211,18 @@ public sealed class RectTransform : Component
         _anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
     }
 
-    internal void OnParentChanged() => OnLocalPositionChanged();
+    /// <summary>Keeping the world position recomputes the offset; otherwise the offset is kept and the element is laid out anew.</summary>
+    internal void OnParentChanged(bool worldPositionStays)
+    {
+        if (worldPositionStays)
+        {
+            OnLocalPositionChanged();
+        }
+        else
+        {
+            ApplyLayout();
+        }
+    }
 
     protected internal override void CopyFrom(Component source, CloneContext context)
     {
