@@ -5,15 +5,15 @@ using JellyLanes.Game.Progression;
 namespace JellyLanes.Game.Combat;
 
 /// <summary>
-/// The tower's live stats and learned abilities for this level run.
-/// (Skeleton: the fields hold their starting values; learning comes with the progression work.)
+/// The tower's live stats and the abilities it has learned in this level run. Shooting, damage and experience
+/// read the stats; the level-up popup teaches abilities through <see cref="LearnAbility"/> and <see cref="SetAbility"/>.
 /// </summary>
 public sealed class TowerAbilitiesController : Behaviour
 {
     /// <summary>Bullets per volley.</summary>
     public int bulletCount = 1;
 
-    /// <summary>Seconds between volleys; smaller is faster.</summary>
+    /// <summary>Seconds between volleys; smaller is faster. It has no lower bound.</summary>
     public float firingRate = Constants.FIRING_RATE_DEFAULT;
 
     public float bulletSpeed = 5f;
@@ -26,33 +26,182 @@ public sealed class TowerAbilitiesController : Behaviour
     /// <summary>Experience bonus in percent.</summary>
     public float multiplierExperience = 1f;
 
+    // Learned abilities in the order they were first learned; at most one record per type.
+    private readonly List<Ability> _currentAbilites = new();
+
+    private SpellsDisplayer? _spellsDisplayer;
+
+    /// <summary>The learned records, in learning order (read-only view for the HUD and tests).</summary>
+    public IReadOnlyList<Ability> LearnedAbilities => _currentAbilites;
+
+    public override void Awake() => _spellsDisplayer = FindObjectOfType<SpellsDisplayer>(includeInactive: true);
+
+    public override void Start() => RefreshPlayerCharacteristics();
+
+    /// <summary>Adds a type not learned yet (the record itself is kept) and applies it.</summary>
     public void LearnAbility(Ability ability)
     {
+        ArgumentNullException.ThrowIfNull(ability);
+        _currentAbilites.Add(ability);
+        ApplyAbility(ability);
     }
 
+    /// <summary>Brings the learned record of the same type up to <paramref name="ability"/> (copied, not kept) and applies it.</summary>
     public void SetAbility(Ability ability)
     {
+        ArgumentNullException.ThrowIfNull(ability);
+        for (var i = 0; i < _currentAbilites.Count; i++)
+        {
+            if (_currentAbilites[i].type == ability.type)
+            {
+                _currentAbilites[i].SetAbility(ability);
+                break;
+            }
+        }
+
+        ApplyAbility(ability);
     }
 
+    /// <summary>Shows the ability on the strip and adds the increment of the level just taken to its stat.</summary>
     public void ApplyAbility(Ability ability)
     {
+        ArgumentNullException.ThrowIfNull(ability);
+        _spellsDisplayer?.RefreshSpellDisplayed(GetSpellLearnedIndex(ability), ability);
+
+        var value = AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
+        switch (ability.type)
+        {
+            case AbilityType.FIRING_RATE:
+                // Each level takes its share of the default period, not of the current one.
+                firingRate += Constants.FIRING_RATE_DEFAULT * (value / -100f);
+                break;
+            case AbilityType.BULLET_SPEED:
+                bulletSpeed += value;
+                break;
+            case AbilityType.BULLET_COUNT:
+                bulletCount += (int)value;
+                break;
+            case AbilityType.BULLET_DAMAGE:
+                bulletDamage += value;
+                break;
+            case AbilityType.MULTIPLIER_CRITICAL_STRIKE:
+                multiplierCriticalStrike += value;
+                break;
+            case AbilityType.MULTIPLIER_EXPERIENCE:
+                multiplierExperience += value;
+                break;
+            default:
+                // Gold powers act through GetBulletEffect only.
+                break;
+        }
     }
 
-    public bool ExistsAbility(AbilityType type) => false;
+    /// <summary>
+    /// The strip slot of a learned ability: its position in the learned list, less one when a gold record comes
+    /// at or before it; −1 when the type is not learned. Only meaningful for classic abilities.
+    /// </summary>
+    public int GetSpellLearnedIndex(Ability ability)
+    {
+        ArgumentNullException.ThrowIfNull(ability);
+        var goldPassed = false;
+        for (var i = 0; i < _currentAbilites.Count; i++)
+        {
+            var learned = _currentAbilites[i];
+            if (!learned.isClassic)
+            {
+                goldPassed = true;
+            }
 
-    public int GetLevelByAbility(AbilityType type) => 1;
+            if (learned.type == ability.type)
+            {
+                return goldPassed ? i - 1 : i;
+            }
+        }
 
-    public List<Ability> GetAbilitiesByCategory(bool isClassic) => [];
+        return -1;
+    }
 
-    public bool CanLevelUp() => true;
+    public bool ExistsAbility(AbilityType type) => FindLearned(type) != null;
 
-    public BulletEffect GetBulletEffect() => new(BulletType.CLASSIC, 0f);
+    /// <summary>The learned level of the type, or 1 when it has not been learned.</summary>
+    public int GetLevelByAbility(AbilityType type) => FindLearned(type)?.level ?? 1;
 
-    /// <summary>Re-reads the permanent damage and firing rate.</summary>
+    /// <summary>A new list of the learned records of one category, in learning order.</summary>
+    public List<Ability> GetAbilitiesByCategory(bool isClassic)
+    {
+        var result = new List<Ability>();
+        for (var i = 0; i < _currentAbilites.Count; i++)
+        {
+            if (_currentAbilites[i].isClassic == isClassic)
+            {
+                result.Add(_currentAbilites[i]);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Another level-up is allowed while fewer than five abilities are learned or one of them can still grow.</summary>
+    public bool CanLevelUp()
+    {
+        if (_currentAbilites.Count < 5)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < _currentAbilites.Count; i++)
+        {
+            if (!_currentAbilites[i].IsLevelMax())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A new effect for a bullet: the first learned gold power at its current strength, or classic.</summary>
+    public BulletEffect GetBulletEffect()
+    {
+        for (var i = 0; i < _currentAbilites.Count; i++)
+        {
+            var learned = _currentAbilites[i];
+            if (learned.isClassic)
+            {
+                continue;
+            }
+
+            var type = learned.type switch
+            {
+                AbilityType.BULLET_PIERCING => BulletType.PIERCE,
+                AbilityType.BULLET_BOUNCING => BulletType.BOUNCE,
+                AbilityType.BULLET_EXPLOSIVE => BulletType.EXPLODE,
+                _ => BulletType.CLASSIC,
+            };
+            return new BulletEffect(type, learned.value);
+        }
+
+        return new BulletEffect(BulletType.CLASSIC, 0f);
+    }
+
+    /// <summary>Re-reads the permanent damage and firing rate; called when the tower starts and after every purchase.</summary>
     public void RefreshPlayerCharacteristics()
     {
         var characteristics = DataState.GetPlayerCharacteristics();
         bulletDamage = characteristics.damage;
         firingRate = characteristics.firingRate;
+    }
+
+    private Ability? FindLearned(AbilityType type)
+    {
+        for (var i = 0; i < _currentAbilites.Count; i++)
+        {
+            if (_currentAbilites[i].type == type)
+            {
+                return _currentAbilites[i];
+            }
+        }
+
+        return null;
     }
 }

@@ -1,12 +1,14 @@
+using System.Globalization;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
+using JellyLanes.Game.Combat;
 
 namespace JellyLanes.Game.Progression;
 
 /// <summary>
-/// The tower's experience, level and kill count for this run. (Skeleton: counts kills; levelling comes with the
-/// progression work.)
+/// The tower's experience, level and kill count for this run. Each kill adds experience with the tower's bonus;
+/// reaching 150 × level raises the tower one level and opens the level-up popup.
 /// </summary>
 public sealed class TowerXpController : Behaviour
 {
@@ -16,14 +18,52 @@ public sealed class TowerXpController : Behaviour
     public ParticleSystem? levelUpAnimation;
 
     private int _countEnemiesKilled;
+    private TowerAbilitiesController? _towerAbilities;
 
-    public void AddXp(float xp) => _countEnemiesKilled++;
+    public override void Awake() => _towerAbilities = GetComponent<TowerAbilitiesController>();
 
+    /// <summary>Counts one kill worth <paramref name="xp"/>; raises at most one level per call.</summary>
+    public void AddXp(float xp)
+    {
+        _countEnemiesKilled++;
+        var abilities = _towerAbilities ??= GetComponent<TowerAbilitiesController>();
+        var bonus = abilities?.multiplierExperience ?? 0f;
+        var total = (bonus / 100f * xp) + xp + dataXp.currentXp;
+        var canLevelUp = abilities?.CanLevelUp() ?? true;
+
+        if (canLevelUp && total >= GetTotalLevelXp())
+        {
+            levelUpAnimation?.Play();
+
+            // Whatever lies beyond the threshold is dropped: one kill, one level at most.
+            dataXp.LevelUp();
+            FindObjectOfType<LevelUpPopupManager>(includeInactive: true)?.Show();
+        }
+        else
+        {
+            dataXp.currentXp = total;
+        }
+
+        RefreshXpBar();
+    }
+
+    /// <summary>Enemies killed in this run (one per <see cref="AddXp"/>).</summary>
     public int GetCountEnemiesKilled() => _countEnemiesKilled;
 
+    /// <summary>Experience needed to leave the current level: 150 × level.</summary>
     public float GetTotalLevelXp() => 150 * dataXp.level;
 
     public void RefreshXpBar()
     {
+        if (levelText != null)
+        {
+            levelText.Value = string.Format(CultureInfo.InvariantCulture, "LVL{0}", dataXp.level);
+        }
+
+        if (xpBar != null)
+        {
+            // The slider clamps what it draws, so a total past the threshold shows a full bar.
+            xpBar.Value = dataXp.currentXp / GetTotalLevelXp();
+        }
     }
 }
