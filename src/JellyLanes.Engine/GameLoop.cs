@@ -104,6 +104,9 @@ public sealed class GameLoop
         scene.FlushDestroyed();
         Scenes.ApplyPendingLoad();
         Scene.Current = Scenes.ActiveScene;
+
+        // What is held now is "previous" for the next frame, so a press or release reads as new for exactly one frame.
+        Input.BeginFrame();
     }
 
     internal void OnSceneUnloaded(Scene old)

@@ -18,7 +18,14 @@ public sealed class GameRandom
     {
         // NextDouble never returns 1; scaling by the next representable value below 1 makes b reachable.
         var t = (float)(_random.NextDouble() / 0.99999999999999989);
-        return a + ((b - a) * MathF.Min(t, 1f));
+        if (t >= 1f)
+        {
+            return b;
+        }
+
+        // Rounding must not step outside the range.
+        var value = a + ((b - a) * t);
+        return Math.Clamp(value, MathF.Min(a, b), MathF.Max(a, b));
     }
 
     /// <summary>A float in [0, 1].</summary>

@@ -65,7 +65,10 @@ public sealed class InputState
 
     // ---- Filled by the host (or a test / bot) ----
 
-    /// <summary>Starts a new snapshot: the current state becomes the previous one, so "down" and "up" last one frame.</summary>
+    /// <summary>
+    /// Starts a new snapshot: the current state becomes the previous one, so "down" and "up" last one frame.
+    /// The loop calls it at the end of every frame; a host may call it again before filling the snapshot (it is idempotent).
+    /// </summary>
     public void BeginFrame()
     {
         Array.Copy(_keys, _previousKeys, KeyCount);

@@ -7,6 +7,8 @@ public sealed class CloneContext
 
     internal void Add(object original, object copy) => _map[original] = copy;
 
+    internal void Clear() => _map.Clear();
+
     /// <summary>The copy of <paramref name="original"/> when it belongs to the copied tree, else the original itself.</summary>
     public T? Remap<T>(T? original) where T : class
         => original != null && _map.TryGetValue(original, out var copy) ? (T)copy : original;

@@ -69,8 +69,9 @@ public sealed class GameObject
             throw new InvalidOperationException("An object has exactly one transform.");
         }
 
-        component.Attach(this);
+        // Listed first, so the component's own attach hook can find itself on the object.
         _components.Add(component);
+        component.Attach(this);
         if (!fromClone)
         {
             Scene.OnComponentAdded(component);

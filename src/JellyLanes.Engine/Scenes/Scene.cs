@@ -20,8 +20,15 @@ public sealed class Scene
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<Component> _pendingAttach = new(64);
     private readonly List<GameObject> _destroyQueue = new(32);
+    private readonly List<GameObject> _destroyBatch = new(32);
     private readonly List<Component> _componentDestroyQueue = new(8);
-    private readonly List<Component> _scratch = new(16);
+    private readonly List<Component> _componentDestroyBatch = new(8);
+
+    // One scratch list per nesting level: an Awake may instantiate, which ends a nested build.
+    private readonly Stack<List<Component>> _attachScratch = new();
+    private readonly CloneContext _cloneContext = new();
+    private readonly List<(Component Source, Component Copy)> _clonePairs = new(16);
+    private bool _cloning;
     private int _buildDepth;
     private bool _needsCompaction;
     private bool _unloaded;
@@ -79,26 +86,35 @@ public sealed class Scene
             return;
         }
 
-        // Awake may build more objects (nested copies), so each pass works on its own batch.
-        while (_pendingAttach.Count > 0)
+        var batch = _attachScratch.Count > 0 ? _attachScratch.Pop() : new List<Component>(16);
+        try
         {
-            var batch = _pendingAttach.ToArray();
-            _pendingAttach.Clear();
-            foreach (var c in batch)
+            while (_pendingAttach.Count > 0)
             {
-                if (!c.IsDestroyed)
+                batch.Clear();
+                batch.AddRange(_pendingAttach);
+                _pendingAttach.Clear();
+                for (var i = 0; i < batch.Count; i++)
                 {
-                    AttachNow(c, awake: false);
+                    if (!batch[i].IsDestroyed)
+                    {
+                        AttachNow(batch[i], awake: false);
+                    }
                 }
-            }
 
-            foreach (var c in batch)
-            {
-                if (c is Behaviour b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+                for (var i = 0; i < batch.Count; i++)
                 {
-                    AwakeNow(b);
+                    if (batch[i] is Behaviour b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+                    {
+                        AwakeNow(b);
+                    }
                 }
             }
+        }
+        finally
+        {
+            batch.Clear();
+            _attachScratch.Push(batch);
         }
     }
 
@@ -310,21 +326,25 @@ public sealed class Scene
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                _scratch.Clear();
-                _scratch.AddRange(_componentDestroyQueue);
+                // OnDestroy may queue more removals; they are handled by the next turn of the loop.
+                _componentDestroyBatch.Clear();
+                _componentDestroyBatch.AddRange(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
-                foreach (var c in _scratch)
+                foreach (var c in _componentDestroyBatch)
                 {
                     DestroyComponentNow(c);
                     c.GameObject.RemoveComponentInstance(c);
                 }
+
+                _componentDestroyBatch.Clear();
             }
 
             if (_destroyQueue.Count > 0)
             {
-                var batch = _destroyQueue.ToArray();
+                _destroyBatch.Clear();
+                _destroyBatch.AddRange(_destroyQueue);
                 _destroyQueue.Clear();
-                foreach (var obj in batch)
+                foreach (var obj in _destroyBatch)
                 {
                     if (obj.IsDestroyed)
                     {
@@ -342,6 +362,8 @@ public sealed class Scene
                         _roots.Remove(obj);
                     }
                 }
+
+                _destroyBatch.Clear();
             }
         }
 
@@ -461,10 +483,14 @@ public sealed class Scene
         BeginBuild();
         var previous = _current;
         _current = this;
+
+        // Copying runs no game code, so one context serves every copy; a nested copy (from an engine hook) gets its own.
+        var reuse = !_cloning;
+        var context = reuse ? _cloneContext : new CloneContext();
+        var pairs = reuse ? _clonePairs : new List<(Component Source, Component Copy)>();
+        _cloning = true;
         try
         {
-            var context = new CloneContext();
-            var pairs = new List<(Component Source, Component Copy)>();
             var root = CloneObject(original, context, pairs);
             foreach (var (source, copy) in pairs)
             {
@@ -486,6 +512,13 @@ public sealed class Scene
         }
         finally
         {
+            if (reuse)
+            {
+                context.Clear();
+                pairs.Clear();
+                _cloning = false;
+            }
+
             _current = previous;
         }
     }
@@ -508,7 +541,11 @@ public sealed class Scene
 
             var instance = (Component)Activator.CreateInstance(c.GetType())!;
             copy.AddComponentInstance(instance, fromClone: true);
-            _pendingAttach.Add(instance);
+            if (!IsPrototype)
+            {
+                _pendingAttach.Add(instance);
+            }
+
             context.Add(c, instance);
             pairs.Add((c, instance));
         }

@@ -12,7 +12,8 @@ public readonly record struct TimerHandle(TimerRunner? Runner, long Id)
 
 /// <summary>
 /// One-shot timers owned by objects: a timer never fires after its owner is removed or deactivated.
-/// A timer started during a frame starts counting on the next frame.
+/// A timer started during a frame starts counting on the next frame, so it fires when game time has moved on by
+/// its length from the moment it was started.
 /// </summary>
 public sealed class TimerRunner
 {
@@ -23,6 +24,7 @@ public sealed class TimerRunner
         public float Remaining;
         public Action? Action;
         public bool Unscaled;
+        public bool Cancelled;
         public int CreatedFrame;
         public GameObject? DestroyTarget;
     }
@@ -30,13 +32,33 @@ public sealed class TimerRunner
     private readonly Clock _clock;
     private readonly List<Entry> _entries = new(64);
     private long _nextId = 1;
+    private bool _updating;
 
     internal TimerRunner(Clock clock) => _clock = clock;
 
-    public int Count => _entries.Count;
+    /// <summary>Timers waiting, including delayed removals.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                if (!_entries[i].Cancelled)
+                {
+                    n++;
+                }
+            }
 
+            return n;
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game (or real) time, unless <paramref name="owner"/> goes first.</summary>
     public TimerHandle Schedule(GameObject owner, float seconds, Action action, bool unscaled = false)
     {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(action);
         var id = _nextId++;
         _entries.Add(new Entry { Id = id, Owner = owner, Remaining = seconds, Action = action, Unscaled = unscaled, CreatedFrame = _clock.FrameCount });
         return new TimerHandle(this, id);
@@ -49,27 +71,39 @@ public sealed class TimerRunner
 
     public void Cancel(TimerHandle handle)
     {
-        for (var i = 0; i < _entries.Count; i++)
+        var i = IndexOf(handle.Id);
+        if (i < 0)
         {
-            if (_entries[i].Id == handle.Id)
-            {
-                _entries.RemoveAt(i);
-                return;
-            }
+            return;
+        }
+
+        if (_updating)
+        {
+            // Removing now would shift the entries the running pass has still to visit.
+            var e = _entries[i];
+            e.Cancelled = true;
+            e.Action = null;
+            _entries[i] = e;
+        }
+        else
+        {
+            _entries.RemoveAt(i);
         }
     }
 
-    public bool IsPending(TimerHandle handle)
+    public bool IsPending(TimerHandle handle) => IndexOf(handle.Id) >= 0;
+
+    private int IndexOf(long id)
     {
-        foreach (var e in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
-            if (e.Id == handle.Id)
+            if (_entries[i].Id == id && !_entries[i].Cancelled)
             {
-                return true;
+                return i;
             }
         }
 
-        return false;
+        return -1;
     }
 
     internal void Update()
@@ -77,48 +111,60 @@ public sealed class TimerRunner
         var scaled = _clock.DeltaTime;
         var unscaled = _clock.UnscaledDeltaTime;
         var frame = _clock.FrameCount;
-        var i = 0;
-        while (i < _entries.Count)
+        _updating = true;
+        try
         {
-            var e = _entries[i];
-            if (e.DestroyTarget != null)
+            var i = 0;
+            while (i < _entries.Count)
             {
-                if (e.DestroyTarget.IsDestroyed)
+                var e = _entries[i];
+                if (e.Cancelled || !IsAlive(e))
                 {
                     _entries.RemoveAt(i);
                     continue;
                 }
-            }
-            else if (e.Owner == null || e.Owner.IsDestroyed || e.Owner.PendingDestroy || !e.Owner.ActiveInHierarchy)
-            {
+
+                if (e.CreatedFrame == frame)
+                {
+                    i++;
+                    continue;
+                }
+
+                e.Remaining -= e.Unscaled ? unscaled : scaled;
+                if (e.Remaining > 1e-5f)
+                {
+                    _entries[i] = e;
+                    i++;
+                    continue;
+                }
+
+                // Removed before it runs, so the callback may schedule or cancel freely.
                 _entries.RemoveAt(i);
-                continue;
-            }
-
-            if (e.CreatedFrame == frame)
-            {
-                i++;
-                continue;
-            }
-
-            e.Remaining -= e.Unscaled ? unscaled : scaled;
-            if (e.Remaining > 1e-5f)
-            {
-                _entries[i] = e;
-                i++;
-                continue;
-            }
-
-            _entries.RemoveAt(i);
-            if (e.DestroyTarget != null)
-            {
-                e.DestroyTarget.Scene.Destroy(e.DestroyTarget);
-            }
-            else
-            {
-                e.Action!.Invoke();
+                if (e.DestroyTarget != null)
+                {
+                    e.DestroyTarget.Scene.Destroy(e.DestroyTarget);
+                }
+                else
+                {
+                    e.Action!.Invoke();
+                }
             }
         }
+        finally
+        {
+            _updating = false;
+        }
+    }
+
+    private static bool IsAlive(in Entry e)
+    {
+        if (e.DestroyTarget != null)
+        {
+            return !e.DestroyTarget.IsDestroyed;
+        }
+
+        var owner = e.Owner;
+        return owner != null && !owner.IsDestroyed && !owner.PendingDestroy && owner.ActiveInHierarchy;
     }
 
     internal void Clear() => _entries.Clear();

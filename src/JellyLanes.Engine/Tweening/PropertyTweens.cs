@@ -70,7 +70,7 @@ internal sealed class TransformTween : Tween
             return;
         }
 
-        var v = _from + ((To - _from) * t);
+        var v = t == 1f ? To : _from + ((To - _from) * t);
         switch (Property)
         {
             case TransformProperty.Position:
@@ -155,7 +155,7 @@ internal sealed class TransformTween : Tween
     }
 
     private static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
-        => t is >= 0f and <= 1f ? Quaternion.Slerp(a, b, t) : Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+        => t == 1f ? b : t is >= 0f and < 1f ? Quaternion.Slerp(a, b, t) : Quaternion.Normalize(Quaternion.Lerp(a, b, t));
 
     internal override void Reset()
     {
@@ -202,7 +202,7 @@ internal sealed class RectTween : Tween
             return;
         }
 
-        var v = _from + ((To - _from) * t);
+        var v = t == 1f ? To : _from + ((To - _from) * t);
         switch (Property)
         {
             case RectProperty.AnchorMin:
@@ -243,7 +243,7 @@ internal sealed class FadeTween : Tween
 
     protected override void Begin() => _from = AlphaTarget.Alpha;
 
-    protected override void Apply(float t) => AlphaTarget.Alpha = _from + ((To - _from) * t);
+    protected override void Apply(float t) => AlphaTarget.Alpha = t == 1f ? To : _from + ((To - _from) * t);
 
     internal override void Reset()
     {
@@ -264,7 +264,7 @@ internal sealed class FloatTween : Tween
 
     protected override void Begin() => _from = Getter();
 
-    protected override void Apply(float t) => Setter(_from + ((To - _from) * t));
+    protected override void Apply(float t) => Setter(t == 1f ? To : _from + ((To - _from) * t));
 }
 
 /// <summary>Shakes a scale around its start value, each swing in a random direction, optionally fading out.</summary>

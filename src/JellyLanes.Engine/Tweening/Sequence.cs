@@ -39,7 +39,10 @@ public sealed class Sequence : Tween
 
     private float _delayLeft = -1f;
 
-    protected override void Begin() => _current = 0;
+    // Items are played by AdvanceItems; the base start and apply steps have nothing to do.
+    protected override void Begin()
+    {
+    }
 
     protected override void Apply(float t)
     {
@@ -72,38 +75,38 @@ public sealed class Sequence : Tween
                 return false;
             }
 
-            dt = -_delayLeft;
+            dt = MathF.Max(0f, -_delayLeft);
             _delayLeft = 0f;
         }
 
-        if (!AdvanceItems(dt))
+        if (!AdvanceItems(ref dt))
         {
             return false;
         }
 
+        Overflow = dt;
         FinishNow();
         return true;
     }
 
-    /// <summary>Plays the items in order, carrying the frame's time into the next item when one ends.</summary>
-    private bool AdvanceItems(float dt)
+    /// <summary>Plays the items in order, carrying the frame's time left over by an item into the next one.</summary>
+    private bool AdvanceItems(ref float dt)
     {
         while (_current < _items.Count)
         {
             var item = _items[_current];
             if (item != null)
             {
-                if (!item.IsActive && !item.IsComplete)
+                // An item killed on its own (for example through its target) is skipped.
+                if (item.IsActive)
                 {
-                    item.IsActive = true;
-                }
+                    if (!item.Advance(dt))
+                    {
+                        return false;
+                    }
 
-                if (!item.Advance(dt))
-                {
-                    return false;
+                    dt = item.Overflow;
                 }
-
-                dt = 0f;
             }
             else if (_callbacks[_current] is { } callback)
             {
@@ -117,7 +120,7 @@ public sealed class Sequence : Tween
                     return false;
                 }
 
-                dt = -_intervals[_current];
+                dt = MathF.Max(0f, -_intervals[_current]);
             }
 
             _current++;
@@ -126,12 +129,61 @@ public sealed class Sequence : Tween
         return true;
     }
 
+    /// <summary>Completing a sequence completes every item not yet played, in order, with their callbacks.</summary>
+    internal override void JumpToEnd()
+    {
+        while (_current < _items.Count)
+        {
+            var item = _items[_current];
+            if (item != null)
+            {
+                item.Kill(complete: true);
+            }
+            else
+            {
+                _callbacks[_current]?.Invoke();
+            }
+
+            _current++;
+        }
+    }
+
     internal void KillItems()
     {
         foreach (var item in _items)
         {
             item?.Kill();
         }
+    }
+
+    /// <summary>Kills the items whose target is <paramref name="target"/>; the sequence goes on without them.</summary>
+    internal int KillItemsOf(object target, bool complete)
+    {
+        var killed = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item is { IsActive: true } && ReferenceEquals(item.Target, target))
+            {
+                item.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    internal bool HasItemOf(object target)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (_items[i] is { IsActive: true } item && ReferenceEquals(item.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal IReadOnlyList<Tween?> Items => _items;

@@ -97,13 +97,7 @@ public abstract class Tween
 
         if (complete)
         {
-            if (!_begun)
-            {
-                _begun = true;
-                Begin();
-            }
-
-            Apply(EndValue());
+            JumpToEnd();
             IsComplete = true;
             IsActive = false;
             CompleteAction?.Invoke();
@@ -113,6 +107,21 @@ public abstract class Tween
             IsActive = false;
         }
     }
+
+    /// <summary>Puts the target where the tween would leave it; a sequence completes its remaining items.</summary>
+    internal virtual void JumpToEnd()
+    {
+        if (!_begun)
+        {
+            _begun = true;
+            Begin();
+        }
+
+        Apply(EndValue());
+    }
+
+    /// <summary>Time of the last advance left over after the tween finished; a sequence hands it to the next item.</summary>
+    internal float Overflow { get; set; }
 
     /// <summary>Total length of one run including delay and every cycle; infinity for endless loops.</summary>
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Duration * Loops);
@@ -139,7 +148,7 @@ public abstract class Tween
                 return false;
             }
 
-            dt = -_delayLeft;
+            dt = MathF.Max(0f, -_delayLeft);
             _delayLeft = 0f;
         }
 
@@ -152,6 +161,13 @@ public abstract class Tween
         _position += dt;
         if (Loops < 0)
         {
+            // Two cycles bring both loop types back to their start, so wrapping keeps precision over long play.
+            var period = 2f * Duration;
+            if (period > 0f && _position >= period)
+            {
+                _position %= period;
+            }
+
             Apply(Evaluate(_position));
             return false;
         }
@@ -159,6 +175,7 @@ public abstract class Tween
         var total = Duration * Loops;
         if (_position >= total - 1e-5f)
         {
+            Overflow = MathF.Max(0f, _position - total);
             Apply(EndValue());
             IsComplete = true;
             IsActive = false;
@@ -177,7 +194,7 @@ public abstract class Tween
             return EaseMath.Evaluate(Ease, 1f, Overshoot);
         }
 
-        var cycles = position / Duration;
+        var cycles = MathF.Max(0f, position) / Duration;
         var k = (int)MathF.Floor(cycles);
         var local = cycles - k;
         if (LoopType == LoopType.Yoyo && (k & 1) == 1)
@@ -210,6 +227,7 @@ public abstract class Tween
         _delayLeft = 0f;
         _position = 0f;
         _begun = false;
+        Overflow = 0f;
         Target = null;
         Owner = null;
         Duration = 0f;

@@ -13,6 +13,7 @@ public sealed class TweenRunner
     private readonly GameRandom _random;
     private readonly List<Tween> _active = new(256);
     private readonly List<Tween> _finished = new(64);
+    private bool _updating;
 
     internal readonly Stack<TransformTween> TransformPool = new();
     internal readonly Stack<RectTween> RectPool = new();
@@ -41,7 +42,14 @@ public sealed class TweenRunner
         return tween;
     }
 
-    internal void Detach(Tween tween) => _active.Remove(tween);
+    /// <summary>Hands a tween over to a sequence. During a pass the pass itself drops it (it is marked as in a sequence).</summary>
+    internal void Detach(Tween tween)
+    {
+        if (!_updating)
+        {
+            _active.Remove(tween);
+        }
+    }
 
     internal GameRandom Random => _random;
 
@@ -58,17 +66,29 @@ public sealed class TweenRunner
         return Track(t, owner, owner, duration);
     }
 
-    /// <summary>Stops every running tween whose target is <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first.</summary>
+    /// <summary>
+    /// Stops every running tween whose target is <paramref name="target"/>, also inside sequences; with
+    /// <paramref name="complete"/> they jump to their end and run their completion actions first. Returns how many stopped.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         var killed = 0;
         for (var i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
-            if (t.IsActive && ReferenceEquals(t.Target, target))
+            if (!t.IsActive || t.InSequence)
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(t.Target, target))
             {
                 t.Kill(complete);
                 killed++;
+            }
+            else if (t is Sequence s)
+            {
+                killed += s.KillItemsOf(target, complete);
             }
         }
 
@@ -77,9 +97,15 @@ public sealed class TweenRunner
 
     public bool IsTweening(object target)
     {
-        foreach (var t in _active)
+        for (var i = 0; i < _active.Count; i++)
         {
-            if (t.IsActive && ReferenceEquals(t.Target, target))
+            var t = _active[i];
+            if (!t.IsActive || t.InSequence)
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(t.Target, target) || (t is Sequence s && s.HasItemOf(target)))
             {
                 return true;
             }
@@ -90,9 +116,9 @@ public sealed class TweenRunner
 
     public void KillAll()
     {
-        foreach (var t in _active)
+        for (var i = 0; i < _active.Count; i++)
         {
-            t.Kill();
+            _active[i].Kill();
         }
     }
 
@@ -102,30 +128,61 @@ public sealed class TweenRunner
         var scaled = _clock.DeltaTime;
         var unscaled = _clock.UnscaledDeltaTime;
         var count = _active.Count;
-        for (var i = 0; i < count && i < _active.Count; i++)
+        var kept = 0;
+        var i = 0;
+        _updating = true;
+        try
         {
-            var t = _active[i];
-            if (!t.IsActive)
+            // Survivors are packed towards the front as we go, so callbacks may start, kill or sequence tweens
+            // without shifting what this pass has still to visit.
+            for (; i < count; i++)
             {
-                _finished.Add(t);
-                continue;
+                var t = _active[i];
+                if (t.InSequence)
+                {
+                    continue;
+                }
+
+                if (!t.IsActive)
+                {
+                    _finished.Add(t);
+                    continue;
+                }
+
+                if (t.CreatedFrame != frame)
+                {
+                    var dt = t.Unscaled ? unscaled : scaled;
+                    if (t.Owner is { IsDestroyed: true })
+                    {
+                        t.IsActive = false;
+                        _finished.Add(t);
+                        continue;
+                    }
+
+                    if (dt > 0f && t.Advance(dt))
+                    {
+                        _finished.Add(t);
+                        continue;
+                    }
+                }
+
+                _active[kept++] = t;
+            }
+        }
+        finally
+        {
+            // Keep what the pass did not reach (after a throwing callback) and the tweens started during it.
+            for (; i < _active.Count; i++)
+            {
+                var t = _active[i];
+                if (!t.InSequence)
+                {
+                    _active[kept++] = t;
+                }
             }
 
-            if (t.CreatedFrame == frame)
-            {
-                continue;
-            }
-
-            var dt = t.Unscaled ? unscaled : scaled;
-            if (dt <= 0f && t.Loops >= 0 && t.Duration > 0f)
-            {
-                continue;
-            }
-
-            if (t.Advance(dt))
-            {
-                _finished.Add(t);
-            }
+            _active.RemoveRange(kept, _active.Count - kept);
+            _updating = false;
         }
 
         if (_finished.Count == 0)
@@ -133,9 +190,9 @@ public sealed class TweenRunner
             return;
         }
 
-        foreach (var t in _finished)
+        for (var f = 0; f < _finished.Count; f++)
         {
-            _active.Remove(t);
+            var t = _finished[f];
             if (t is Sequence s)
             {
                 s.KillItems();

@@ -14,7 +14,21 @@ public enum CanvasRenderMode
 /// <summary>The root of a UI tree. A canvas shows while its object is active.</summary>
 public sealed class Canvas : Component
 {
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>A screen canvas's rect covers the whole reference space, so its layout follows the mode.</summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            Transform.Rect?.ApplyLayout();
+        }
+    }
+
+    // The rect may have been added before the canvas; it only now knows it is a screen root.
+    protected internal override void OnAddedToObject() => Transform.Rect?.ApplyLayout();
 
     /// <summary>Higher orders are drawn on top and get pointer events first.</summary>
     public int SortOrder { get; set; }
@@ -26,7 +40,7 @@ public sealed class Canvas : Component
     protected internal override void CopyFrom(Component source, CloneContext context)
     {
         var s = (Canvas)source;
-        RenderMode = s.RenderMode;
+        _renderMode = s._renderMode;
         SortOrder = s.SortOrder;
     }
 }

@@ -162,7 +162,13 @@ public sealed class RectTransform : Component
     /// <summary>Whether a point of the canvas plane (reference pixels) lies inside the rectangle.</summary>
     public bool Contains(Vector2 worldPoint)
     {
-        var local = Vector3.Transform(new Vector3(worldPoint, 0f), Transform.WorldToLocalMatrix);
+        // A rect scaled to nothing (a popup hidden by its scale) covers no point.
+        if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toLocal))
+        {
+            return false;
+        }
+
+        var local = Vector3.Transform(new Vector3(worldPoint, 0f), toLocal);
         var (min, max) = LocalRect;
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
