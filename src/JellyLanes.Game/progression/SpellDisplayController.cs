@@ -14,14 +14,24 @@ public sealed class SpellDisplayController : Behaviour
     public GameObject backgroundLevel = null!;
     public Text level = null!;
 
+    /// <summary>An empty slot shows the placeholder and no badge.</summary>
+    public override void Awake()
+    {
+        if (icon.Sprite == null)
+        {
+            ShowPlaceholder();
+        }
+    }
+
+    /// <summary>Shows the ability's icon and level; an ability without an icon gets the placeholder and no badge.</summary>
     public void SetSpellDisplay(Ability ability)
     {
         ArgumentNullException.ThrowIfNull(ability);
         icon.Sprite = ability.icon;
+        icon.Enabled = true;
         if (icon.Sprite == null)
         {
-            icon.Sprite = Loop?.Templates.TryLoadAsset<Sprite>(ICON_ADD_PATH);
-            backgroundLevel.SetActive(false);
+            ShowPlaceholder();
         }
         else
         {
@@ -29,5 +39,14 @@ public sealed class SpellDisplayController : Behaviour
         }
 
         level.Value = ability.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void ShowPlaceholder()
+    {
+        icon.Sprite = Loop?.Templates.TryLoadAsset<Sprite>(ICON_ADD_PATH);
+
+        // Without the placeholder picture the slot stays a plain frame rather than a blank square.
+        icon.Enabled = icon.Sprite != null;
+        backgroundLevel.SetActive(false);
     }
 }

@@ -1,16 +1,151 @@
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
 using JellyLanes.Game.Content.Scenes;
+using JellyLanes.Game.Content.Ui;
+using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Content.Progression;
 
-/// <summary>The level-up popup and the strip of learned abilities. (Placeholder until the popup is built.)</summary>
+/// <summary>The level-up popup on the popup layer and the strip of learned abilities on the in-game screen.</summary>
 public static class ProgressionContent
 {
+    public const int StripSlotCount = 5;
+
+    private static readonly Vector2 CardSize = new(320f, 660f);
+    private const float CardSpacing = 350f;
+    private const float CardRadius = 44f;
+    private static readonly Color CardBody = new(0.98f, 0.97f, 1f, 1f);
+    private static readonly Color Shadow = new(0.05f, 0.02f, 0.12f, 0.45f);
+    private static readonly Color MedalGold = Color.FromBytes(255, 196, 40);
+    private static readonly Color MedalCore = Color.FromBytes(255, 130, 30);
+
     public static void RegisterTemplates(Templates templates)
     {
     }
 
     public static void Build(MainSceneParts parts)
     {
+        BuildStrip(parts.InGameMenu.Transform);
+        BuildPopup(parts.PopupLayer.Transform);
+    }
+
+    private static void BuildPopup(Transform layer)
+    {
+        var managerRect = UiFactory.Stretch(layer, "LevelUpPopupManager");
+        var manager = managerRect.GameObject.AddComponent<LevelUpPopupManager>();
+
+        var popup = UiFactory.Stretch(managerRect.Transform, "LevelUpPopup");
+        manager.levelUpPopup = popup.GameObject;
+
+        // The backdrop also catches taps, so nothing under the popup reacts while it is open.
+        var background = UiFactory.Panel(UiFactory.Stretch(popup.Transform, "Background"), new Color(0.03f, 0.01f, 0.1f, 0f));
+        manager.background = background;
+
+        var middle = UiFactory.Rect(popup.Transform, "MiddleContent", UiFactory.Center, new Vector2(0f, -40f), new Vector2(1080f, 1100f));
+        middle.Transform.LocalScale = Vector3.Zero;
+        manager.middleContent = middle.Transform;
+        UiFactory.Label(middle.Transform, "Title", "LEVEL UP!", 120f, Color.White, UiFactory.Center, new Vector2(0f, 430f), new Vector2(1000f, 150f), TextAnchor.MiddleCenter, 8f);
+        UiFactory.Label(middle.Transform, "Subtitle", "CHOOSE AN ABILITY", 50f, UiColors.Sky, UiFactory.Center, new Vector2(0f, 335f), new Vector2(1000f, 70f), TextAnchor.MiddleCenter, 4f);
+        for (var i = 1; i <= 3; i++)
+        {
+            BuildCard(middle.Transform, i, new Vector2((i - 2) * CardSpacing, -60f));
+        }
+
+        UiFactory.Label(middle.Transform, "Hint", "TAP A CARD OR PRESS 1, 2, 3", 40f, new Color(1f, 1f, 1f, 0.75f), UiFactory.Center, new Vector2(0f, -450f), new Vector2(1000f, 60f), TextAnchor.MiddleCenter, 3f);
+
+        BuildMedal(popup.Transform, manager);
+        popup.GameObject.SetActive(false);
+    }
+
+    private static void BuildMedal(Transform popup, LevelUpPopupManager manager)
+    {
+        var medal = UiFactory.Rect(popup, "MedalContent", UiFactory.Center, new Vector2(0f, 660f), new Vector2(260f, 260f));
+        medal.Transform.LocalScale = Vector3.Zero;
+        manager.medalContent = medal.Transform;
+
+        var glow = UiFactory.Panel(medal.Transform, "Glow", UiFactory.Center, Vector2.Zero, new Vector2(400f, 400f), MedalGold.WithAlpha(0.28f), 200f);
+        glow.RaycastTarget = false;
+        manager.medalGlow = glow.Transform;
+        UiFactory.Panel(glow.Transform, "GlowCore", UiFactory.Center, Vector2.Zero, new Vector2(330f, 330f), MedalGold.WithAlpha(0.35f), 165f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Ring", UiFactory.Center, new Vector2(0f, -8f), new Vector2(260f, 260f), Shadow, 130f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Rim", UiFactory.Center, Vector2.Zero, new Vector2(260f, 260f), MedalGold, 130f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Core", UiFactory.Center, Vector2.Zero, new Vector2(212f, 212f), MedalCore, 106f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Shine", UiFactory.Center, new Vector2(-40f, 52f), new Vector2(90f, 44f), new Color(1f, 1f, 1f, 0.35f), 22f).RaycastTarget = false;
+
+        // The only text under the medal, drawn last so it sits on the discs: the popup writes the level into it.
+        UiFactory.Label(UiFactory.Stretch(medal.Transform, "MedalText"), "LV.2", 86f, Color.White, TextAnchor.MiddleCenter, 7f);
+    }
+
+    private static void BuildCard(Transform parent, int index, Vector2 position)
+    {
+        var rect = UiFactory.Rect(parent, "Card" + index, UiFactory.Center, position, CardSize);
+        var card = rect.GameObject.AddComponent<AbilityController>();
+        card.index = index;
+
+        var highlight = UiFactory.Panel(rect.Transform, "Highlight", UiFactory.Center, Vector2.Zero, CardSize + new Vector2(28f, 28f), new Color(1f, 1f, 1f, 0.85f), CardRadius + 14f);
+        highlight.RaycastTarget = false;
+        card.highlight = highlight.GameObject;
+        highlight.GameObject.SetActive(false);
+        UiFactory.Panel(rect.Transform, "Shadow", UiFactory.Center, new Vector2(0f, -14f), CardSize, Shadow, CardRadius).RaycastTarget = false;
+
+        // The body carries the button's hit area; everything drawn above it passes taps down to it.
+        var body = UiFactory.Panel(rect.Transform, "Body", UiFactory.Center, Vector2.Zero, CardSize, CardBody, CardRadius);
+        rect.GameObject.AddComponent<Button>();
+
+        var top = new Vector2(0.5f, 1f);
+        card.topRound = Passive(UiFactory.Panel(body.Transform, "TopRound", top, new Vector2(0f, -130f), new Vector2(CardSize.X, 260f), UiColors.ClassicBlue, CardRadius));
+        card.topContent = Passive(UiFactory.Panel(body.Transform, "TopContent", top, new Vector2(0f, -215f), new Vector2(CardSize.X, 90f), UiColors.ClassicBlue));
+        Passive(UiFactory.Panel(body.Transform, "TopShine", top, new Vector2(0f, -34f), new Vector2(CardSize.X - 60f, 22f), new Color(1f, 1f, 1f, 0.3f), 11f));
+        card.titleText = UiFactory.Label(body.Transform, "Title", "CLASSIC", 56f, Color.White, top, new Vector2(0f, -78f), new Vector2(CardSize.X - 20f, 80f), TextAnchor.MiddleCenter, 5f);
+
+        // The icon and the description rest at (0, 0) inside their slots: the opening drops them in from above.
+        var disc = UiFactory.Panel(body.Transform, "IconDisc", UiFactory.Center, new Vector2(0f, 70f), new Vector2(200f, 200f), Color.White, 100f);
+        disc.RaycastTarget = false;
+        Passive(UiFactory.Panel(disc.Transform, "IconRing", UiFactory.Center, Vector2.Zero, new Vector2(176f, 176f), new Color(0.93f, 0.92f, 0.98f, 1f), 88f));
+        card.abilityIcon = UiFactory.Picture(disc.Transform, "AbilityIcon", UiFactory.Center, Vector2.Zero, new Vector2(150f, 150f), null);
+
+        var descriptionSlot = UiFactory.Rect(body.Transform, "DescriptionSlot", UiFactory.Center, new Vector2(0f, -125f), new Vector2(CardSize.X - 30f, 170f));
+        card.descriptionText = UiFactory.Label(descriptionSlot.Transform, "Description", "", 46f, UiColors.TextDark, UiFactory.Center, Vector2.Zero, new Vector2(CardSize.X - 30f, 170f));
+        card.descriptionText.Wrap = true;
+
+        var bottom = new Vector2(0.5f, 0f);
+        card.bottomRound = Passive(UiFactory.Panel(body.Transform, "BottomRound", bottom, new Vector2(0f, 62f), new Vector2(220f, 84f), UiColors.ClassicBlue, 42f));
+        card.levelText = UiFactory.Label(card.bottomRound.Transform, "Level", "NEW", 46f, Color.White, UiFactory.Center, Vector2.Zero, new Vector2(220f, 84f), TextAnchor.MiddleCenter, 4f);
+    }
+
+    private static void BuildStrip(Transform inGame)
+    {
+        const float slotSize = 112f;
+        const float gap = 18f;
+        var width = (StripSlotCount * slotSize) + ((StripSlotCount - 1) * gap);
+        var strip = UiFactory.Rect(inGame, "SpellsDisplayer", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(width + 36f, slotSize + 28f));
+        UiFactory.Panel(strip, UiColors.Panel.WithAlpha(0.55f), 36f).RaycastTarget = false;
+        strip.GameObject.AddComponent<SpellsDisplayer>();
+
+        for (var i = 0; i < StripSlotCount; i++)
+        {
+            var gold = i == StripSlotCount - 1;
+            var x = (-width / 2f) + (slotSize / 2f) + (i * (slotSize + gap));
+            var slotRect = UiFactory.Rect(strip.Transform, "SpellSlot" + i, UiFactory.Center, new Vector2(x, 0f), new Vector2(slotSize, slotSize));
+            var frame = gold ? UiColors.Gold : UiColors.ClassicBlue;
+            Passive(UiFactory.Panel(slotRect, frame.WithAlpha(0.9f), 28f));
+            Passive(UiFactory.Panel(slotRect.Transform, "Inner", UiFactory.Center, Vector2.Zero, new Vector2(slotSize - 12f, slotSize - 12f), new Color(0.1f, 0.08f, 0.2f, 0.85f), 23f));
+
+            var slot = slotRect.GameObject.AddComponent<SpellDisplayController>();
+            slot.icon = UiFactory.Picture(slotRect.Transform, "Icon", UiFactory.Center, Vector2.Zero, new Vector2(84f, 84f), null);
+            var badge = UiFactory.Panel(slotRect.Transform, "BackgroundLevel", new Vector2(1f, 0f), new Vector2(-8f, 8f), new Vector2(48f, 48f), UiColors.Accent, 24f);
+            badge.RaycastTarget = false;
+            slot.backgroundLevel = badge.GameObject;
+            slot.level = UiFactory.Label(badge.Transform, "Level", "1", 32f, Color.White, UiFactory.Center, Vector2.Zero, new Vector2(48f, 48f), TextAnchor.MiddleCenter, 3f);
+            badge.GameObject.SetActive(false);
+        }
+    }
+
+    private static Image Passive(Image image)
+    {
+        image.RaycastTarget = false;
+        return image;
     }
 }

@@ -1,0 +1,60 @@
+using System.Globalization;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+
+namespace JellyLanes.Game.Progression;
+
+/// <summary>One card of the level-up popup: shows an offered ability in its category's colour.</summary>
+public sealed class AbilityController : Behaviour
+{
+    /// <summary>1, 2 or 3: the card's place in the popup.</summary>
+    public int index;
+
+    public Text titleText = null!;
+    public Text levelText = null!;
+    public Text descriptionText = null!;
+    public Image abilityIcon = null!;
+    public Image topRound = null!;
+    public Image topContent = null!;
+    public Image bottomRound = null!;
+
+    /// <summary>Shown while the card is the keyboard or gamepad selection.</summary>
+    public GameObject? highlight;
+
+    private readonly Color _classicColor = Color.FromBytes(50, 150, 255, 255);
+    private readonly Color _goldColor = Color.FromBytes(250, 220, 10, 255);
+    private Ability? _currentAbility;
+
+    /// <summary>The ability the card holds; kept from an earlier popup while the card is hidden.</summary>
+    public Ability? CurrentAbility => _currentAbility;
+
+    /// <summary>Shows <paramref name="ability"/> on the card; none hides the card and keeps what it held.</summary>
+    public void SetAbility(Ability? ability)
+    {
+        if (ability == null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        GameObject.SetActive(true);
+        _currentAbility = ability;
+        levelText.Value = ability.level == 1 ? "NEW" : string.Format(CultureInfo.InvariantCulture, "LVL {0}", ability.level);
+
+        var color = ability.isClassic ? _classicColor : _goldColor;
+        topRound.Color = color;
+        topContent.Color = color;
+        bottomRound.Color = color;
+        titleText.Value = ability.isClassic ? "CLASSIC" : "GOLD";
+
+        abilityIcon.Sprite = ability.icon;
+
+        // A missing picture leaves the disc behind it bare rather than drawing a blank square.
+        abilityIcon.Enabled = ability.icon != null;
+
+        descriptionText.Value = string.Format(CultureInfo.InvariantCulture, "+{0} {1}", ability.value, ability.description);
+    }
+
+    public void SetHighlighted(bool highlighted) => highlight?.SetActive(highlighted);
+}
