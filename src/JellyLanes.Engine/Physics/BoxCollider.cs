@@ -1,15 +1,24 @@
 using System.Numerics;
-using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Engine.Physics;
 
-/// <summary>A box in the object's local space; it turns with the object.</summary>
+/// <summary>A box in the object's local space (1 × 1 × 1 by default); it turns and scales with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
 
-    public override Bounds WorldBounds => new Bounds(Center, Size).Transformed(Transform.LocalToWorldMatrix);
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeVersion++;
+        }
+    }
+
+    internal override WorldShape ComputeShape(in Matrix4x4 localToWorld) => WorldShape.Box(localToWorld, Center, _size);
 
     protected internal override void CopyFrom(Component source, CloneContext context)
     {

@@ -1,20 +1,24 @@
-using System.Numerics;
 using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Engine.Physics;
 
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
-
-/// <summary>A collision reported to one side: the other collider, and contact points whose normals point toward this side.</summary>
+/// <summary>
+/// A collision reported to one side: the other collider, and the contact whose normal points toward this side.
+/// The world reuses this object for the next report, so a handler copies what it wants to keep.
+/// </summary>
 public sealed class Collision
 {
     private readonly ContactPoint[] _contacts = new ContactPoint[1];
 
+    /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;
 
     public GameObject GameObject => Collider.GameObject;
 
     public Transform Transform => Collider.Transform;
+
+    /// <summary>The other collider's rigid body, if any.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     public int ContactCount => 1;
 

@@ -3,35 +3,37 @@ using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Engine.Physics;
 
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1,
-    FreezePositionY = 2,
-    FreezePositionZ = 4,
-    FreezeRotationX = 8,
-    FreezeRotationY = 16,
-    FreezeRotationZ = 32,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-/// <summary>A body: kinematic ones are moved by code and animation, dynamic ones by the physics step.</summary>
+/// <summary>
+/// A body for the colliders of its object and children. Kinematic bodies are moved by code and animation and are
+/// never pushed; dynamic ones are moved by the physics step (gravity, velocity, drag, springs, contacts).
+/// </summary>
 public sealed class Rigidbody : Component
 {
+    private float _mass = 1f;
+
+    internal Vector3 PendingAcceleration;
+
+    /// <summary>Index in the step's list of moving bodies; −1 when not moving this step.</summary>
+    internal int SolverIndex = -1;
+
     public bool IsKinematic { get; set; }
 
     public bool UseGravity { get; set; } = true;
 
-    public float Mass { get; set; } = 1f;
+    /// <summary>Mass in kilograms (1 by default); never below 0.0001.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set => _mass = value > 1e-4f ? value : 1e-4f;
+    }
 
-    /// <summary>Linear drag per second.</summary>
+    /// <summary>Linear drag per second (0 by default): the velocity loses this fraction of itself each second.</summary>
     public float Drag { get; set; }
 
+    /// <summary>Angular drag per second (0.05 by default).</summary>
     public float AngularDrag { get; set; } = 0.05f;
 
+    /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity { get; set; }
 
     /// <summary>Angular velocity in radians per second about world axes.</summary>
@@ -39,7 +41,27 @@ public sealed class Rigidbody : Component
 
     public RigidbodyConstraints Constraints { get; set; }
 
-    public void AddForce(Vector3 force) => Velocity += force / MathF.Max(Mass, 1e-4f);
+    /// <summary>Dynamic and able to move along at least one axis.</summary>
+    public bool CanMove => !IsKinematic && (Constraints & RigidbodyConstraints.FreezePosition) != RigidbodyConstraints.FreezePosition;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingAcceleration += force / _mass;
+                break;
+            case ForceMode.Acceleration:
+                PendingAcceleration += force;
+                break;
+            case ForceMode.Impulse:
+                Velocity += force / _mass;
+                break;
+            default:
+                Velocity += force;
+                break;
+        }
+    }
 
     protected internal override void OnAttached() => Loop?.Physics.Register(this);
 

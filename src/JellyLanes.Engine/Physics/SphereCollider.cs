@@ -1,24 +1,28 @@
 using System.Numerics;
-using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Engine.Physics;
 
+/// <summary>A sphere around <see cref="Collider.Center"/>.</summary>
 public sealed class SphereCollider : Collider
 {
-    /// <summary>Radius in local units; scaled by the largest axis of the object's world scale.</summary>
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
 
-    public float WorldRadius
+    /// <summary>Radius in local units (0.5 by default); scaled by the largest axis of the object's world scale.</summary>
+    public float Radius
     {
-        get
+        get => _radius;
+        set
         {
-            var s = Transform.LossyScale;
-            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            _radius = value;
+            ShapeVersion++;
         }
     }
 
-    public override Bounds WorldBounds => new(WorldCenter, new Vector3(WorldRadius * 2f));
+    public float WorldRadius => _radius * WorldShape.MaxScale(Transform.LocalToWorldMatrix);
+
+    internal override WorldShape ComputeShape(in Matrix4x4 localToWorld)
+        => WorldShape.Sphere(Vector3.Transform(Center, localToWorld), _radius * WorldShape.MaxScale(localToWorld));
 
     protected internal override void CopyFrom(Component source, CloneContext context)
     {

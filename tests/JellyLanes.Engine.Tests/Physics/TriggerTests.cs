@@ -1,0 +1,167 @@
+using System.Numerics;
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Scenes;
+
+namespace JellyLanes.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    [Theory]
+    [InlineData(Body.Kinematic, Body.None)]
+    [InlineData(Body.Kinematic, Body.Kinematic)]
+    [InlineData(Body.None, Body.Kinematic)]
+    [InlineData(Body.Dynamic, Body.None)]
+    public void MovedIntoTrigger_EntersOnceWhileOverlapping_AndAgainAfterLeavingAndComingBack(Body moving, Body target)
+    {
+        var h = new PhysicsHarness();
+        var bullet = h.Sphere("bullet", new Vector3(0, 0, -2), 0.1f, body: moving);
+        var enemy = h.Sphere("enemy", Vector3.Zero, 0.5f, trigger: true, body: target);
+        var bulletLog = PhysicsHarness.Log(bullet);
+        var enemyLog = PhysicsHarness.Log(enemy);
+        var mover = PhysicsHarness.Move(bullet, new Vector3(0, 0, 3));
+
+        h.Frames(40);
+        Assert.Equal(0.0f, bullet.Transform.Position.Z, 0.1f);
+
+        mover.velocity = Vector3.Zero;
+        h.Frames(30);
+        Assert.Equal([PhysicsHarness.ColliderOf(bullet)], enemyLog.Triggers);
+        Assert.Equal([PhysicsHarness.ColliderOf(enemy)], bulletLog.Triggers);
+
+        bullet.Transform.Position = new Vector3(0, 0, 3);
+        h.Frames(5);
+        bullet.Transform.Position = Vector3.Zero;
+        h.Frames(5);
+        Assert.Equal(2, enemyLog.Triggers.Count);
+        Assert.Equal(2, bulletLog.Triggers.Count);
+    }
+
+    [Fact]
+    public void TwoStaticColliders_OneATrigger_ReportWhenTheyStartToOverlap()
+    {
+        var h = new PhysicsHarness();
+        var line = h.Box("red line", new Vector3(0, 0, 0), new Vector3(10, 1, 0.2f), trigger: true);
+        var enemy = h.Sphere("enemy", new Vector3(0, 0, 1), 0.4f, trigger: true);
+        var log = PhysicsHarness.Log(enemy);
+        PhysicsHarness.Move(enemy, new Vector3(0, 0, -3));
+
+        h.Frames(30);
+
+        Assert.Equal([PhysicsHarness.ColliderOf(line)], log.Triggers);
+    }
+
+    [Fact]
+    public void CollidersOfOneStaticObjectTree_NeverReportEachOther()
+    {
+        var h = new PhysicsHarness();
+        var root = h.Sphere("enemy", Vector3.Zero, 0.5f);
+        var child = new GameObject("part");
+        child.Transform.SetParent(root.Transform, false);
+        var trigger = child.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        var log = PhysicsHarness.Log(child);
+
+        h.Frames(10);
+
+        Assert.Empty(log.Triggers);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ColliderDisabledAndEnabledWhileOverlapping_ReportsAFreshEnter(bool stepBetween)
+    {
+        var h = new PhysicsHarness();
+        var drop = h.Sphere("drop", Vector3.Zero, 1f, trigger: true);
+        var enemy = h.Sphere("enemy", new Vector3(0.5f, 0, 0), 0.3f, trigger: true, body: Body.Kinematic);
+        var log = PhysicsHarness.Log(enemy);
+        h.Frames(5);
+        Assert.Single(log.Triggers);
+
+        var splash = PhysicsHarness.ColliderOf(drop);
+        splash.Enabled = false;
+        if (stepBetween)
+        {
+            h.Frames(5);
+            Assert.Single(log.Triggers);
+        }
+
+        splash.Enabled = true;
+        h.Frames(5);
+
+        Assert.Equal(2, log.Triggers.Count);
+    }
+
+    [Fact]
+    public void ColliderCreatedDisabled_ReportsWhenEnabledOverAnOverlap()
+    {
+        var h = new PhysicsHarness();
+        var drop = h.Sphere("drop", Vector3.Zero, 1f, trigger: true);
+        var splash = PhysicsHarness.ColliderOf(drop);
+        splash.Enabled = false;
+        var log = PhysicsHarness.Log(h.Sphere("enemy", new Vector3(0.5f, 0, 0), 0.3f, trigger: true, body: Body.Kinematic));
+        h.Frames(10);
+        Assert.Empty(log.Triggers);
+
+        splash.Enabled = true;
+        h.Frames(2);
+
+        Assert.Equal([splash], log.Triggers);
+    }
+
+    [Fact]
+    public void InactiveObject_TakesNoPart_AndReportsWhenActivatedOverAnOverlap()
+    {
+        var h = new PhysicsHarness();
+        var enemy = h.Sphere("enemy", Vector3.Zero, 0.5f, trigger: true, body: Body.Kinematic);
+        var log = PhysicsHarness.Log(enemy);
+        var holder = new GameObject("holder");
+        var bullet = h.Sphere("bullet", Vector3.Zero, 0.1f, body: Body.Kinematic);
+        bullet.Transform.SetParent(holder.Transform);
+        holder.SetActive(false);
+
+        h.Frames(10);
+        Assert.Empty(log.Triggers);
+        var found = new List<Collider>();
+        h.World.OverlapSphere(Vector3.Zero, 0.05f, found);
+        Assert.Equal([PhysicsHarness.ColliderOf(enemy)], found);
+
+        holder.SetActive(true);
+        h.Frames(2);
+        Assert.Single(log.Triggers);
+
+        holder.SetActive(false);
+        h.Frames(2);
+        holder.SetActive(true);
+        h.Frames(2);
+        Assert.Equal(2, log.Triggers.Count);
+    }
+
+    [Fact]
+    public void BulletEnteringTwoChildTriggersOfOneEnemy_IsOneContactPerPair()
+    {
+        var h = new PhysicsHarness();
+        var enemy = new GameObject("enemy");
+        enemy.AddComponent<Rigidbody>().IsKinematic = true;
+        var parts = new List<ContactLog>();
+        foreach (var x in new[] { -0.2f, 0.2f })
+        {
+            var part = new GameObject("part");
+            part.Transform.SetParent(enemy.Transform, false);
+            part.Transform.LocalPosition = new Vector3(x, 0, 0);
+            var t = part.AddComponent<SphereCollider>();
+            t.Radius = 0.3f;
+            t.IsTrigger = true;
+            parts.Add(PhysicsHarness.Log(part));
+        }
+
+        var rootLog = PhysicsHarness.Log(enemy);
+        var bullet = h.Sphere("bullet", new Vector3(0, 0, -2), 0.1f, body: Body.Kinematic);
+        PhysicsHarness.Move(bullet, new Vector3(0, 0, 10));
+
+        h.Frames(30);
+
+        Assert.All(parts, p => Assert.Single(p.Triggers));
+        Assert.Equal(2, rootLog.Triggers.Count);
+    }
+}
