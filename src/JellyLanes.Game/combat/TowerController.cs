@@ -1,10 +1,235 @@
+using System.Globalization;
+using System.Numerics;
+using JellyLanes.Engine.Input;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Combat;
 
-/// <summary>The player's tower. (Placeholder until combat is built.)</summary>
+/// <summary>
+/// The player's tower: slides its body along x under the drag (or the keyboard and a stick on desktop) and fires
+/// volleys on its own, paced and shaped by the live stats of <see cref="TowerAbilitiesController"/>.
+/// </summary>
 public sealed class TowerController : Behaviour
 {
+    /// <summary>Template of the bullets of theme {0} (1 to 3).</summary>
+    public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
+
+    /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
+    public const float SLIDE_BOUND = 4.5f;
+
+    /// <summary>Drag sensitivity.</summary>
+    public float speedSwipe = 16f;
+
+    /// <summary>World units per second of a held arrow key, A/D or a full stick.</summary>
+    public float keyboardSpeed = 9f;
+
+    /// <summary>The body that slides along x; its centre is the reference of the shooting direction.</summary>
+    public Transform model = null!;
+
+    /// <summary>A part of the tower that rocks gently and forever.</summary>
+    public Transform? waveMovement;
+
+    /// <summary>The cannon, kicked by the recoil.</summary>
+    public Transform canonModel = null!;
+
+    /// <summary>The muzzle: where bullets appear.</summary>
+    public Transform bulletPosition = null!;
+
+    /// <summary>Container of all bullets, inside the tower's tree but outside the sliding body.</summary>
+    public Transform bulletsParent = null!;
+
     /// <summary>The aiming aid, hidden until play starts.</summary>
     public GameObject? projection;
+
+    private TowerXpController _towerXpController = null!;
+    private LevelUpPopupManager? _levelUpPopupManager;
+    private TowerAbilitiesController _towerAbilitiesController = null!;
+    private Vector3 _lastMousePosition;
+    private Touch _touch;
+    private float _periodShoot;
+    private readonly float _gapBetweenBullet = 0.4f;
+    private string? _bulletPath;
+
+    public override void Awake()
+    {
+        _towerXpController = GetComponent<TowerXpController>() ?? GameObject.AddComponent<TowerXpController>();
+        _towerAbilitiesController = GetComponent<TowerAbilitiesController>() ?? GameObject.AddComponent<TowerAbilitiesController>();
+        _levelUpPopupManager = FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
+        projection?.SetActive(false);
+    }
+
+    public override void Start()
+    {
+        waveMovement?.TweenLocalRotate(new Vector3(5f, 0f, 0f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public override void Update()
+    {
+        if (IsPopupOpen() || !DataState.IsPlaying())
+        {
+            return;
+        }
+
+        Shoot();
+        OnSlide();
+        OnKeySlide();
+    }
+
+    public TowerXpController GetTowerXpController() => _towerXpController;
+
+    public TowerAbilitiesController GetTowerAbilitiesController() => _towerAbilitiesController;
+
+    /// <summary>Fires a volley when at least <c>firingRate</c> seconds of game time have passed since the last one.</summary>
+    public void Shoot()
+    {
+        if (Clock.Time - _periodShoot >= _towerAbilitiesController.firingRate)
+        {
+            DisplayBullets();
+            _periodShoot = Clock.Time;
+        }
+    }
+
+    private void DisplayBullets()
+    {
+        _bulletPath ??= string.Format(CultureInfo.InvariantCulture, BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme);
+        var template = Templates.Load(_bulletPath);
+        var stats = _towerAbilitiesController;
+        var count = stats.bulletCount;
+        var offset = -_gapBetweenBullet * (count - 1) / 2f;
+        var muzzle = bulletPosition.Position;
+        for (var i = 0; i < count; i++)
+        {
+            var position = new Vector3(muzzle.X + offset + (_gapBetweenBullet * i), muzzle.Y, muzzle.Z);
+            var bullet = Instantiate(template, position, Quaternion.Identity, bulletsParent);
+            bullet.Tag = BulletController.TAG;
+            var controller = bullet.GetComponent<BulletController>()!;
+            controller.speed = stats.bulletSpeed;
+            controller.damage = stats.bulletDamage;
+            controller.SetBulletEffect(stats.GetBulletEffect());
+            controller.StartMove(GetShootDirection());
+        }
+
+        PlayAnimationCanonModel();
+    }
+
+    /// <summary>The recoil: a short kick of the cannon, started afresh by every volley.</summary>
+    public void PlayAnimationCanonModel()
+    {
+        var canon = canonModel;
+        canon.TweenLocalMoveX(0.003f, 0.1f);
+        canon.TweenScale(1.5f, 0.1f).OnComplete(() =>
+        {
+            canon.TweenLocalMoveX(0f, 0.1f);
+            canon.TweenScale(1f, 0.1f);
+        });
+    }
+
+    /// <summary>The horizontal unit vector from the body's centre through the muzzle.</summary>
+    public Vector3 GetShootDirection()
+    {
+        var m = bulletPosition.Position;
+        var p = model.Position;
+        var d = m - new Vector3(p.X, m.Y, p.Z);
+        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
+    }
+
+    /// <summary>One frame of the drag: the pointer's x movement slides the body, unless it would leave the bounds.</summary>
+    public void OnSlide()
+    {
+        if (!TryReadDrag(out var delta, out var pointer, out var firstFrame))
+        {
+            return;
+        }
+
+        if (!firstFrame)
+        {
+            TrySlide(delta * 0.03f * Clock.DeltaTime * speedSwipe);
+        }
+
+        _lastMousePosition = pointer;
+    }
+
+    /// <summary>Turns the body about its forward axis by the drag; no control is wired to it.</summary>
+    public void OnRotate()
+    {
+        if (!TryReadDrag(out var delta, out var pointer, out _))
+        {
+            return;
+        }
+
+        model.Rotate(Vector3.UnitZ, delta * 0.03f * Clock.FixedDeltaTime * speedSwipe * 180f);
+        _lastMousePosition = pointer;
+    }
+
+    // The arrow keys, A/D and a stick feed the same slide and the same bounds rule.
+    private void OnKeySlide()
+    {
+        var direction = 0f;
+        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A))
+        {
+            direction -= 1f;
+        }
+
+        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D))
+        {
+            direction += 1f;
+        }
+
+        if (direction == 0f)
+        {
+            direction = Input.GetAxis("Horizontal");
+        }
+
+        if (direction != 0f)
+        {
+            TrySlide(direction * keyboardSpeed * Clock.DeltaTime);
+        }
+    }
+
+    private void TrySlide(float s)
+    {
+        var x = model.Position.X + s;
+        if (x >= -SLIDE_BOUND && x <= SLIDE_BOUND)
+        {
+            var local = model.LocalPosition;
+            model.LocalPosition = local with { X = local.X + s };
+        }
+    }
+
+    // Editor runs drag with the mouse; every other run with the first touch (the desktop host turns a mouse drag into one).
+    private bool TryReadDrag(out float delta, out Vector3 pointer, out bool firstFrame)
+    {
+        delta = 0f;
+        pointer = default;
+        firstFrame = false;
+        if (Input.IsEditor)
+        {
+            if (!Input.GetMouseButton(0))
+            {
+                return false;
+            }
+
+            var p = Input.PointerPosition;
+            pointer = new Vector3(p.X, p.Y, 0f);
+            firstFrame = _lastMousePosition == Vector3.Zero;
+            delta = pointer.X - _lastMousePosition.X;
+            return true;
+        }
+
+        if (Input.TouchCount == 0)
+        {
+            return false;
+        }
+
+        _touch = Input.GetTouch(0);
+        pointer = new Vector3(_touch.Position.X, _touch.Position.Y, 0f);
+        firstFrame = _lastMousePosition == Vector3.Zero;
+        delta = _touch.DeltaPosition.X;
+        return true;
+    }
+
+    private bool IsPopupOpen() => _levelUpPopupManager != null && _levelUpPopupManager.IsOpen();
 }

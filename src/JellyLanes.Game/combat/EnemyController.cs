@@ -1,0 +1,362 @@
+using System.Numerics;
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Menus;
+using JellyLanes.Game.Progression;
+
+namespace JellyLanes.Game.Combat;
+
+/// <summary>
+/// A jelly enemy: advances toward the red line, takes hits from bullets, blasts and water drops, sends bouncing
+/// bullets on, dies with a squash and a print, and ends the level as lost one second after it reaches the red line.
+/// Its contacts arrive through the <see cref="EnemyChildController"/> relays of its child triggers.
+/// </summary>
+public sealed partial class EnemyController : Behaviour
+{
+    /// <summary>Template of the enemies of level {0}.</summary>
+    public const string PATH = "Prefabs/Enemies/{0}/Enemy";
+
+    public const string TAG = "Enemy";
+    public const string RED_LINE_TAG = "RedLine";
+    public const string WATER_DROP_TAG = "WaterDrop";
+    public const string EXPLODE_PATH = "Prefabs/ExplodeAnimation";
+
+    /// <summary>Seconds a dead enemy stays in the scene.</summary>
+    public const float REMOVAL_DELAY = 2f;
+
+    public HealthBarController? healthBarController;
+
+    /// <summary>Set by the spawner for the boss.</summary>
+    public bool isBoss;
+
+    /// <summary>The visible body: rolled while moving, squashed at death.</summary>
+    public Transform model = null!;
+
+    /// <summary>The print left on the ground at death; its start colour also tints every hit splash.</summary>
+    public ParticleSystem jellyPrint = null!;
+
+    /// <summary>The boss's crown: shown only on a boss, removed at death.</summary>
+    public GameObject? crown;
+
+    /// <summary>Whether <see cref="model"/> rolls while the enemy moves.</summary>
+    public bool canRotate;
+
+    public float health;
+
+    /// <summary>World units per second toward negative z; the spawner sets it.</summary>
+    public float speed = 3f;
+
+    /// <summary>Experience the tower receives for the kill, before its bonus.</summary>
+    public float xpMultiplier = 5f;
+
+    /// <summary>How much bigger an enemy of this template stands when it comes as the boss.</summary>
+    public float bossScale = 1.6f;
+
+    public Transform? a;
+    public Transform? b;
+    public Transform? c;
+    public Transform? d;
+    public Transform? e;
+    public Transform? f;
+    public Transform? g;
+    public Transform? h;
+
+    public List<Tween> shakePoints = new();
+
+    internal bool _canMove;
+    internal bool _isAlive = true;
+    internal bool _isHit;
+
+    private static readonly List<Collider> OverlapBuffer = new(64);
+    private static readonly List<Collider> BlastTargets = new(64);
+    private static readonly List<EnemyController> EnemyBuffer = new(256);
+    private static readonly Vector3 Advance = new(0f, 0f, -1f);
+
+    private TowerController? _sceneTower;
+    private bool _bossLookApplied;
+
+    public bool IsMoving => _canMove;
+
+    public bool IsHit => _isHit;
+
+    public override void Awake() => CacheHopSteps();
+
+    public override void Start()
+    {
+        shakePoints = new List<Tween>(8);
+        Shake(a);
+        Shake(b);
+        Shake(c);
+        Shake(d);
+        Shake(e);
+        Shake(f);
+        Shake(g);
+        Shake(h);
+        StartWobble();
+        if (crown != null && !isBoss)
+        {
+            crown.SetActive(false);
+        }
+    }
+
+    public override void Update() => Move();
+
+    public void StartMove()
+    {
+        _canMove = true;
+        Transform.KillTweens();
+        healthBarController?.InitializeData((int)health);
+        ApplyBossLook();
+    }
+
+    public void StopMove() => _canMove = false;
+
+    public bool IsAlive() => _isAlive;
+
+    /// <summary>One frame of the advance, and the roll of the body.</summary>
+    public void Move()
+    {
+        if (!_canMove)
+        {
+            return;
+        }
+
+        var dt = Clock.DeltaTime;
+        Transform.Position += Advance * speed * dt;
+        if (model != null && canRotate)
+        {
+            model.Rotate(Vector3.UnitX, -(speed * 60f * dt));
+        }
+    }
+
+    /// <summary>A bullet entered one of the child triggers.</summary>
+    public void OnBulletHit(Collider collider)
+    {
+        var bullet = collider.GetComponent<BulletController>();
+        if (bullet == null)
+        {
+            return;
+        }
+
+        var tower = collider.GetComponentInParent<TowerController>() ?? SceneTower();
+        TakeDamage(tower);
+        if (bullet._countEffect <= 0)
+        {
+            bullet.Remove();
+        }
+
+        Explode(bullet);
+        Bouncing(bullet);
+        bullet._countEffect--;
+    }
+
+    /// <summary>A water drop's splash reached one of the child triggers: a hit of triple damage.</summary>
+    public void OnWaterDropHit(Collider collider) => TakeDamage(SceneTower(), true);
+
+    /// <summary>The red line was reached: the board freezes half a second later, the level is lost a second later.</summary>
+    public void OnRedLineHit()
+    {
+        DelayTask(0.5f, FreezeAllEnemies);
+        DelayTask(1f, LoseLevel);
+    }
+
+    /// <summary>One damage application: the tower's damage now, doubled on a critical roll, tripled for a water drop.</summary>
+    public void TakeDamage(TowerController? towerController, bool isWaterDrop = false)
+    {
+        if (!_isAlive || towerController == null)
+        {
+            return;
+        }
+
+        var stats = towerController.GetTowerAbilitiesController();
+        var damage = stats.bulletDamage;
+        var roll = Random.Range(0, 100);
+        var critical = stats.multiplierCriticalStrike >= roll;
+        HitVibration.Vibrate();
+        if (isWaterDrop)
+        {
+            damage *= 3f;
+        }
+
+        if (critical)
+        {
+            damage *= 2f;
+        }
+
+        health -= damage;
+        healthBarController?.SetHealth((int)damage, null);
+        DisplayDamageTaken(damage, critical);
+        SplashExplosion();
+        if (health <= 0f)
+        {
+            Die();
+            towerController.GetTowerXpController().AddXp(GetXpEarned());
+        }
+    }
+
+    /// <summary>The blast of an explosive bullet: every "Enemy" collider within its radius takes a hit.</summary>
+    public void Explode(BulletController bulletController)
+    {
+        var effect = bulletController.bulletEffect;
+        if (effect == null || effect.type != BulletType.EXPLODE)
+        {
+            return;
+        }
+
+        var radius = effect.value;
+        var burst = Templates.TryLoad(EXPLODE_PATH);
+        if (burst != null)
+        {
+            var fx = Instantiate(burst, bulletController.Transform.Position, Quaternion.Identity);
+            fx.Transform.LocalScale = new Vector3(radius * 0.25f);
+            fx.GetComponentInChildren<ParticleSystem>()?.Play();
+            Destroy(fx, 2f);
+        }
+
+        var tower = SceneTower();
+        PhysicsWorld.OverlapSphere(Transform.Position, radius, OverlapBuffer);
+
+        // Walk a copy: the query's buffer is shared by every enemy.
+        BlastTargets.Clear();
+        BlastTargets.AddRange(OverlapBuffer);
+        for (var i = 0; i < BlastTargets.Count; i++)
+        {
+            var collider = BlastTargets[i];
+            if (collider.CompareTag(TAG))
+            {
+                collider.GetComponentInParent<EnemyController>()?.TakeDamage(tower);
+            }
+        }
+
+        BlastTargets.Clear();
+    }
+
+    /// <summary>Hands a bouncing bullet the living enemy nearest to this one, or removes it when there is none.</summary>
+    public void Bouncing(BulletController bulletController)
+    {
+        if (bulletController.bulletEffect is not { type: BulletType.BOUNCE })
+        {
+            return;
+        }
+
+        EnemyBuffer.Clear();
+        Scene.FindObjectsOfType(EnemyBuffer);
+        EnemyController? nearest = null;
+        var best = float.MaxValue;
+        var here = Transform.Position;
+        for (var i = 0; i < EnemyBuffer.Count; i++)
+        {
+            var candidate = EnemyBuffer[i];
+            if (candidate == this || !candidate._isAlive)
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(here, candidate.Transform.Position);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = candidate;
+            }
+        }
+
+        EnemyBuffer.Clear();
+        if (nearest == null)
+        {
+            bulletController.Remove();
+            return;
+        }
+
+        bulletController.SetBounceDirection(nearest);
+    }
+
+    /// <summary>Death: the body squashes into a print, the colliders and the bar go, the object leaves two seconds later.</summary>
+    public void Die()
+    {
+        _canMove = false;
+        _isAlive = false;
+        if (model != null)
+        {
+            var body = model;
+            body.KillTweens();
+            body.TweenLocalMoveY(0f, 0.15f);
+            body.TweenScaleY(0.05f, 0.15f).OnComplete(OnSquashed);
+        }
+
+        var rootCollider = GetComponent<Collider>();
+        if (rootCollider != null)
+        {
+            Destroy(rootCollider);
+        }
+
+        if (healthBarController != null)
+        {
+            Destroy(healthBarController.GameObject);
+        }
+
+        for (var i = 0; i < shakePoints.Count; i++)
+        {
+            shakePoints[i].Kill();
+        }
+
+        shakePoints.Clear();
+        Destroy(GameObject, REMOVAL_DELAY);
+    }
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="duration"/> seconds of game time, unless this enemy is gone by then.</summary>
+    public DelayTask DelayTask(float duration, Action action) => new DelayTask(duration, action).Start(this);
+
+    private float GetXpEarned() => xpMultiplier;
+
+    private void OnSquashed()
+    {
+        jellyPrint?.Play();
+        if (model != null)
+        {
+            Destroy(model.GameObject);
+        }
+
+        if (crown != null)
+        {
+            Destroy(crown);
+        }
+    }
+
+    private void FreezeAllEnemies()
+    {
+        EnemyBuffer.Clear();
+        Scene.FindObjectsOfType(EnemyBuffer);
+        for (var i = 0; i < EnemyBuffer.Count; i++)
+        {
+            EnemyBuffer[i]._canMove = false;
+        }
+
+        EnemyBuffer.Clear();
+    }
+
+    private void LoseLevel()
+    {
+        var xp = FindObjectOfType<TowerXpController>(includeInactive: true);
+        LoseMenuManager.Instance?.Lose(xp?.GetCountEnemiesKilled() ?? 0);
+    }
+
+    private TowerController? SceneTower() => _sceneTower != null && !_sceneTower.IsDestroyed
+        ? _sceneTower
+        : _sceneTower = FindObjectOfType<TowerController>(includeInactive: true);
+
+    // A boss of any level stands bigger and wears the crown.
+    private void ApplyBossLook()
+    {
+        if (!isBoss || _bossLookApplied)
+        {
+            return;
+        }
+
+        _bossLookApplied = true;
+        Transform.LocalScale *= bossScale;
+        crown?.SetActive(true);
+    }
+}

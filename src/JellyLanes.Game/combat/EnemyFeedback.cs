@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
+
+namespace JellyLanes.Game.Combat;
+
+/// <summary>The visible life of an enemy: the jitter and wobble of its body, the floating numbers, the hop and the splash of each hit.</summary>
+public sealed partial class EnemyController
+{
+    public const string DAMAGE_TEXT_PATH = "Prefabs/Enemies/DamageTakenText";
+    public const string SPLASH_PATH = "Prefabs/ParticleSystem/SplashJelly";
+
+    private static readonly Vector3 HopTurn = new(20f, -20f, 0f);
+    private static readonly Vector3 SplashOffset = new(0f, 1.2f, 0f);
+    private static readonly Quaternion SplashRotation = EulerMath.FromEuler(-90f, 0f, 0f);
+
+    /// <summary>How far the body swells and sags while it wobbles (0 = still).</summary>
+    public float wobble = 0.06f;
+
+    private Action? _onHopUp;
+    private Action? _onHopTurned;
+    private Action? _onHopDown;
+    private Transform? _groundPlane;
+
+    /// <summary>Floats the damage number above the enemy, red on a critical hit, and starts the hop unless one is running.</summary>
+    public void DisplayDamageTaken(float damage, bool isCritical = false)
+    {
+        var template = Templates.TryLoad(DAMAGE_TEXT_PATH);
+        GameObject? number = null;
+        WorldText? text = null;
+        if (template != null)
+        {
+            number = Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
+            number.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            text = number.GetComponent<WorldText>();
+            if (text != null)
+            {
+                text.Color = Color.White;
+            }
+        }
+
+        if (!_isHit)
+        {
+            _isHit = true;
+            Hop();
+        }
+
+        if (number == null || text == null)
+        {
+            return;
+        }
+
+        if (isCritical)
+        {
+            text.Color = Color.Red;
+        }
+
+        text.Text = damage.ToString("G7", CultureInfo.CurrentCulture);
+        var t = number.Transform;
+        text.TweenFade(1f, 0.25f);
+        t.TweenScale(0.1f, 0.25f);
+        t.TweenMoveY(t.Position.Y + 1f, 0.5f).OnComplete(() =>
+        {
+            t.TweenScale(0f, 0.25f).SetDelay(0.4f);
+            text.TweenFade(0f, 0.5f).SetDelay(0.5f).OnComplete(() => Destroy(number));
+        });
+    }
+
+    /// <summary>A burst of jelly in the enemy's print colour, bouncing on the ground; one and a half times as big for a boss.</summary>
+    public void SplashExplosion()
+    {
+        var template = Templates.TryLoad(SPLASH_PATH);
+        if (template == null)
+        {
+            return;
+        }
+
+        var particles = template.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        if (particles != null)
+        {
+            particles.Collision.SetPlane(0, GroundPlane());
+            var color = jellyPrint != null ? jellyPrint.Main.StartColor : Color.White;
+            particles.Main.StartColor = color;
+            if (particles.SubEmitter != null)
+            {
+                particles.SubEmitter.Main.StartColor = color;
+            }
+        }
+
+        var splash = Instantiate(template, Transform.Position + SplashOffset, SplashRotation);
+        if (isBoss)
+        {
+            splash.Transform.LocalScale *= 1.5f;
+        }
+
+        Destroy(splash, 2f);
+    }
+
+    // Each point drifts a hair away from its rest and back, forever.
+    private void Shake(Transform? point)
+    {
+        if (point == null)
+        {
+            return;
+        }
+
+        var offset = new Vector3(Random.Range(-0.0025f, 0.0025f), Random.Range(-0.0025f, 0.0025f), Random.Range(-0.0025f, 0.0025f));
+        var tween = point.TweenLocalMove(point.LocalPosition + offset, 0.35f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        shakePoints.Add(tween);
+    }
+
+    // The jelly breathes: a slow swell of the body, out of step from one enemy to the next.
+    private void StartWobble()
+    {
+        if (model == null || wobble <= 0f)
+        {
+            return;
+        }
+
+        var rest = model.LocalScale;
+        var target = new Vector3(rest.X * (1f + wobble), rest.Y * (1f - wobble), rest.Z * (1f + wobble));
+        model.TweenScale(target, Random.Range(0.35f, 0.5f)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void CacheHopSteps()
+    {
+        _onHopUp = OnHopUp;
+        _onHopTurned = OnHopTurned;
+        _onHopDown = OnHopDown;
+    }
+
+    // Up one unit, a shake of the scale with a twist, then back down.
+    private void Hop()
+    {
+        var t = Transform;
+        t.TweenLocalMoveY(t.LocalPosition.Y + 1f, 0.1f).OnComplete(_onHopUp!);
+    }
+
+    private void OnHopUp()
+    {
+        var t = Transform;
+        t.TweenShakeScale(0.5f, 0.2f, 10, 90f, true);
+        t.TweenLocalRotate(HopTurn, 0.1f).OnComplete(_onHopTurned!);
+    }
+
+    private void OnHopTurned()
+    {
+        var t = Transform;
+        t.TweenLocalRotate(Vector3.Zero, 0.1f);
+        t.TweenLocalMoveY(t.LocalPosition.Y - 1f, 0.1f).OnComplete(_onHopDown!);
+    }
+
+    private void OnHopDown() => _isHit = false;
+
+    private Transform? GroundPlane()
+    {
+        if (_groundPlane == null || _groundPlane.IsDestroyed)
+        {
+            _groundPlane = FindObjectOfType<GroundPlaneController>(includeInactive: true)?.Transform;
+        }
+
+        return _groundPlane;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Numerics;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Menus;
+using Tarnwick.Storage;
+
+namespace JellyLanes.Game.Combat;
+
+/// <summary>
+/// Turns the level plan into enemies: a spawn tick every few seconds tries one enemy on each of the five lanes,
+/// faster and denser as the level goes on; it releases and announces the boss, feeds the boss bar, drops a bubble
+/// every 50 enemies, and wins the level once every planned enemy has spawned and none is left.
+/// </summary>
+public sealed class SpawnerEnemies : Behaviour
+{
+    public const string BUBBLE_PATH = "Prefabs/BubbleBonus";
+
+    /// <summary>Enemies between two bubbles.</summary>
+    public const int BUBBLE_EVERY = 50;
+
+    /// <summary>How far along its way the boss starts, world units toward negative z.</summary>
+    public const float BOSS_SHIFT = 10f;
+
+    public const float BOSS_SPEED = 2.5f;
+
+    private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
+
+    /// <summary>The boss announcement; only its scale is animated.</summary>
+    public Text? bossDisclaimerTxt;
+
+    private Vector3 _positionSpawn;
+    private readonly float _offsetSpawn = 0.4f;
+    private float _periodSpawn = -3f;
+    private DataLevel _dataLevel = null!;
+    private List<int> _counterEnemies = new();
+    private int _currentLevel;
+    private int _counterGlobal;
+    private int _countEnemiesBeforeBoss;
+    private int _countAllEnemies;
+    private BossBarController? _bossBarController;
+    private readonly List<EnemiesWaveData> _dueWaves = new(8);
+    private readonly string?[] _enemyPaths = new string?[16];
+
+    /// <summary>Enemies spawned so far in this level.</summary>
+    public int CounterGlobal => _counterGlobal;
+
+    public int CountEnemiesBeforeBoss => _countEnemiesBeforeBoss;
+
+    public Vector3 PositionSpawn => _positionSpawn;
+
+    public override void Awake()
+    {
+        _currentLevel = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
+        _positionSpawn = Transform.Position;
+        _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
+        _dataLevel = LevelHandlers.GetDataLevel();
+        _counterEnemies = new List<int>(_dataLevel.enemiesWaveData.Count);
+        foreach (var wave in _dataLevel.enemiesWaveData)
+        {
+            _counterEnemies.Add(0);
+            _countAllEnemies += wave.count;
+            if (wave.isBoss)
+            {
+                _countEnemiesBeforeBoss = wave.spawnIndex;
+            }
+        }
+    }
+
+    public override void Update()
+    {
+        if (!DataState.IsPlaying())
+        {
+            return;
+        }
+
+        var now = Clock.Time;
+        if (!(now - _periodSpawn > GetSpawnDelay()))
+        {
+            return;
+        }
+
+        if (IsEndLevel())
+        {
+            WinMenuManager.Instance?.Win(_countAllEnemies);
+            return;
+        }
+
+        _dueWaves.Clear();
+        var waves = _dataLevel.enemiesWaveData;
+        for (var i = 0; i < waves.Count; i++)
+        {
+            var wave = waves[i];
+            if (wave.spawnIndex <= _counterGlobal && _counterEnemies[wave.index] < wave.count)
+            {
+                _dueWaves.Add(wave);
+            }
+        }
+
+        if (_dueWaves.Count > 0)
+        {
+            for (var i = 0; i < Lanes.Length; i++)
+            {
+                var wave = _dueWaves[Random.Range(0, _dueWaves.Count)];
+                Spawn(wave.isBoss ? 0 : Lanes[i], wave);
+            }
+        }
+
+        _periodSpawn = now;
+    }
+
+    /// <summary>Seconds between spawn ticks.</summary>
+    public float GetSpawnDelay() => (_currentLevel < 2 ? 3f : 2.75f) - (2f * GetProgressBeforeBoss());
+
+    /// <summary>One lane spawns with a chance of one in this number.</summary>
+    public int GetProbabilityByLine() => (int)(3f - GetProgressBeforeBoss());
+
+    /// <summary>World units per second of the next enemy.</summary>
+    public float GetEnemySpeed() => (_currentLevel < 2 ? 1.5f : 2.5f) + (2.5f * GetProgressBeforeBoss());
+
+    public int GetCountAllEnemies() => _countAllEnemies;
+
+    /// <summary>Every planned enemy has spawned and the scene holds no enemy object, dead ones included.</summary>
+    public bool IsEndLevel() => _counterGlobal >= _countAllEnemies && FindObjectOfType<EnemyController>(includeInactive: true) == null;
+
+    /// <summary>Tries to spawn one enemy of <paramref name="enemy"/> on the lane at world x = <paramref name="positionX"/>.</summary>
+    public void Spawn(int positionX, EnemiesWaveData enemy)
+    {
+        var chance = GetProbabilityByLine();
+        if (Random.Range(0, chance) != 0)
+        {
+            return;
+        }
+
+        if (_counterEnemies[enemy.index] >= enemy.count)
+        {
+            return;
+        }
+
+        var o = _offsetSpawn;
+        _positionSpawn.X = Random.Range(positionX - o, positionX + o);
+        _positionSpawn.Z = Random.Range(_positionSpawn.Z - o, _positionSpawn.Z + o);
+        var created = Instantiate(Templates.Load(EnemyPath(enemy.level)), _positionSpawn, Quaternion.Identity, Transform);
+        var controller = created.GetComponent<EnemyController>()!;
+        controller.speed = GetEnemySpeed();
+        controller.isBoss = enemy.isBoss;
+        if (enemy.isBoss)
+        {
+            _positionSpawn.Z -= BOSS_SHIFT;
+            created.Transform.Position = _positionSpawn;
+            controller.speed = BOSS_SPEED;
+        }
+
+        controller.StartMove();
+        _counterGlobal++;
+        _counterEnemies[enemy.index]++;
+        if (_counterGlobal > 0 && _counterGlobal % BUBBLE_EVERY == 0)
+        {
+            SpawnBubbleBonus();
+        }
+
+        _bossBarController?.RefreshBar(GetProgressBeforeBoss());
+        if (enemy.isBoss)
+        {
+            DisplayBossDisclaimer();
+        }
+    }
+
+    /// <summary>Drops one bubble bonus at a random spot of the field, when the bubble template exists.</summary>
+    public void SpawnBubbleBonus()
+    {
+        var template = Templates.TryLoad(BUBBLE_PATH);
+        if (template == null)
+        {
+            return;
+        }
+
+        var x = Random.Range(-4f, 4f);
+        var z = Random.Range(-5f, 5f);
+        Instantiate(template, new Vector3(x, 0.75f, z), Quaternion.Identity);
+    }
+
+    /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
+    public void DisplayBossDisclaimer()
+    {
+        if (bossDisclaimerTxt == null)
+        {
+            return;
+        }
+
+        var t = bossDisclaimerTxt.Transform;
+        t.TweenScale(1f, 0.5f).OnComplete(() => t.TweenScale(0f, 0.5f).SetDelay(2f));
+    }
+
+    // A plan without a boss wave has no boss start: it plays at the pace the boss would set, not as a division by zero.
+    private float GetProgressBeforeBoss() => _countEnemiesBeforeBoss > 0 ? (float)_counterGlobal / _countEnemiesBeforeBoss : 1f;
+
+    private string EnemyPath(int level)
+    {
+        if ((uint)level < (uint)_enemyPaths.Length)
+        {
+            return _enemyPaths[level] ??= string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, level);
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, level);
+    }
+}

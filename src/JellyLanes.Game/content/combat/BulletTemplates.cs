@@ -1,0 +1,44 @@
+using System.Globalization;
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Combat;
+
+namespace JellyLanes.Game.Content.Combat;
+
+/// <summary>
+/// The three themed bullets "Prefabs/Bullet/Classic/{theme}/Bullet": a small glowing ball on a kinematic body with a
+/// solid sphere, so that walls report collisions and enemy triggers report entries while code moves it.
+/// </summary>
+internal static class BulletTemplates
+{
+    public const float RADIUS = 0.13f;
+
+    private static readonly Mesh Ball = MeshBuilder.Sphere(RADIUS, 7, 4, "Bullet");
+
+    private static readonly Color[] ThemeColors = [Color.FromHex(0xFF4F9A), Color.FromHex(0xFF9A3C), Color.FromHex(0x4FE3FF)];
+
+    public static void Register(Templates templates)
+    {
+        for (var theme = 1; theme <= ThemeColors.Length; theme++)
+        {
+            var t = theme;
+            templates.Register(string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, t), () => Build(ThemeColors[t - 1]));
+        }
+    }
+
+    private static GameObject Build(Color color)
+    {
+        var bullet = Primitives.Create("Bullet", Ball, color, null, null, 48f);
+        bullet.Tag = BulletController.TAG;
+        var material = bullet.GetComponent<MeshRenderer>()!.Material;
+        material.EmissiveColor = color.Scale(0.45f);
+        material.SpecularColor = new Color(0.8f, 0.8f, 0.8f);
+        bullet.AddComponent<BulletController>();
+        var body = bullet.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        bullet.AddComponent<SphereCollider>().Radius = RADIUS;
+        return bullet;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Content.Ui;
+using JellyLanes.Game.Progression;
+
+namespace JellyLanes.Game.Content.Combat;
+
+/// <summary>
+/// The in-game HUD: the boss bar and the boss announcement at the top, the tower level and experience bar above the
+/// bottom strip. The top-right corner (pause) and the bottom strip (learned abilities) are left to their screens.
+/// </summary>
+internal static class CombatHud
+{
+    public const string BOSS_TEXT = "BOSS INCOMING!";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>Builds the boss bar; returns the announcement text (at scale 0 until the boss comes).</summary>
+    public static Text BuildBossPart(Canvas inGame)
+    {
+        var bar = UiFactory.Rect(inGame.Transform, "BossBar", Top, new Vector2(-60f, -120f), new Vector2(700f, 56f));
+        bar.GameObject.AddComponent<BossBarController>();
+        var slider = UiFactory.Bar(bar.Transform, "BossBarSlider", UiFactory.Center, Vector2.Zero, new Vector2(700f, 56f), Color.FromHex(0xFF5FA2), new Color(0.13f, 0.1f, 0.24f, 0.7f));
+        slider.Padding = 6f;
+        UiFactory.Picture(bar.Transform, "BossIcon", new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(96f, 96f), null, Color.FromHex(0xFFD23F)).CornerRadius = 48f;
+        UiFactory.Label(bar.Transform, "BossLabel", "BOSS", 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleCenter, 3f);
+
+        var text = UiFactory.Label(inGame.Transform, "BossDisclaimer", BOSS_TEXT, 120f, Color.FromHex(0xFF3B6B), new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1040f, 200f), TextAnchor.MiddleCenter, 10f);
+        text.OutlineColor = Color.White;
+        text.Transform.LocalScale = Vector3.Zero;
+        return text;
+    }
+
+    /// <summary>The tower level label "LVL1" and the experience bar, wired into the tower's experience counter.</summary>
+    public static void BuildXpPart(Canvas inGame, TowerXpController xp)
+    {
+        var panel = UiFactory.Panel(inGame.Transform, "XpPanel", Bottom, new Vector2(0f, 300f), new Vector2(760f, 90f), UiColors.Panel, 45f);
+        panel.RaycastTarget = false;
+        xp.levelText = UiFactory.Label(panel.Transform, "LevelText", "LVL1", 52f, UiColors.Gold, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(170f, 80f), TextAnchor.MiddleCenter, 4f);
+        var bar = UiFactory.Bar(panel.Transform, "XpBar", new Vector2(0f, 0.5f), new Vector2(460f, 0f), new Vector2(540f, 40f), UiColors.Sky, new Color(1f, 1f, 1f, 0.18f));
+        bar.Value = 0f;
+        xp.xpBar = bar;
+    }
+}

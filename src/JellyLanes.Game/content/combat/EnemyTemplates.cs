@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Content.World;
+
+namespace JellyLanes.Game.Content.Combat;
+
+/// <summary>
+/// The eleven enemy templates "Prefabs/Enemies/{level}/Enemy": a jelly blob on a kinematic root with a trigger,
+/// one child trigger tagged "Enemy" that relays contacts, the print, the health bar, eight jitter points and a
+/// hidden crown that a boss puts on.
+/// </summary>
+internal static class EnemyTemplates
+{
+    private static readonly Mesh BarBack = JellyMeshes.Quad(1.4f, 0.24f, 0.02f, "HealthBarBack");
+    private static readonly Mesh BarFill = JellyMeshes.Quad(HealthBarController.HALF_WIDTH * 2f, 0.16f, 0f, "HealthBarFill");
+
+    public static void Register(Templates templates)
+    {
+        foreach (var kind in EnemyKinds.All)
+        {
+            var k = kind;
+            templates.Register(string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, k.Level), () => Build(k));
+        }
+    }
+
+    private static GameObject Build(EnemyKind kind)
+    {
+        var r = kind.Radius;
+        var centre = JellyMeshes.BottomDepth(kind.Squash) * r;
+        var top = centre + (JellyMeshes.TopHeight(kind.Squash) * r);
+
+        var root = new GameObject("Enemy" + kind.Level.ToString(CultureInfo.InvariantCulture));
+        var enemy = root.AddComponent<EnemyController>();
+        enemy.health = kind.Health;
+        enemy.xpMultiplier = kind.Xp;
+        enemy.canRotate = false;
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var rootTrigger = root.AddComponent<SphereCollider>();
+        rootTrigger.IsTrigger = true;
+        rootTrigger.Radius = r * 0.6f;
+        rootTrigger.Center = new Vector3(0f, centre, 0f);
+
+        var model = Primitives.Create("Model", JellyMeshes.Blob(r, kind.Squash, kind.Color, kind.EyeSize, "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture)), Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
+        var material = model.GetComponent<MeshRenderer>()!.Material;
+        material.SpecularColor = new Color(0.75f, 0.75f, 0.8f);
+        material.EmissiveColor = kind.Color.Scale(0.12f);
+        enemy.model = model.Transform;
+
+        var points = new Transform[8];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var angle = i * MathF.Tau / points.Length;
+            var point = new GameObject("Point" + (char)('a' + i));
+            point.Transform.SetParent(model.Transform, false);
+            point.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * r, (i % 2 == 0 ? 0.3f : -0.2f) * r, MathF.Sin(angle) * r);
+            points[i] = point.Transform;
+        }
+
+        (enemy.a, enemy.b, enemy.c, enemy.d) = (points[0], points[1], points[2], points[3]);
+        (enemy.e, enemy.f, enemy.g, enemy.h) = (points[4], points[5], points[6], points[7]);
+
+        var hitbox = new GameObject("Hitbox") { Tag = EnemyController.TAG };
+        hitbox.Transform.SetParent(root.Transform, false);
+        hitbox.Transform.LocalPosition = new Vector3(0f, centre, 0f);
+        var trigger = hitbox.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = r * 1.05f;
+        hitbox.AddComponent<EnemyChildController>();
+
+        enemy.jellyPrint = Print(root.Transform, kind);
+        enemy.healthBarController = HealthBar(root.Transform, top + 0.3f, r);
+
+        var crown = Primitives.Create("Crown", JellyMeshes.Crown(0.3f), Color.White, root.Transform, new Vector3(0f, top - (0.04f * r), 0f), 40f);
+        crown.GetComponent<MeshRenderer>()!.Material.EmissiveColor = new Color(0.25f, 0.18f, 0f);
+        crown.Transform.LocalScale = new Vector3(r * 1.4f);
+        crown.SetActive(false);
+        enemy.crown = crown;
+        return root;
+    }
+
+    // The print: a few soft blobs of the enemy's colour that settle on the ground and fade.
+    private static ParticleSystem Print(Transform parent, EnemyKind kind)
+    {
+        var obj = new GameObject("JellyPrint");
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        var print = obj.AddComponent<ParticleSystem>();
+        print.Main.StartColor = kind.Color;
+        print.Main.StartLifetime = 1.8f;
+        print.Main.StartSizeMin = kind.Radius * 0.5f;
+        print.Main.StartSizeMax = kind.Radius * 0.9f;
+        print.Main.StartSpeedMin = 0.05f;
+        print.Main.StartSpeedMax = 0.25f;
+        print.Main.ShrinkOverLifetime = false;
+        print.Main.MaxParticles = 8;
+        print.Emission.BurstCount = 7;
+        print.Emission.ConeAngle = 90f;
+        print.Emission.Radius = kind.Radius * 0.7f;
+        return print;
+    }
+
+    // World-space bar facing the camera; its content is 1.28 units wide when full and shrinks to its left end.
+    private static HealthBarController HealthBar(Transform parent, float height, float radius)
+    {
+        var bar = new GameObject("HealthBar");
+        bar.Transform.SetParent(parent, false);
+        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        bar.Transform.LocalEulerAngles = new Vector3(FieldLayout.CameraEuler.X, 0f, 0f);
+        bar.Transform.LocalScale = new Vector3(Math.Clamp(radius * 1.5f, 0.6f, 1.2f));
+        var back = Primitives.Create("Back", BarBack, new Color(0.16f, 0.1f, 0.28f), bar.Transform);
+        back.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        var fill = Primitives.Create("Content", BarFill, Color.FromHex(0x5BE37D), bar.Transform);
+        fill.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        var controller = bar.AddComponent<HealthBarController>();
+        controller.healthBarContent = fill.Transform;
+        bar.SetActive(false);
+        return controller;
+    }
+}

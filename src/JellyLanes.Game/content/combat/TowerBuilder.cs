@@ -1,0 +1,73 @@
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Content.World;
+using JellyLanes.Game.Progression;
+
+namespace JellyLanes.Game.Content.Combat;
+
+/// <summary>
+/// The player's tower near the red line: a sliding body (base, rocking dome, cannon, muzzle toward +z and the aiming
+/// stripe up the lane) and, outside the body so bullets do not slide with it, the bullet container.
+/// </summary>
+internal static class TowerBuilder
+{
+    public const float MUZZLE_HEIGHT = 0.45f;
+
+    private static readonly Color BaseColor = Color.FromHex(0xF4F0FF);
+    private static readonly Color DomeColor = Color.FromHex(0xFF6FA8);
+    private static readonly Color CannonColor = Color.FromHex(0x5B4BC4);
+    private static readonly Color RimColor = Color.FromHex(0xFFD23F);
+
+    public static GameObject Build()
+    {
+        var root = new GameObject("Tower");
+        root.Transform.Position = new Vector3(0f, 0f, FieldLayout.TowerZ);
+        var tower = root.AddComponent<TowerController>();
+        root.AddComponent<TowerAbilitiesController>();
+        root.AddComponent<TowerXpController>();
+
+        var model = new GameObject("Model");
+        model.Transform.SetParent(root.Transform, false);
+        tower.model = model.Transform;
+
+        Primitives.Create("Base", MeshBuilder.Cylinder(0.72f, 0.22f, 10, 0.62f), BaseColor, model.Transform, Vector3.Zero, 20f);
+
+        var wave = new GameObject("WaveMovement");
+        wave.Transform.SetParent(model.Transform, false);
+        wave.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
+        var dome = Primitives.Create("Dome", MeshBuilder.Sphere(0.55f, 10, 6), DomeColor, wave.Transform, Vector3.Zero, 40f);
+        dome.Transform.LocalScale = new Vector3(1f, 0.8f, 1f);
+        var domeMaterial = dome.GetComponent<MeshRenderer>()!.Material;
+        domeMaterial.SpecularColor = new Color(0.7f, 0.7f, 0.75f);
+        tower.waveMovement = wave.Transform;
+
+        var cannon = new GameObject("Cannon");
+        cannon.Transform.SetParent(model.Transform, false);
+        cannon.Transform.LocalPosition = new Vector3(0f, MUZZLE_HEIGHT, 0.15f);
+        var barrel = Primitives.Create("Barrel", MeshBuilder.Cylinder(0.16f, 0.8f, 8, 0.14f), CannonColor, cannon.Transform, Vector3.Zero, 32f);
+        barrel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var rim = Primitives.Create("Rim", MeshBuilder.Cylinder(0.2f, 0.12f, 8), RimColor, cannon.Transform, new Vector3(0f, 0f, 0.7f), 32f);
+        rim.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        tower.canonModel = cannon.Transform;
+
+        var muzzle = new GameObject("Muzzle");
+        muzzle.Transform.SetParent(model.Transform, false);
+        muzzle.Transform.LocalPosition = new Vector3(0f, MUZZLE_HEIGHT, 1f);
+        tower.bulletPosition = muzzle.Transform;
+
+        // The aiming stripe runs from the muzzle to the far wall, along the lane the tower faces.
+        var length = FieldLayout.FarWallZ - (FieldLayout.TowerZ + 1f);
+        var stripe = Primitives.Create("Projection", MeshBuilder.Plane(0.42f, length), new Color(1f, 1f, 1f, 0.32f), model.Transform, new Vector3(0f, 0.05f, 1f + (length / 2f)));
+        var stripeMaterial = stripe.GetComponent<MeshRenderer>()!.Material;
+        stripeMaterial.Transparent = true;
+        stripeMaterial.Unlit = true;
+        tower.projection = stripe;
+
+        var bullets = new GameObject("Bullets");
+        bullets.Transform.SetParent(root.Transform, false);
+        tower.bulletsParent = bullets.Transform;
+        return root;
+    }
+}
