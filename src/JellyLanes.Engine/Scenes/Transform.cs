@@ -25,7 +25,10 @@ public sealed class Transform : Component
 
     internal UI.RectTransform? Rect;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and caches compare it.</summary>
+    /// <summary>
+    /// Bumped when this transform or an ancestor changes after its world pose was last read; renderers and caches
+    /// that read the pose after noting the version see every change.
+    /// </summary>
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
+using JellyLanes.Engine.UI;
 
 namespace JellyLanes.Engine.Tests.Scenes;
 
@@ -134,6 +136,101 @@ public sealed class FrameOrderTests
         Assert.Equal(2f, copy.GetComponentInChildren<SphereCollider>()!.Radius);
         Assert.Equal(1, linker.Awakes);
         Assert.Throws<TemplateNotFoundException>(() => loop.Templates.Load("Prefabs/Missing"));
+    }
+
+    /// <summary>Arms one frame of every stage: logs its own hooks and, when asked, starts timers, tweens, removals and a load.</summary>
+    private sealed class Stage : Behaviour
+    {
+        public List<string> log = [];
+        public GameObject victim = null!;
+        public Transform sensor = null!;
+        public bool arm;
+        public bool finish;
+
+        public override void FixedUpdate() => log.Add("FixedUpdate");
+
+        public override void Update()
+        {
+            log.Add("Update");
+            if (arm)
+            {
+                arm = false;
+                var late = new GameObject("late").AddComponent<Starter>();
+                late.log = log;
+                StartTimer(0.001f, () => log.Add("Timer"));
+                Transform.TweenMoveX(1f, 0.001f).OnComplete(() => log.Add("Tween"));
+                sensor.Position = Vector3.Zero;
+            }
+
+            if (finish)
+            {
+                finish = false;
+                Destroy(victim);
+                Scenes.LoadScene("Next");
+            }
+        }
+
+        public override void OnTriggerEnter(Collider other) => log.Add("Trigger");
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public List<string> log = [];
+
+        public override void Start() => log.Add("Start");
+    }
+
+    private sealed class Victim : Behaviour
+    {
+        public List<string> log = [];
+
+        public override void OnDestroy() => log.Add("Removal");
+    }
+
+    [Fact]
+    public void Tick_RunsFixedStepsThenStartThenUiThenUpdateThenTimersTweensRemovalsAndTheLoad()
+    {
+        var loop = new GameLoop(new GameRandom(1));
+        var log = new List<string>();
+        Stage stage = null!;
+        loop.Scenes.Register("Next", _ => log.Add("Load"));
+        loop.Scenes.Register("Test", _ =>
+        {
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            var buttonObj = new GameObject("button");
+            buttonObj.Transform.SetParent(canvas.Transform, false);
+            buttonObj.AddComponent<RectTransform>().Set(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200f, 100f));
+            buttonObj.AddComponent<Image>();
+            buttonObj.AddComponent<Button>().OnClick.AddListener(() => log.Add("Click"));
+
+            var stageObj = new GameObject("stage");
+            stageObj.AddComponent<Rigidbody>().IsKinematic = true;
+            stageObj.AddComponent<SphereCollider>().IsTrigger = true;
+            stage = stageObj.AddComponent<Stage>();
+            stage.log = log;
+            var sensor = new GameObject("sensor");
+            sensor.AddComponent<SphereCollider>();
+            sensor.Transform.Position = new Vector3(100f, 0f, 0f);
+            stage.sensor = sensor.Transform;
+            stage.victim = new GameObject("victim");
+            stage.victim.AddComponent<Victim>().log = log;
+        });
+        loop.Scenes.LoadSceneNow("Test");
+        loop.Tick(0.02f);
+
+        loop.Input.SetPointer(new Vector2(540f, 960f));
+        loop.Input.SetMouseButton(0, true);
+        stage.arm = true;
+        loop.Tick(0.02f);
+        log.Clear();
+
+        loop.Input.SetMouseButton(0, false);
+        stage.finish = true;
+        loop.Tick(0.02f);
+
+        Assert.Equal(["FixedUpdate", "Trigger", "Start", "Click", "Update", "Timer", "Tween", "Removal", "Load"], log);
     }
 
     private sealed class Linker : Behaviour
