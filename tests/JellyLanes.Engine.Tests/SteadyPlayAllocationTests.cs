@@ -1,0 +1,132 @@
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tests.Support;
+using JellyLanes.Engine.Tweening;
+using JellyLanes.Engine.UI;
+
+namespace JellyLanes.Engine.Tests;
+
+/// <summary>Steady play (updates, timers, pooled tweens, sequences, shakes, UI clicks, removals) allocates nothing per frame.</summary>
+public sealed class SteadyPlayAllocationTests
+{
+    private sealed class Busy : Behaviour
+    {
+        private Action _onTimer = null!;
+        private Action _onHop = null!;
+        private int _frame;
+        public int offset;
+        public int timersFired;
+        public int hops;
+
+        public override void Awake()
+        {
+            _onTimer = () => timersFired++;
+            _onHop = () => hops++;
+        }
+
+        public override void Start() => Transform.TweenLocalMoveX(1f, 0.35f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
+
+        public override void Update()
+        {
+            Transform.LocalPosition += new Vector3(0f, 0f, Clock.DeltaTime);
+            var f = (_frame++ + offset) % 30;
+            if (f == 0)
+            {
+                StartTimer(0.2f, _onTimer);
+                Transform.TweenScale(1.2f, 0.1f).OnComplete(_onHop);
+            }
+            else if (f == 10)
+            {
+                Tweens.Sequence(GameObject)
+                    .Append(Transform.TweenLocalMoveY(1f, 0.1f))
+                    .AppendInterval(0.05f)
+                    .Append(Transform.TweenLocalMoveY(0f, 0.1f).SetEase(Ease.OutBack, 3f))
+                    .OnComplete(_onHop);
+            }
+            else if (f == 20)
+            {
+                Transform.TweenShakeScale(0.3f, 0.2f, 10, 90f, true);
+                GetComponent<WorldText>()!.TweenFade(0f, 0.2f).SetUnscaled();
+            }
+        }
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+        public int destroyed;
+
+        public override void Update()
+        {
+        }
+
+        public override void OnDestroy() => destroyed++;
+    }
+
+    [Fact]
+    public void SteadyPlay_AllocatesNothing_AfterWarmUp()
+    {
+        var clicks = 0;
+        var busy = new List<Busy>();
+        var doomed = new List<GameObject>();
+        var loop = TestLoop.Create(_ =>
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                var obj = new GameObject("doomed" + i);
+                new GameObject("part").Transform.SetParent(obj.Transform, false);
+                obj.AddComponent<Quiet>();
+                doomed.Add(obj);
+            }
+
+            for (var i = 0; i < 60; i++)
+            {
+                var obj = new GameObject("busy" + i);
+                obj.AddComponent<WorldText>();
+                var b = obj.AddComponent<Busy>();
+                b.offset = i;
+                busy.Add(b);
+            }
+
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            var button = new GameObject("button");
+            button.Transform.SetParent(canvas.Transform, false);
+            button.AddComponent<RectTransform>().Set(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300f, 120f));
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        });
+        loop.Input.SetPointer(new Vector2(540f, 960f));
+
+        var next = 0;
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                if (i % 5 == 0)
+                {
+                    Behaviour.Destroy(doomed[next++]);
+                }
+
+                loop.Input.SetMouseButton(0, i % 20 < 2);
+                loop.Clock.TimeScale = i % 100 < 10 ? 0f : 1f;
+                loop.Tick(TestLoop.Frame);
+            }
+        }
+
+        Play(600);
+        var hopsBefore = busy.Sum(b => b.hops);
+        var clicksBefore = clicks;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(1200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(busy.Sum(b => b.hops) > hopsBefore + 1000, "tweens completed during the measured frames");
+        Assert.True(clicks > clicksBefore + 50, "buttons were clicked during the measured frames");
+        Assert.True(busy.Sum(b => b.timersFired) > 1000);
+        Assert.True(doomed[next - 1].IsDestroyed);
+    }
+}
