@@ -1,7 +1,12 @@
 using FontStashSharp;
+using JellyLanes.Desktop.Audio;
 using JellyLanes.Desktop.Diagnostics;
+using JellyLanes.Desktop.Host;
+using JellyLanes.Desktop.Input;
+using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Rendering;
 using JellyLanes.Desktop.Storage;
+using JellyLanes.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -9,7 +14,10 @@ using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace JellyLanes.Desktop;
 
-/// <summary>The window: owns the graphics device, letterboxes the 9:16 picture and runs one frame per MonoGame tick.</summary>
+/// <summary>
+/// The window: owns the graphics device and runs the engine's loop, one frame per MonoGame tick. Update fills the
+/// input snapshot, ticks the loop with the real time that passed and saves changed preferences; Draw renders the scene.
+/// </summary>
 public sealed class JellyLanesGame : XnaGame
 {
     /// <summary>The window's title.</summary>
@@ -21,25 +29,25 @@ public sealed class JellyLanesGame : XnaGame
     private const int DefaultWidth = 540;
     private const int DefaultHeight = 960;
 
-    private static readonly RasterizerState ScissorState = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-
-    private static readonly Color[] PlaceholderLanes =
-        [new(255, 170, 200), new(255, 220, 140), new(170, 230, 255), new(200, 180, 255), new(180, 240, 190)];
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly FontSystem _fonts;
     private readonly PreferenceFileBackend _preferences;
     private readonly FpsCounter _fps = new();
     private readonly Func<bool> _exitRequested;
     private readonly Action _firstFrameCallback;
-    private SpriteBatch _sprites = null!;
-    private Texture2D _white = null!;
+    private readonly GameLoop _loop = new();
+    private readonly InputMapper _input = new();
+    private FrameRenderer _renderer = null!;
+    private SoundEffectOutput? _audio;
+    private SpriteBatch _overlay = null!;
+    private Letterbox _letterbox = Letterbox.Fit(DefaultWidth, DefaultHeight);
     private KeyboardState _previousKeys;
     private bool _showFps;
     private bool _firstFramePresented;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private string _fpsText = "";
     private int _fpsShown = -1;
+    private int _trianglesShown = -1;
 
     /// <param name="fonts">The font all text is drawn with.</param>
     /// <param name="preferences">The player's stored values; flushed once per frame.</param>
@@ -47,10 +55,10 @@ public sealed class JellyLanesGame : XnaGame
     /// <param name="firstFramePresented">Called once, after the first frame is on screen.</param>
     public JellyLanesGame(FontSystem fonts, PreferenceFileBackend preferences, Func<bool> exitRequested, Action firstFramePresented)
     {
-        _firstFrameCallback = firstFramePresented;
         _fonts = fonts;
         _preferences = preferences;
         _exitRequested = exitRequested;
+        _firstFrameCallback = firstFramePresented;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -71,17 +79,23 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>True once the graphics device exists; failures before that are the machine's OpenGL, not the game.</summary>
     public bool DeviceReady { get; private set; }
 
+    /// <summary>The engine loop the window runs.</summary>
+    public GameLoop Loop => _loop;
+
     protected override void Initialize()
     {
         DeviceReady = GraphicsDevice is not null;
+        SdlMouseLatch.Install();
+        _audio = SoundEffectOutput.Start();
+        _loop.Audio = _audio;
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        _sprites = new SpriteBatch(GraphicsDevice);
-        _white = new Texture2D(GraphicsDevice, 1, 1);
-        _white.SetData([Color.White]);
+        _renderer = new FrameRenderer(GraphicsDevice, _fonts);
+        _overlay = new SpriteBatch(GraphicsDevice);
+        GameStartup.Start(_loop, _preferences);
     }
 
     protected override void Update(GameTime gameTime)
@@ -104,18 +118,29 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         _previousKeys = keys;
-        _fps.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        var seconds = gameTime.ElapsedGameTime.TotalSeconds;
+        _fps.Frame(seconds);
+        _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses());
+        _loop.Tick((float)seconds);
         _preferences.Flush();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var letterbox = BeginLetterbox(new Color(142, 206, 255));
-        DrawPlaceholder(letterbox);
+        _loop.IsDrawing = true;
+        try
+        {
+            _letterbox = _renderer.Draw(_loop);
+        }
+        finally
+        {
+            _loop.IsDrawing = false;
+        }
+
         if (_showFps)
         {
-            DrawFps(letterbox);
+            DrawFps();
         }
 
         base.Draw(gameTime);
@@ -143,65 +168,30 @@ public sealed class JellyLanesGame : XnaGame
     {
         if (disposing)
         {
-            _white?.Dispose();
-            _sprites?.Dispose();
+            _renderer?.Dispose();
+            _overlay?.Dispose();
+            _audio?.Dispose();
         }
 
         base.Dispose(disposing);
     }
 
-    /// <summary>Clears the whole buffer black and the 9:16 box to <paramref name="background"/>, leaving the viewport on the box.</summary>
-    private Letterbox BeginLetterbox(Color background)
+    private void DrawFps()
     {
-        var device = GraphicsDevice;
-        var parameters = device.PresentationParameters;
-        var letterbox = Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight);
-
-        // Clear ignores the viewport; the box is cleared again through a scissor rectangle.
-        device.Viewport = new Viewport(0, 0, parameters.BackBufferWidth, parameters.BackBufferHeight);
-        device.RasterizerState = RasterizerState.CullNone;
-        device.Clear(Color.Black);
-        device.Viewport = new Viewport(letterbox.Box);
-        device.ScissorRectangle = letterbox.Box;
-        device.RasterizerState = ScissorState;
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, background, 1f, 0);
-        return letterbox;
-    }
-
-    private void DrawPlaceholder(Letterbox letterbox)
-    {
-        var box = letterbox.Box;
-        var s = letterbox.Scale;
-        _sprites.Begin(samplerState: SamplerState.LinearClamp, rasterizerState: ScissorState);
-        var ground = new Rectangle(0, (int)(box.Height * 0.35f), box.Width, box.Height);
-        _sprites.Draw(_white, ground, new Color(118, 196, 120));
-        for (var i = 0; i < PlaceholderLanes.Length; i++)
-        {
-            var x = (int)((90 + (i * 190)) * s);
-            _sprites.Draw(_white, new Rectangle(x, ground.Y, (int)(150 * s), box.Height - ground.Y), PlaceholderLanes[i]);
-        }
-
-        _sprites.Draw(_white, new Rectangle(0, (int)(box.Height * 0.85f), box.Width, (int)(20 * s)), new Color(230, 40, 60));
-        var font = _fonts.GetFont(120 * s);
-        var size = font.MeasureString(Title);
-        font.DrawText(_sprites, Title, new Vector2((box.Width - size.X) / 2, box.Height * 0.12f), Color.White);
-        _sprites.End();
-    }
-
-    private void DrawFps(Letterbox letterbox)
-    {
-        if (_fps.FramesPerSecond != _fpsShown)
+        var triangles = _renderer.LastTriangles;
+        if (_fps.FramesPerSecond != _fpsShown || Math.Abs(triangles - _trianglesShown) > 50)
         {
             _fpsShown = _fps.FramesPerSecond;
-            _fpsText = $"{_fpsShown} FPS";
+            _trianglesShown = triangles;
+            _fpsText = $"{_fpsShown} FPS  {triangles} tris  {_renderer.LastDrawCalls} draws";
         }
 
-        var font = _fonts.GetFont(Math.Max(12, 44 * letterbox.Scale));
-        _sprites.Begin(rasterizerState: ScissorState);
+        var font = _fonts.GetFont(FontSizes.Quantize(Math.Max(12, 36 * _letterbox.Scale)));
+        _overlay.Begin(blendState: BlendState.AlphaBlend, rasterizerState: UiRenderer.ScissorNoCull);
         var size = font.MeasureString(_fpsText);
-        _sprites.Draw(_white, new Rectangle(0, 0, (int)size.X + 16, (int)size.Y + 8), new Color(0, 0, 0, 160));
-        font.DrawText(_sprites, _fpsText, new Vector2(8, 4), Color.Yellow);
-        _sprites.End();
+        _overlay.Draw(_renderer.White, new Rectangle(0, 0, (int)size.X + 16, (int)size.Y + 8), new Color(0, 0, 0, 160));
+        font.DrawText(_overlay, _fpsText, new Vector2(8, 4), Color.Yellow);
+        _overlay.End();
     }
 
     private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && _previousKeys.IsKeyUp(key);

@@ -42,7 +42,7 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
 
         X11ErrorTrap.Install();
-        using var capture = StartupOutputCapture.Begin(Path.Combine(dataFolder, StartupLogName));
+        using var capture = StderrCapture.Begin(Path.Combine(dataFolder, StartupLogName));
         JellyLanesGame game;
         try
         {
@@ -78,7 +78,7 @@ public static class Program
     }
 
     /// <summary>A failure whose message also points at the native libraries' own words, held back while starting.</summary>
-    private static StartupFailure Failure(StartupOutputCapture capture, string message, Exception? inner)
+    private static StartupFailure Failure(StderrCapture capture, string message, Exception? inner)
     {
         var held = capture.End();
         var details = held.Trim().Length > 0 && capture.FilePath is { } path ? $" (details in {path})" : "";

@@ -43,7 +43,8 @@ public static class DisplayCheck
         return name == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(name);
     }
 
-    private static IntPtr LoadSdl()
+    /// <summary>The SDL library the game runs on, or zero.</summary>
+    internal static IntPtr LoadSdl()
     {
         var file = OperatingSystem.IsWindows() ? "SDL2.dll"
             : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"

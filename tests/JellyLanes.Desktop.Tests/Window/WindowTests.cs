@@ -1,3 +1,4 @@
+using JellyLanes.Desktop.Audio;
 using Microsoft.Xna.Framework;
 
 namespace JellyLanes.Desktop.Tests.Window;
@@ -67,7 +68,8 @@ public sealed class WindowTests(XvfbServer server)
 
         Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close");
         Assert.Equal(0, game.Process.ExitCode);
-        Assert.Equal("", game.Process.Stderr);
+        // A machine without a sound card says so once; nothing else belongs on standard error.
+        Assert.All(game.Process.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Equal(SoundEffectOutput.NoDeviceMessage, line));
     }
 
     [Fact]

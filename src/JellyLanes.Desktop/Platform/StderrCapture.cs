@@ -3,11 +3,11 @@ using System.Runtime.InteropServices;
 namespace JellyLanes.Desktop.Platform;
 
 /// <summary>
-/// Holds back what native libraries print to standard error while the window and the OpenGL context are made.
-/// When that fails, their lines (libGL, Xlib, Wayland) would bury the one line that tells the player what is wrong;
-/// when it works, the held lines are passed on unchanged.
+/// Holds back what native libraries print to standard error while something that may fail is tried (the window and
+/// OpenGL context, the sound device). On failure their lines (libGL, Xlib, Wayland, ALSA) would bury the one line that
+/// tells the player what is wrong; on success the held lines are passed on unchanged. Captures may nest.
 /// </summary>
-internal sealed partial class StartupOutputCapture : IDisposable
+internal sealed partial class StderrCapture : IDisposable
 {
     private const int StandardError = 2;
 
@@ -15,22 +15,22 @@ internal sealed partial class StartupOutputCapture : IDisposable
     private readonly int _savedFd = -1;
     private bool _ended;
 
-    private StartupOutputCapture(FileStream file, int savedFd)
+    private StderrCapture(FileStream file, int savedFd)
     {
         _file = file;
         _savedFd = savedFd;
     }
 
-    private StartupOutputCapture()
+    private StderrCapture()
     {
     }
 
     /// <summary>Starts holding back standard error in a file at <paramref name="path"/> (Unix only; elsewhere nothing is held).</summary>
-    public static StartupOutputCapture Begin(string path)
+    public static StderrCapture Begin(string path)
     {
         if (OperatingSystem.IsWindows())
         {
-            return new StartupOutputCapture();
+            return new StderrCapture();
         }
 
         try
@@ -47,14 +47,14 @@ internal sealed partial class StartupOutputCapture : IDisposable
                 }
 
                 file.Dispose();
-                return new StartupOutputCapture();
+                return new StderrCapture();
             }
 
-            return new StartupOutputCapture(file, saved);
+            return new StderrCapture(file, saved);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
-            return new StartupOutputCapture();
+            return new StderrCapture();
         }
     }
 
@@ -92,6 +92,19 @@ internal sealed partial class StartupOutputCapture : IDisposable
             Console.Error.Write(held);
         }
 
+        _file.Dispose();
+        File.Delete(_file.Name);
+    }
+
+    /// <summary>Ends the capture and drops what was held, with its file.</summary>
+    public void Discard()
+    {
+        if (_ended || _file is null)
+        {
+            return;
+        }
+
+        End();
         _file.Dispose();
         File.Delete(_file.Name);
     }

@@ -1,0 +1,83 @@
+using FontStashSharp;
+using JellyLanes.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
+
+namespace JellyLanes.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the loop's scene into the letterbox: black bars, the camera's clear colour, the 3D scene,
+/// world-space UI and texts, then the screen canvases from the bottom one up.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private static readonly RasterizerState ScissorState = UiRenderer.ScissorNoCull;
+
+    private readonly GraphicsDevice _device;
+    private readonly GpuCache _cache;
+    private readonly SceneContents _contents = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly Texture2D _white;
+    private readonly Texture2D _disc;
+    private readonly Texture2D _dot;
+
+    public FrameRenderer(GraphicsDevice device, FontSystem fonts)
+    {
+        _device = device;
+        _cache = new GpuCache(device);
+        _white = UiTextures.White(device);
+        _disc = UiTextures.Disc(device, 128);
+        _dot = UiTextures.SoftDot(device, 64);
+        _scene = new SceneRenderer(device, _cache, _white, _dot);
+        _ui = new UiRenderer(device, _cache, fonts, _white, _disc);
+    }
+
+    /// <summary>Triangles of the last frame: meshes, particles and lines, plus two per UI sprite.</summary>
+    public int LastTriangles => _scene.LastTriangles + (2 * _ui.LastSprites);
+
+    public int LastDrawCalls => _scene.LastDrawCalls;
+
+    public Texture2D White => _white;
+
+    /// <summary>Draws the loop's current scene. Leaves the viewport on the letterbox and returns it.</summary>
+    public Letterbox Draw(GameLoop loop)
+    {
+        var parameters = _device.PresentationParameters;
+        var letterbox = Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight);
+        _cache.BeginFrame();
+        _ui.BeginFrame();
+        _contents.Gather(loop.Scene);
+        var camera = _contents.Camera;
+        var clear = camera is null ? Xna.Color.Black : new Xna.Color(camera.ClearColor.R, camera.ClearColor.G, camera.ClearColor.B);
+
+        // Clear ignores the viewport; the box is cleared again through a scissor rectangle.
+        _device.Viewport = new Viewport(0, 0, parameters.BackBufferWidth, parameters.BackBufferHeight);
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.Clear(Xna.Color.Black);
+        _device.Viewport = new Viewport(letterbox.Box);
+        _device.ScissorRectangle = letterbox.Box;
+        _device.RasterizerState = ScissorState;
+        _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clear, 1f, 0);
+
+        if (camera is not null)
+        {
+            var viewport = new Xna.Vector2(letterbox.Box.Width, letterbox.Box.Height);
+            var view = CameraView.Of(camera, viewport.X, viewport.Y);
+            _scene.Draw(_contents, view);
+            _ui.DrawWorld(_contents, view, viewport);
+        }
+
+        _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox);
+        return letterbox;
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _cache.Dispose();
+        _white.Dispose();
+        _disc.Dispose();
+        _dot.Dispose();
+    }
+}

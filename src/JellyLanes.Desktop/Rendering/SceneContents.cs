@@ -1,0 +1,78 @@
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+
+namespace JellyLanes.Desktop.Rendering;
+
+/// <summary>What one frame draws, gathered in a single pass over the scene's active objects into reused lists.</summary>
+internal sealed class SceneContents
+{
+    private readonly List<Component> _components = new(16);
+
+    public Camera? Camera { get; private set; }
+
+    public Light? Light { get; private set; }
+
+    public List<MeshRenderer> MeshRenderers { get; } = new(256);
+
+    public List<ParticleSystem> ParticleSystems { get; } = new(32);
+
+    public List<LineRenderer> Lines { get; } = new(8);
+
+    public List<WorldText> WorldTexts { get; } = new(32);
+
+    /// <summary>World-space canvases; screen canvases come sorted from the loop's UI system.</summary>
+    public List<Canvas> WorldCanvases { get; } = new(32);
+
+    public void Gather(Scene scene)
+    {
+        Camera = null;
+        Light = null;
+        MeshRenderers.Clear();
+        ParticleSystems.Clear();
+        Lines.Clear();
+        WorldTexts.Clear();
+        WorldCanvases.Clear();
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            _components.Clear();
+            obj.GetComponents(_components);
+            foreach (var component in _components)
+            {
+                switch (component)
+                {
+                    case MeshRenderer { Enabled: true } renderer:
+                        MeshRenderers.Add(renderer);
+                        break;
+                    case ParticleSystem particles when particles.ParticleCount > 0 || particles.SubParticles.Length > 0:
+                        ParticleSystems.Add(particles);
+                        break;
+                    case LineRenderer { Enabled: true, PositionCount: > 1 } line:
+                        Lines.Add(line);
+                        break;
+                    case WorldText text when text.Text.Length > 0 && text.Color.A > 0f:
+                        WorldTexts.Add(text);
+                        break;
+                    case Canvas { RenderMode: CanvasRenderMode.WorldSpace } canvas:
+                        WorldCanvases.Add(canvas);
+                        break;
+                    case Camera camera when Camera is null:
+                        Camera = camera;
+                        break;
+                    case Light light when Light is null:
+                        Light = light;
+                        break;
+                    default:
+                        break;
+                }
+            }
+        }
+    }
+}
