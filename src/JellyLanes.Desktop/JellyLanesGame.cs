@@ -5,6 +5,7 @@ using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Input;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Rendering;
+using JellyLanes.Desktop.Services;
 using JellyLanes.Desktop.Storage;
 using JellyLanes.Engine;
 using Microsoft.Xna.Framework;
@@ -32,6 +33,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly GraphicsDeviceManager _graphics;
     private readonly FontSystem _fonts;
     private readonly PreferenceFileBackend _preferences;
+    private readonly string _dataFolder;
     private readonly FpsCounter _fps = new();
     private readonly Func<bool> _exitRequested;
     private readonly Action _firstFrameCallback;
@@ -39,6 +41,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly InputMapper _input = new();
     private FrameRenderer _renderer = null!;
     private SoundEffectOutput? _audio;
+    private DesktopServices? _services;
     private SpriteBatch _overlay = null!;
     private Letterbox _letterbox = Letterbox.Fit(DefaultWidth, DefaultHeight);
     private KeyboardState _previousKeys;
@@ -51,11 +54,13 @@ public sealed class JellyLanesGame : XnaGame
 
     /// <param name="fonts">The font all text is drawn with.</param>
     /// <param name="preferences">The player's stored values; flushed once per frame.</param>
+    /// <param name="dataFolder">Where the desktop services keep their files.</param>
     /// <param name="exitRequested">Polled every frame; true asks the game to close (a signal from the system).</param>
     /// <param name="firstFramePresented">Called once, after the first frame is on screen.</param>
-    public JellyLanesGame(FontSystem fonts, PreferenceFileBackend preferences, Func<bool> exitRequested, Action firstFramePresented)
+    public JellyLanesGame(FontSystem fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented)
     {
         _fonts = fonts;
+        _dataFolder = dataFolder;
         _preferences = preferences;
         _exitRequested = exitRequested;
         _firstFrameCallback = firstFramePresented;
@@ -95,7 +100,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         _renderer = new FrameRenderer(GraphicsDevice, _fonts);
         _overlay = new SpriteBatch(GraphicsDevice);
-        GameStartup.Start(_loop, _preferences);
+        _services = GameStartup.Start(_loop, _preferences, _dataFolder);
     }
 
     protected override void Update(GameTime gameTime)
@@ -122,6 +127,7 @@ public sealed class JellyLanesGame : XnaGame
         _fps.Frame(seconds);
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses());
         _loop.Tick((float)seconds);
+        _services?.Update(DateTime.Now);
         _preferences.Flush();
         base.Update(gameTime);
     }

@@ -46,7 +46,7 @@ public static class Program
         JellyLanesGame game;
         try
         {
-            game = new JellyLanesGame(fonts, preferences, static () => s_exitRequested, capture.Release);
+            game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release);
         }
         catch (Exception e) when (e is not StartupFailure)
         {

@@ -115,7 +115,7 @@ internal sealed class GpuMesh : IDisposable
                 new Xna.Vector3(p.X, p.Y, p.Z),
                 new Xna.Vector3(n.X, n.Y, n.Z),
                 colors is null ? Xna.Color.White : colors[i].ToPremultiplied(),
-                new Xna.Vector2(t.X, 1f - t.Y)); // the engine's v runs up from the bottom row, the GPU's down from the top
+                new Xna.Vector2(t.X, t.Y)); // v = 0 is the texture's first (top) row, as on the GPU
         }
 
         HasVertexColors = colors is not null;

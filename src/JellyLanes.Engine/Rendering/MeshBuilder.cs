@@ -17,8 +17,9 @@ public static class MeshBuilder
         {
             var start = vertices.Count;
             var c = n * h;
-            var du = u * Vector3.Dot(u, h);
-            var dv = v * Vector3.Dot(v, h);
+            // The half extent along u and v, kept pointing along u and v so every face winds the same way.
+            var du = u * MathF.Abs(Vector3.Dot(u, h));
+            var dv = v * MathF.Abs(Vector3.Dot(v, h));
             vertices.Add(c - du - dv);
             vertices.Add(c + du - dv);
             vertices.Add(c + du + dv);
