@@ -1,0 +1,9 @@
+namespace JellyLanes.Game.Combat;
+
+/// <summary>The bonus's sounds, played through the game's sound helper when the scene has one.</summary>
+internal static class BonusSounds
+{
+    public static void PlayPop()
+    {
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
+
+namespace JellyLanes.Game.Combat;
+
+/// <summary>The floating bubble bonus: bobs over the field until a bullet pops it, which starts a water-drop shower.</summary>
+public sealed class BubbleBonusController : Behaviour
+{
+    public const string BUBBLE_BONUS_PATH = "Prefabs/BubbleBonus";
+
+    /// <summary>Optional burst played where the bubble pops.</summary>
+    public ParticleSystem? popBurst;
+
+    private bool _used;
+    private Action _onShrunk = null!;
+
+    /// <summary>True once a bullet has popped the bubble.</summary>
+    public bool IsUsed => _used;
+
+    public override void Awake() => _onShrunk = () => Destroy(GameObject);
+
+    public override void Start() => Transform.TweenMoveY(1.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (_used || !other.CompareTag("Bullet"))
+        {
+            return;
+        }
+
+        // The bullet flies on: popping the bubble costs it nothing.
+        _used = true;
+        FindObjectOfType<WaterDropsManager>()?.UseBonus();
+        BonusSounds.PlayPop();
+        PlayBurst();
+        Transform.TweenScale(Vector3.Zero, 0.25f).OnComplete(_onShrunk);
+    }
+
+    private void PlayBurst()
+    {
+        if (popBurst == null)
+        {
+            return;
+        }
+
+        // The burst outlives the bubble, so it leaves it before playing.
+        var burst = popBurst.GameObject;
+        burst.Transform.SetParent(null, true);
+        popBurst.Play();
+        Destroy(burst, 1.5f);
+    }
+}
