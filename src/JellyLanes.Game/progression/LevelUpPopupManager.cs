@@ -36,6 +36,7 @@ public sealed class LevelUpPopupManager : Behaviour
 
     private readonly AbilityController?[] _cards = new AbilityController?[3];
     private readonly List<Ability> _excludeAbilities = new(2);
+    private readonly List<BulletController> _bulletsInFlight = new(64);
     private TowerAbilitiesController? _towerAbilities;
     private TowerXpController? _towerXp;
     private GameObject? _pauseButton;
@@ -331,6 +332,17 @@ public sealed class LevelUpPopupManager : Behaviour
     // Bullets already flying take the new power at once.
     private void RearmBulletsInFlight(TowerAbilitiesController tower)
     {
+        _bulletsInFlight.Clear();
+        Scene.FindObjectsOfType(_bulletsInFlight);
+        foreach (var bullet in _bulletsInFlight)
+        {
+            if (bullet.CompareTag(BulletController.TAG))
+            {
+                bullet.SetBulletEffect(tower.GetBulletEffect());
+            }
+        }
+
+        _bulletsInFlight.Clear();
     }
 
     private void OnClosed()

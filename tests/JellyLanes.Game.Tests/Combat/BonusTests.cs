@@ -160,4 +160,42 @@ public sealed class BonusTests : FreshStoreTest
         scene.Run(0.6f);
         Assert.True(drop.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(-1f, 30f)]
+    [InlineData(100f, 60f)]
+    public void SplashOnAnEnemy_HitsForThreeTimesTheDamage_SixOnACritical(float criticalChance, float damage)
+    {
+        var combat = new CombatScene();
+        combat.Play();
+        combat.Stats.bulletDamage = 10f;
+        combat.Stats.multiplierCriticalStrike = criticalChance;
+        var enemy = combat.Enemy(new Vector3(0f, 0f, 5f), health: 1000f);
+        combat.Game.Tick();
+        var template = combat.Game.Loop.Templates.Load(WaterDropsManager.WATER_DROP_PATH);
+        var drop = combat.Scene.Instantiate(template, new Vector3(0.3f, 0f, 5.2f), Quaternion.Identity).GetComponent<WaterDropController>()!;
+        drop.Play();
+
+        combat.Game.Run(0.9f);
+        Assert.Equal(1000f, enemy.health);
+        combat.Game.Run(0.5f);
+
+        Assert.Equal(1000f - damage, enemy.health);
+    }
+
+    [Fact]
+    public void BubbleInTheGameScene_PoppedByATowerBullet_ShowersTheField()
+    {
+        var combat = new CombatScene();
+        combat.Play();
+        var manager = combat.Game.Find<WaterDropsManager>();
+        var bubble = combat.Scene.Instantiate(combat.Game.Loop.Templates.Load(BubbleBonusController.BUBBLE_BONUS_PATH), new Vector3(0f, 0.75f, -3f), Quaternion.Identity)
+            .GetComponent<BubbleBonusController>()!;
+
+        combat.Game.RunUntil(() => bubble.IsUsed, 5f);
+        combat.Game.Run(0.1f);
+
+        Assert.True(manager.IsShowering);
+        Assert.NotEmpty(combat.All<WaterDropController>());
+    }
 }

@@ -1,6 +1,7 @@
 using JellyLanes.Engine.Input;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.UI;
+using JellyLanes.Game.Combat;
 using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Tests.Progression;
@@ -295,6 +296,40 @@ public sealed class LevelUpPopupTests
         Assert.Equal((title, levelText, description), (card.titleText.Value, card.levelText.Value, card.descriptionText.Value));
         var colour = title == "GOLD" ? Color.FromBytes(250, 220, 10) : Color.FromBytes(50, 150, 255);
         Assert.All(new[] { card.topRound, card.topContent, card.bottomRound }, i => Assert.Equal(colour, i.Color));
+    }
+
+    [Theory]
+    [InlineData(AbilityType.BULLET_PIERCING, BulletType.PIERCE, 1f)]
+    [InlineData(AbilityType.BULLET_BOUNCING, BulletType.BOUNCE, 1f)]
+    [InlineData(AbilityType.BULLET_EXPLOSIVE, BulletType.EXPLODE, 1f)]
+    public void GoldChoice_ReArmsTheBulletsInFlight(AbilityType type, BulletType expected, float value)
+    {
+        var scene = new ProgressionScene();
+        scene.ShowAndWaitForCards();
+        var bullets = new[] { scene.Bullet(new(0f, 0.5f, -2f)), scene.Bullet(new(2f, 0.5f, 4f)) };
+        scene.Card(1).SetAbility(scene.Catalogue.CreateAbility(type, 1));
+
+        scene.Click(1);
+
+        Assert.All(bullets, b => Assert.Equal((expected, value), (b.bulletEffect!.type, b.bulletEffect.value)));
+        Assert.NotSame(bullets[0].bulletEffect, bullets[1].bulletEffect);
+    }
+
+    [Fact]
+    public void ClassicChoice_LeavesTheBulletsInFlightAsTheyAre()
+    {
+        var scene = new ProgressionScene();
+        scene.Learn(AbilityType.BULLET_PIERCING, 2);
+        scene.ShowAndWaitForCards();
+        var bullet = scene.Bullet(new(0f, 0.5f, -2f));
+        var effect = bullet.bulletEffect;
+        bullet.SetCountEffect(0);
+        scene.Card(1).SetAbility(scene.Catalogue.CreateAbility(AbilityType.BULLET_DAMAGE, 1));
+
+        scene.Click(1);
+
+        Assert.Same(effect, bullet.bulletEffect);
+        Assert.Equal(0, bullet.GetCountEffect());
     }
 
     [Fact]

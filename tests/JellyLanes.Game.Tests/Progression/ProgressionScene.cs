@@ -89,6 +89,18 @@ internal sealed class ProgressionScene
         Game.Tick();
     }
 
+    /// <summary>A bullet of theme 1 flying up the field, armed like the tower arms it.</summary>
+    public BulletController Bullet(System.Numerics.Vector3 position)
+    {
+        var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, TowerController.BULLET_PATH, 1);
+        var obj = Game.Scene.Instantiate(Game.Loop.Templates.Load(path), position, System.Numerics.Quaternion.Identity);
+        obj.Tag = BulletController.TAG;
+        var bullet = obj.GetComponent<BulletController>()!;
+        bullet.SetBulletEffect(Tower.GetBulletEffect());
+        bullet.StartMove(System.Numerics.Vector3.UnitZ);
+        return bullet;
+    }
+
     private TowerAbilitiesController AddTower()
     {
         // Until the scene's own tower carries these behaviours, the tests give the popup one.

@@ -120,7 +120,8 @@ public static class ProgressionContent
         const float slotSize = 112f;
         const float gap = 18f;
         var width = (StripSlotCount * slotSize) + ((StripSlotCount - 1) * gap);
-        var strip = UiFactory.Rect(inGame, "SpellsDisplayer", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(width + 36f, slotSize + 28f));
+        // Along the bottom edge, under the tower's level and experience bar.
+        var strip = UiFactory.Rect(inGame, "SpellsDisplayer", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(width + 36f, slotSize + 28f));
         UiFactory.Panel(strip, UiColors.Panel.WithAlpha(0.55f), 36f).RaycastTarget = false;
         strip.GameObject.AddComponent<SpellsDisplayer>();
 
