@@ -105,6 +105,10 @@ public abstract class Behaviour : Component
 
     public GameObject Instantiate(GameObject original, Transform? parent = null) => Scene.Instantiate(original, parent);
 
+    /// <summary>Copies the template registered at <paramref name="templatePath"/>; throws <see cref="TemplateNotFoundException"/> for an unknown path.</summary>
+    public GameObject Instantiate(string templatePath, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => Scene.Instantiate(Templates.Load(templatePath), position, rotation, parent);
+
     public static void Destroy(GameObject obj, float delay = 0f) => obj.Scene.Destroy(obj, delay);
 
     public static void Destroy(Component component) => component.GameObject.Scene.Destroy(component);
@@ -112,6 +116,9 @@ public abstract class Behaviour : Component
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Scene.FindObjectOfType<T>(includeInactive);
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Scene.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>Adds every matching component to <paramref name="results"/> (not cleared), in creation order; allocates nothing, for per-frame code.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => Scene.FindObjectsOfType(results, includeInactive);
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time, unless this object is removed or deactivated first.</summary>
     public TimerHandle StartTimer(float seconds, Action action, bool unscaled = false) => RequireLoop().Timers.Schedule(GameObject, seconds, action, unscaled);

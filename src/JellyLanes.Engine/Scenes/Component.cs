@@ -39,6 +39,9 @@ public abstract class Component
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>Adds to <paramref name="results"/> (not cleared) in hierarchy order; allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => GameObject.GetComponentsInChildren(includeInactive, results);
+
     /// <summary>Called when the component joins a live scene (after the template copy), before Awake. Engine systems register here.</summary>
     protected internal virtual void OnAttached()
     {

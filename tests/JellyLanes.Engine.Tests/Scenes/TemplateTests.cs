@@ -169,6 +169,20 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void Behaviour_InstantiatesATemplateByItsPath()
+    {
+        var loop = LoopWithEnemy();
+        var spawner = new GameObject("spawner").AddComponent<Probe>();
+
+        var copy = spawner.Instantiate(Path, new Vector3(-4f, 0f, 40f), Quaternion.Identity);
+
+        Assert.Equal("Enemy", copy.Name);
+        Assert.Equal(new Vector3(-4f, 0f, 40f), copy.Transform.Position);
+        Assert.Throws<TemplateNotFoundException>(() => spawner.Instantiate("Prefabs/Nothing", Vector3.Zero, Quaternion.Identity));
+        _ = loop;
+    }
+
+    [Fact]
     public void UnknownPath_ThrowsTemplateNotFound()
     {
         var loop = TestLoop.Create();
