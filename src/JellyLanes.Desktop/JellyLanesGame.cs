@@ -1,3 +1,4 @@
+using System.Globalization;
 using FontStashSharp;
 using JellyLanes.Desktop.Audio;
 using JellyLanes.Desktop.Diagnostics;
@@ -189,7 +190,9 @@ public sealed class JellyLanesGame : XnaGame
         {
             _fpsShown = _fps.FramesPerSecond;
             _trianglesShown = triangles;
-            _fpsText = $"{_fpsShown} FPS  {triangles} tris  {_renderer.LastDrawCalls} draws";
+            _fpsText = string.Create(
+                CultureInfo.InvariantCulture,
+                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {triangles} tris  {_renderer.LastDrawCalls} draws  {_fps.BytesPerFrame} B/frame");
         }
 
         var font = _fonts.GetFont(FontSizes.Quantize(Math.Max(12, 36 * _letterbox.Scale)));

@@ -1,10 +1,12 @@
 namespace JellyLanes.Desktop.Diagnostics;
 
-/// <summary>Frames per second over the last whole second of real time, for the F3 overlay.</summary>
+/// <summary>Frames per second and bytes allocated per frame over the last whole second of real time, for the F3 overlay.</summary>
 public sealed class FpsCounter
 {
     private double _windowSeconds;
     private int _windowFrames;
+    private double _worstInWindow;
+    private long _allocatedAtWindowStart = GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>The rate measured over the last completed second; 0 until one has passed.</summary>
     public int FramesPerSecond { get; private set; }
@@ -12,7 +14,8 @@ public sealed class FpsCounter
     /// <summary>The longest frame of the last completed second, in milliseconds.</summary>
     public double WorstFrameMilliseconds { get; private set; }
 
-    private double _worstInWindow;
+    /// <summary>Managed bytes the main thread allocated per frame, averaged over the last completed second.</summary>
+    public long BytesPerFrame { get; private set; }
 
     /// <summary>Counts one frame that took <paramref name="seconds"/> of real time.</summary>
     public void Frame(double seconds)
@@ -22,8 +25,11 @@ public sealed class FpsCounter
         _worstInWindow = Math.Max(_worstInWindow, seconds);
         if (_windowSeconds >= 1)
         {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             FramesPerSecond = (int)Math.Round(_windowFrames / _windowSeconds);
             WorstFrameMilliseconds = _worstInWindow * 1000;
+            BytesPerFrame = (allocated - _allocatedAtWindowStart) / _windowFrames;
+            _allocatedAtWindowStart = allocated;
             _windowFrames = 0;
             _windowSeconds = 0;
             _worstInWindow = 0;

@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BillboardBatch _billboards;
     private readonly Texture2D _particleTexture;
     private readonly Texture2D _white;
+    private readonly Xna.BoundingFrustum _frustum = new(Xna.Matrix.Identity);
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(64);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -50,7 +51,8 @@ internal sealed class SceneRenderer : IDisposable
         LastDrawCalls = 0;
         var viewMatrix = view.View.ToXna();
         var projection = view.Projection.ToXna();
-        var frustum = new Xna.BoundingFrustum(viewMatrix * projection);
+        _frustum.Matrix = viewMatrix * projection;
+        var frustum = _frustum;
         PrepareEffect(viewMatrix, projection, camera, light);
 
         _device.BlendState = BlendState.Opaque;
