@@ -64,8 +64,10 @@ public static class MainScene
         var lightObject = new GameObject("Sun");
         lightObject.Transform.EulerAngles = new Vector3(52f, -28f, 0f);
         var light = lightObject.AddComponent<Light>();
-        light.Color = new Color(1f, 0.97f, 0.92f);
-        light.AmbientColor = new Color(0.5f, 0.5f, 0.58f);
+        // Pastel surfaces wash out to white under strong light: keep the sum of sun and ambient below one.
+        light.Color = new Color(1f, 0.96f, 0.9f);
+        light.Intensity = 0.7f;
+        light.AmbientColor = new Color(0.46f, 0.45f, 0.5f);
     }
 
     private static Canvas Screen(string name, int order) => UiFactory.Canvas(name, order).GetComponent<Canvas>()!;

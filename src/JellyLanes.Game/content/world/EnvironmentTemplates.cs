@@ -35,9 +35,13 @@ public static class EnvironmentTemplates
         const float fieldCenterZ = (FieldLayout.NearEndZ + FieldLayout.FarWallZ) / 2f;
         const float fieldDepth = FieldLayout.FarWallZ - FieldLayout.NearEndZ + 2f;
 
-        var ground = Primitives.Create("Ground", MeshBuilder.Plane(60f, 110f, null, "Ground"), palette.Ground, root.Transform, new Vector3(0f, -0.02f, 10f), 4f);
+        var ground = Primitives.Create("Ground", MeshBuilder.Plane(60f, 110f, null, "Ground"), palette.Ground, root.Transform, new Vector3(0f, -0.08f, 10f), 4f);
         ground.GetComponent<MeshRenderer>()!.Material.SpecularColor = new Color(0.05f, 0.05f, 0.05f);
-        ground.AddComponent<GroundPlaneController>();
+
+        // Splashes bounce on the lanes' surface, which sits above the meadow.
+        var groundPlane = new GameObject("GroundPlane");
+        groundPlane.Transform.SetParent(root.Transform, false);
+        groundPlane.AddComponent<GroundPlaneController>();
 
         // The playing field: a raised slab with five lanes in two alternating colours.
         Block(root.Transform, "FieldBase", palette.WallTop, new Vector3(0f, -0.12f, fieldCenterZ), new Vector3((FieldLayout.SideWallX * 2f) + 0.6f, 0.2f, fieldDepth));
