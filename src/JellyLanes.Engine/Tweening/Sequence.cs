@@ -1,6 +1,9 @@
 namespace JellyLanes.Engine.Tweening;
 
-/// <summary>Tweens played one after the other; intervals and callbacks may sit between them.</summary>
+/// <summary>
+/// Tweens played one after the other; intervals and callbacks may sit between them. Items run on the sequence's
+/// clock: make the sequence unscaled, not its items.
+/// </summary>
 public sealed class Sequence : Tween
 {
     private readonly List<Tween?> _items = new(8);
@@ -163,7 +166,7 @@ public sealed class Sequence : Tween
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            if (item is { IsActive: true } && ReferenceEquals(item.Target, target))
+            if (item is { IsActive: true } && TweenRunner.IsTargetOf(item.Target, target))
             {
                 item.Kill(complete);
                 killed++;
@@ -177,7 +180,7 @@ public sealed class Sequence : Tween
     {
         for (var i = 0; i < _items.Count; i++)
         {
-            if (_items[i] is { IsActive: true } item && ReferenceEquals(item.Target, target))
+            if (_items[i] is { IsActive: true } item && TweenRunner.IsTargetOf(item.Target, target))
             {
                 return true;
             }

@@ -1,5 +1,6 @@
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Timing;
+using JellyLanes.Engine.UI;
 
 namespace JellyLanes.Engine.Tweening;
 
@@ -81,7 +82,7 @@ public sealed class TweenRunner
                 continue;
             }
 
-            if (ReferenceEquals(t.Target, target))
+            if (IsTargetOf(t.Target, target))
             {
                 t.Kill(complete);
                 killed++;
@@ -105,7 +106,7 @@ public sealed class TweenRunner
                 continue;
             }
 
-            if (ReferenceEquals(t.Target, target) || (t is Sequence s && s.HasItemOf(target)))
+            if (IsTargetOf(t.Target, target) || (t is Sequence s && s.HasItemOf(target)))
             {
                 return true;
             }
@@ -113,6 +114,12 @@ public sealed class TweenRunner
 
         return false;
     }
+
+    /// <summary>A UI element's rect and its transform are one target: stopping the tweens of either stops both kinds.</summary>
+    internal static bool IsTargetOf(object? tweenTarget, object target)
+        => ReferenceEquals(tweenTarget, target)
+           || (tweenTarget is RectTransform r && ReferenceEquals(r.Transform, target))
+           || (target is RectTransform t && ReferenceEquals(t.Transform, tweenTarget));
 
     public void KillAll()
     {

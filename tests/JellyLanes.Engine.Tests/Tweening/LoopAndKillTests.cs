@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tests.Support;
 using JellyLanes.Engine.Tweening;
+using JellyLanes.Engine.UI;
 
 namespace JellyLanes.Engine.Tests.Tweening;
 
@@ -83,6 +84,22 @@ public sealed class LoopAndKillTests
         Assert.Equal(scale, t.LocalScale);
         Assert.Equal(0, completed);
         Assert.Equal(1f, other.Position.X);
+    }
+
+    [Fact]
+    public void KillingAUiElementsTransform_AlsoStopsItsRectTweens_AndTheOtherWayRound()
+    {
+        var loop = TestLoop.Create();
+        var rect = new GameObject("indicator").AddComponent<RectTransform>();
+        rect.TweenAnchorPosY(100f, 0.5f);
+        rect.Transform.TweenScale(0.9f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+
+        Assert.True(loop.Tweens.IsTweening(rect.Transform));
+        Assert.Equal(2, rect.Transform.KillTweens());
+        Assert.False(loop.Tweens.IsTweening(rect));
+
+        rect.Transform.TweenScale(1f, 0.5f);
+        Assert.Equal(1, rect.KillTweens());
     }
 
     [Fact]
