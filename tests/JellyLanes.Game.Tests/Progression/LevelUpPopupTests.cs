@@ -264,7 +264,22 @@ public sealed class LevelUpPopupTests
         scene.Xp.AddXp(200f);
 
         Assert.True(scene.Popup.IsOpen());
+        Assert.True(scene.Xp.levelUpAnimation!.IsPlaying);
         Assert.Equal("LV.2", scene.Popup.medalContent.GameObject.GetComponentInChildren<Text>(true)!.Value);
+    }
+
+    [Fact]
+    public void SceneReplacedWhileOpen_DoesNotLeaveTheNextOneFrozen()
+    {
+        var scene = new ProgressionScene();
+        scene.Popup.Show();
+        scene.Game.Tick();
+
+        scene.Game.Find<JellyLanes.Game.Core.GameManager>().RestartLevel();
+        scene.Game.Ticks(3);
+
+        Assert.Equal(1f, scene.Game.Loop.Clock.TimeScale);
+        Assert.False(scene.Game.Find<LevelUpPopupManager>().IsOpen());
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
+using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.Scenes;
 using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Progression;
@@ -29,6 +30,34 @@ public static class ProgressionContent
     {
         BuildStrip(parts.InGameMenu.Transform);
         BuildPopup(parts.PopupLayer.Transform);
+        BuildLevelUpBurst(parts.Tower);
+    }
+
+    // Gold sparks thrown up from the tower at every level-up; they follow the tower as it slides.
+    private static void BuildLevelUpBurst(GameObject? tower)
+    {
+        var xp = tower?.GetComponent<TowerXpController>();
+        if (tower == null || xp == null)
+        {
+            return;
+        }
+
+        var burst = new GameObject("LevelUpAnimation");
+        burst.Transform.SetParent(tower.GetComponent<TowerController>()?.model ?? tower.Transform, false);
+        burst.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        var particles = burst.AddComponent<ParticleSystem>();
+        particles.Main.StartColor = MedalGold;
+        particles.Main.StartSizeMin = 0.12f;
+        particles.Main.StartSizeMax = 0.26f;
+        particles.Main.StartSpeedMin = 4f;
+        particles.Main.StartSpeedMax = 8f;
+        particles.Main.StartLifetime = 1.1f;
+        particles.Main.GravityModifier = 0.9f;
+        particles.Main.MaxParticles = 48;
+        particles.Emission.BurstCount = 40;
+        particles.Emission.ConeAngle = 45f;
+        particles.Emission.Radius = 0.4f;
+        xp.levelUpAnimation = particles;
     }
 
     private static void BuildPopup(Transform layer)
