@@ -51,14 +51,26 @@ public sealed class SpawnerEnemies : Behaviour
 
     public Vector3 PositionSpawn => _positionSpawn;
 
+    /// <summary>Game time of the last spawn tick.</summary>
+    public float LastTickTime => _periodSpawn;
+
     public override void Awake()
     {
         _currentLevel = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
         _positionSpawn = Transform.Position;
         _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
-        _dataLevel = LevelHandlers.GetDataLevel();
-        _counterEnemies = new List<int>(_dataLevel.enemiesWaveData.Count);
-        foreach (var wave in _dataLevel.enemiesWaveData)
+        UsePlan(LevelHandlers.GetDataLevel());
+    }
+
+    /// <summary>Reads <paramref name="plan"/> afresh: counters, totals and the boss's start. Set-up does it with the stored level's plan.</summary>
+    internal void UsePlan(DataLevel plan)
+    {
+        _dataLevel = plan;
+        _counterGlobal = 0;
+        _countAllEnemies = 0;
+        _countEnemiesBeforeBoss = 0;
+        _counterEnemies = new List<int>(plan.enemiesWaveData.Count);
+        foreach (var wave in plan.enemiesWaveData)
         {
             _counterEnemies.Add(0);
             _countAllEnemies += wave.count;
@@ -150,6 +162,7 @@ public sealed class SpawnerEnemies : Behaviour
         {
             _positionSpawn.Z -= BOSS_SHIFT;
             created.Transform.Position = _positionSpawn;
+            PhysicsWorld.Teleported(created);
             controller.speed = BOSS_SPEED;
         }
 

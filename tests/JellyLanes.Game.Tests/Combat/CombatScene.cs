@@ -13,6 +13,9 @@ internal sealed class CombatScene
     {
         Game = new GameHarness(seed, seedStore: s => s.SetInt(Constants.CURRENT_LEVEL_KEY, level));
         Game.Ticks(2);
+
+        // A second in the menu, as a player would spend: game time is past the first firing period when play starts.
+        Game.Run(1f);
         Tower = Game.Find<TowerController>();
         Stats = Tower.GetTowerAbilitiesController();
         Stats.RefreshPlayerCharacteristics();

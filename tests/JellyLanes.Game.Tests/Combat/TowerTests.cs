@@ -1,0 +1,193 @@
+using System.Numerics;
+using JellyLanes.Engine.Input;
+using JellyLanes.Engine.Tweening;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Core;
+
+namespace JellyLanes.Game.Tests.Combat;
+
+public sealed class TowerTests
+{
+    private static List<BulletController> Bullets(CombatScene s) => s.All<BulletController>();
+
+    [Theory]
+    [InlineData(1, new[] { 0f })]
+    [InlineData(2, new[] { -0.2f, 0.2f })]
+    [InlineData(3, new[] { -0.4f, 0f, 0.4f })]
+    [InlineData(4, new[] { -0.6f, -0.2f, 0.2f, 0.6f })]
+    public void Volley_PlacesItsBulletsSideBySide_CentredOnTheMuzzle_AllFlyingUpTheLane(int count, float[] offsets)
+    {
+        var s = new CombatScene();
+        s.Play();
+        s.Stats.bulletCount = count;
+        s.Stats.bulletSpeed = 7f;
+        s.Stats.bulletDamage = 25f;
+        s.Tower.model.LocalPosition = new Vector3(1.5f, 0f, 0f);
+        var muzzle = s.Tower.bulletPosition.Position;
+        s.Game.Tick();
+
+        var volley = Bullets(s).OrderBy(b => b.Transform.Position.X).ToList();
+        Assert.Equal(count, volley.Count);
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(muzzle.X + offsets[i], volley[i].Transform.Position.X, 3);
+            Assert.Equal(muzzle.Y, volley[i].Transform.Position.Y, 3);
+            Assert.Equal("Bullet", volley[i].GameObject.Tag);
+            Assert.Equal(7f, volley[i].speed);
+            Assert.Equal(25f, volley[i].damage);
+            Assert.Equal(Vector3.UnitZ, volley[i].MoveDirection);
+            Assert.Same(s.Tower, volley[i].GetComponentInParent<TowerController>());
+        }
+    }
+
+    [Fact]
+    public void Volleys_LeaveOnTheFirstFrameOfPlay_ThenOnTheFirstFrameAtLeastAFiringPeriodLater()
+    {
+        var s = new CombatScene();
+        s.Stats.firingRate = 0.75f;
+        s.Game.Run(1f);
+        Assert.Empty(Bullets(s));
+
+        s.Play();
+        var volleyTimes = new List<float>();
+        var known = 0;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            var time = s.Game.Loop.Clock.Time + GameHarness.Frame;
+            s.Game.Tick();
+            var now = Bullets(s).Count;
+            if (now > known)
+            {
+                volleyTimes.Add(time);
+            }
+
+            known = now;
+        }
+
+        Assert.Equal(5, volleyTimes.Count);
+        for (var i = 1; i < volleyTimes.Count; i++)
+        {
+            var gap = volleyTimes[i] - volleyTimes[i - 1];
+            Assert.InRange(gap, 0.75f - 1e-4f, 0.75f + GameHarness.Frame + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void Tower_NeitherFiresNorSlides_OutsidePlay()
+    {
+        var s = new CombatScene();
+        DataState.GameState = GameState.END_GAME_WIN;
+        s.Game.Loop.Input.SetKey(Key.Right, true);
+        s.Game.Run(2f);
+        Assert.Empty(Bullets(s));
+        Assert.Equal(0f, s.Tower.model.Position.X);
+    }
+
+    [Fact]
+    public void VolleyOfNoBullet_FiresNothing_ButStillKicks()
+    {
+        var s = new CombatScene();
+        s.Play();
+        s.Game.Tick();
+        s.Stats.bulletCount = 0;
+        s.Game.Run(0.8f);
+        Assert.Single(Bullets(s));
+        Assert.True(s.Game.Loop.Tweens.IsTweening(s.Tower.canonModel));
+    }
+
+    [Fact]
+    public void Projection_IsHiddenWhenTheTowerIsCreated()
+        => Assert.False(new CombatScene().Tower.projection!.ActiveSelf);
+
+    [Theory]
+    [InlineData(0f, 60f, 0.48f)]
+    [InlineData(4.2f, 60f, 4.2f)]
+    [InlineData(4.2f, 30f, 4.44f)]
+    [InlineData(-4.2f, -60f, -4.2f)]
+    public void Drag_SlidesTheBodyByTheTouchMovement_UnlessTheMoveWouldCrossTheBound(float startX, float deltaPerFrame, float expectedX)
+    {
+        var s = new CombatScene();
+        s.Play();
+        s.Tower.speedSwipe = 16f;
+        s.Tower.model.LocalPosition = new Vector3(startX, 0f, 0f);
+        var input = s.Game.Loop.Input;
+        var pointer = new Vector2(540f, 500f);
+
+        // The first drag frame of the run only records the pointer.
+        input.AddTouch(new Touch(0, pointer, new Vector2(deltaPerFrame, 0f), TouchPhase.Moved));
+        s.Game.Tick();
+        Assert.Equal(startX, s.Tower.model.Position.X, 4);
+
+        for (var i = 0; i < 1; i++)
+        {
+            pointer.X += deltaPerFrame;
+            input.ClearTouches();
+            input.AddTouch(new Touch(0, pointer, new Vector2(deltaPerFrame, 0f), TouchPhase.Moved));
+            s.Game.Tick();
+        }
+
+        // s = δ × 0.03 × frame time × speedSwipe
+        Assert.Equal(expectedX, s.Tower.model.Position.X, 3);
+        input.ClearTouches();
+        s.Game.Ticks(5);
+        Assert.Equal(expectedX, s.Tower.model.Position.X, 3);
+    }
+
+    [Fact]
+    public void Drag_ThatWouldLeaveTheField_IsDroppedWhole_WhileSmallerMovesReachTheBound()
+    {
+        var s = new CombatScene();
+        s.Play();
+        var input = s.Game.Loop.Input;
+        input.AddTouch(new Touch(0, new Vector2(1f, 1f), Vector2.Zero, TouchPhase.Began));
+        s.Game.Tick();
+
+        // 0.5 units a frame from 4.2 would end at 4.7: dropped.
+        s.Tower.model.LocalPosition = new Vector3(4.2f, 0f, 0f);
+        Drag(s, 0.5f);
+        Assert.Equal(4.2f, s.Tower.model.Position.X, 4);
+
+        // 0.3 units a frame lands exactly on the bound, which is allowed.
+        Drag(s, 0.3f);
+        Assert.Equal(4.5f, s.Tower.model.Position.X, 4);
+    }
+
+    [Fact]
+    public void ArrowKeys_SlideTheBody_AndStopBeforeTheBound()
+    {
+        var s = new CombatScene();
+        s.Play();
+        var input = s.Game.Loop.Input;
+        input.SetKey(Key.Right, true);
+        s.Game.Run(0.5f);
+        var x = s.Tower.model.Position.X;
+        Assert.InRange(x, 4f, 4.6f);
+        s.Game.Run(2f);
+        Assert.InRange(s.Tower.model.Position.X, 4.3f, 4.5f);
+
+        input.SetKey(Key.Right, false);
+        input.SetAxes(-1f, 0f);
+        s.Game.Run(0.5f);
+        Assert.True(s.Tower.model.Position.X < 0.1f);
+    }
+
+    [Fact]
+    public void WaveMovement_RocksForever()
+    {
+        var s = new CombatScene();
+        s.Game.Run(0.5f);
+        Assert.True(s.Game.Loop.Tweens.IsTweening(s.Tower.waveMovement!));
+        Assert.NotEqual(0f, s.Tower.waveMovement!.LocalEulerAngles.X);
+    }
+
+    // One frame of drag moving the body by exactly <paramref name="units"/>.
+    private static void Drag(CombatScene s, float units)
+    {
+        var input = s.Game.Loop.Input;
+        var delta = units / (0.03f * GameHarness.Frame * s.Tower.speedSwipe);
+        input.ClearTouches();
+        input.AddTouch(new Touch(0, new Vector2(2f, 1f), new Vector2(delta, 0f), TouchPhase.Moved));
+        s.Game.Tick();
+        input.ClearTouches();
+    }
+}
