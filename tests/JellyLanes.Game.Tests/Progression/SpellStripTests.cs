@@ -44,7 +44,9 @@ public sealed class SpellStripTests
         scene.Game.Loop.Templates.RegisterAsset(SpellDisplayController.ICON_ADD_PATH, () => new Sprite(new TextureData(4, 4), "add"));
         var slot = scene.Game.Find<SpellsDisplayer>().spellDisplayControllers[0];
 
-        scene.Learn(AbilityType.BULLET_SPEED, 1);
+        var ability = scene.Catalogue.CreateAbility(AbilityType.BULLET_SPEED, 1);
+        ability.icon = null;
+        scene.Tower.LearnAbility(ability);
 
         Assert.Equal("add", slot.icon.Sprite?.Name);
         Assert.True(slot.icon.Enabled);
