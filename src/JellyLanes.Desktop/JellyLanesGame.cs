@@ -40,6 +40,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly Action _firstFrameCallback;
     private readonly GameLoop _loop = new();
     private readonly InputMapper _input = new();
+    private readonly KeyLatch _keyPresses = new();
     private FrameRenderer _renderer = null!;
     private SoundEffectOutput? _audio;
     private DesktopServices? _services;
@@ -80,6 +81,7 @@ public sealed class JellyLanesGame : XnaGame
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _keyPresses.Press(e.Key);
     }
 
     /// <summary>True once the graphics device exists; failures before that are the machine's OpenGL, not the game.</summary>
@@ -126,7 +128,8 @@ public sealed class JellyLanesGame : XnaGame
         _previousKeys = keys;
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         _fps.Frame(seconds);
-        _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses());
+        _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
+        _keyPresses.Clear();
         _loop.Tick((float)seconds);
         _services?.Update(DateTime.Now);
         _preferences.Flush();
@@ -203,7 +206,7 @@ public sealed class JellyLanesGame : XnaGame
         _overlay.End();
     }
 
-    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && _previousKeys.IsKeyUp(key);
+    private bool Pressed(KeyboardState keys, Keys key) => _keyPresses.IsDown(keys, key) && _previousKeys.IsKeyUp(key);
 
     private void ToggleFullScreen()
     {

@@ -27,6 +27,8 @@ public sealed class InputMapper
         (Key.GamepadRightShoulder, Buttons.RightShoulder),
     ];
 
+    private static readonly KeyLatch NoPresses = new();
+
     private bool _dragging;
     private Numerics.Vector2 _lastPointer;
 
@@ -35,8 +37,10 @@ public sealed class InputMapper
     /// Buttons pressed since the last frame even if already released (bits 1 left, 2 right, 4 middle): a click shorter
     /// than a frame counts as held for this frame.
     /// </param>
-    public void Fill(InputState input, in MouseState mouse, in KeyboardState keys, in GamePadState pad, Letterbox letterbox, bool focused, int pressesSinceLastFrame = 0)
+    /// <param name="keyPresses">Keys pressed since the last frame, counted as held for this frame.</param>
+    public void Fill(InputState input, in MouseState mouse, in KeyboardState keys, in GamePadState pad, Letterbox letterbox, bool focused, int pressesSinceLastFrame = 0, KeyLatch? keyPresses = null)
     {
+        var latch = keyPresses ?? NoPresses;
         input.BeginFrame();
         var pointer = letterbox.ToReference(new Xna.Vector2(mouse.X, mouse.Y)).ToNumerics();
         input.SetPointer(pointer);
@@ -71,7 +75,7 @@ public sealed class InputMapper
 
         foreach (var (key, xna) in KeyMap)
         {
-            input.SetKey(key, keys.IsKeyDown(xna));
+            input.SetKey(key, latch.IsDown(keys, xna));
         }
 
         foreach (var (key, button) in PadMap)
@@ -79,8 +83,8 @@ public sealed class InputMapper
             input.SetKey(key, pad.IsConnected && pad.IsButtonDown(button));
         }
 
-        var horizontal = Direction(keys, Keys.Right, Keys.D, Keys.Left, Keys.A);
-        var vertical = Direction(keys, Keys.Up, Keys.W, Keys.Down, Keys.S);
+        var horizontal = Direction(latch, keys, Keys.Right, Keys.D, Keys.Left, Keys.A);
+        var vertical = Direction(latch, keys, Keys.Up, Keys.W, Keys.Down, Keys.S);
         if (pad.IsConnected)
         {
             var stick = pad.ThumbSticks.Left;
@@ -91,9 +95,9 @@ public sealed class InputMapper
         input.SetAxes(horizontal, vertical);
     }
 
-    private static float Direction(in KeyboardState keys, Keys positive, Keys positiveAlternative, Keys negative, Keys negativeAlternative) =>
-        (keys.IsKeyDown(positive) || keys.IsKeyDown(positiveAlternative) ? 1f : 0f)
-        - (keys.IsKeyDown(negative) || keys.IsKeyDown(negativeAlternative) ? 1f : 0f);
+    private static float Direction(KeyLatch latch, in KeyboardState keys, Keys positive, Keys positiveAlternative, Keys negative, Keys negativeAlternative) =>
+        (latch.IsDown(keys, positive) || latch.IsDown(keys, positiveAlternative) ? 1f : 0f)
+        - (latch.IsDown(keys, negative) || latch.IsDown(keys, negativeAlternative) ? 1f : 0f);
 
     private static float DeadZone(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;
 

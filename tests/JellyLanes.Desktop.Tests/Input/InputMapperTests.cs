@@ -14,10 +14,13 @@ public sealed class InputMapperTests
     private readonly InputMapper _mapper = new();
     private readonly InputState _input = new();
 
+    private readonly KeyLatch _taps = new();
+
     private void Frame(int x, int y, bool left = false, Keys[]? keys = null, GamePadState? pad = null, bool focused = true, int presses = 0)
     {
         var mouse = new MouseState(x, y, 0, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-        _mapper.Fill(_input, mouse, new KeyboardState(keys ?? []), pad ?? GamePadState.Default, Window, focused, presses);
+        _mapper.Fill(_input, mouse, new KeyboardState(keys ?? []), pad ?? GamePadState.Default, Window, focused, presses, _taps);
+        _taps.Clear();
     }
 
     [Theory]
@@ -112,6 +115,22 @@ public sealed class InputMapperTests
         Frame(0, 0, keys: [Keys.D7]);
         Assert.True(_input.GetKeyUp(Key.Escape));
         Assert.False(_input.GetKeyDown(Key.Alpha7));
+    }
+
+    [Fact]
+    public void KeyTappedBetweenTwoFrames_IsDownForOneFrame()
+    {
+        Frame(0, 0);
+        _taps.Press(Keys.Escape);
+        _taps.Press(Keys.Left);
+
+        Frame(0, 0);
+        Assert.True(_input.GetKeyDown(Key.Escape));
+        Assert.Equal(-1f, _input.GetAxis("Horizontal"));
+
+        Frame(0, 0);
+        Assert.True(_input.GetKeyUp(Key.Escape));
+        Assert.Equal(0f, _input.GetAxis("Horizontal"));
     }
 
     [Fact]
