@@ -220,10 +220,7 @@ public sealed class JellyLanesGame : XnaGame
         {
             var parameters = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(parameters.BackBufferWidth, parameters.BackBufferHeight);
-            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
             _graphics.IsFullScreen = true;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
         }
 
         _graphics.ApplyChanges();
