@@ -45,6 +45,7 @@ public sealed class InputMapper
         var pointer = letterbox.ToReference(new Xna.Vector2(mouse.X, mouse.Y)).ToNumerics();
         input.SetPointer(pointer);
         input.IsEditor = false;
+        input.HasFocus = focused;
         input.ClearTouches();
         if (!focused)
         {

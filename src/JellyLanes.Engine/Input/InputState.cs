@@ -23,6 +23,9 @@ public sealed class InputState
     /// <summary>True only when the game runs inside a development editor; the shipped game is never one.</summary>
     public bool IsEditor { get; set; }
 
+    /// <summary>Whether the game's window has the focus; the host sets it each frame (always true headless).</summary>
+    public bool HasFocus { get; set; } = true;
+
     public int TouchCount => _touches.Count;
 
     public Touch GetTouch(int index) => _touches[index];

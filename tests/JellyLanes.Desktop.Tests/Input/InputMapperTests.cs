@@ -140,12 +140,14 @@ public sealed class InputMapperTests
 
         Frame(100, 100, left: true, keys: [Keys.Right], focused: false);
 
+        Assert.False(_input.HasFocus);
         Assert.Equal(0, _input.TouchCount);
         Assert.False(_input.GetMouseButton(0));
         Assert.False(_input.GetKey(Key.Right));
         Assert.Equal(0f, _input.GetAxis("Horizontal"));
 
         Frame(100, 100, left: true);
+        Assert.True(_input.HasFocus);
         Assert.Equal(TouchPhase.Began, _input.GetTouch(0).Phase);
     }
 }
