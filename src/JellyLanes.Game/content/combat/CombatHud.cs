@@ -21,9 +21,9 @@ internal static class CombatHud
     /// <summary>Builds the boss bar; returns the announcement text (at scale 0 until the boss comes).</summary>
     public static Text BuildBossPart(Canvas inGame)
     {
-        var bar = UiFactory.Rect(inGame.Transform, "BossBar", Top, new Vector2(-60f, -120f), new Vector2(700f, 56f));
+        var bar = UiFactory.Rect(inGame.Transform, "BossBar", Top, new Vector2(-90f, -130f), new Vector2(640f, 56f));
         bar.GameObject.AddComponent<BossBarController>();
-        var slider = UiFactory.Bar(bar.Transform, "BossBarSlider", UiFactory.Center, Vector2.Zero, new Vector2(700f, 56f), Color.FromHex(0xFF5FA2), new Color(0.13f, 0.1f, 0.24f, 0.7f));
+        var slider = UiFactory.Bar(bar.Transform, "BossBarSlider", UiFactory.Center, Vector2.Zero, new Vector2(640f, 56f), Color.FromHex(0xFF5FA2), new Color(0.13f, 0.1f, 0.24f, 0.7f));
         slider.Padding = 6f;
         UiFactory.Picture(bar.Transform, "BossIcon", new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(96f, 96f), null, Color.FromHex(0xFFD23F)).CornerRadius = 48f;
         UiFactory.Label(bar.Transform, "BossLabel", "BOSS", 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleCenter, 3f);

@@ -69,12 +69,12 @@ internal static class EffectTemplates
         return root;
     }
 
-    // Grows from half to the 0.1 scale the code tweens it to; a line is then 0.6 world units tall.
+    // Grows from half to the 0.1 scale the code tweens it to; a line is then half a world unit tall.
     private static GameObject BuildDamageText()
     {
         var root = new GameObject("DamageTakenText");
         var text = root.AddComponent<WorldText>();
-        text.Size = 6f;
+        text.Size = 5f;
         text.Color = Color.White;
         text.OutlineColor = new Color(0.17f, 0.12f, 0.29f, 0.85f);
         root.Transform.LocalScale = new Vector3(0.05f);

@@ -23,7 +23,7 @@ internal static class EnemyKinds
         new(2, Color.FromHex(0x7CC8FF), 0.48f, 0.8f, 15f, 6f, 0.23f),
         new(3, Color.FromHex(0xB79CFF), 0.52f, 0.82f, 25f, 8f, 0.22f),
         new(4, Color.FromHex(0xFFB38A), 0.55f, 0.78f, 35f, 10f, 0.21f),
-        new(5, Color.FromHex(0xFF7FA8), 0.72f, 0.85f, 250f, 60f, 0.2f),
+        new(5, Color.FromHex(0xFF7FA8), 0.72f, 0.85f, 200f, 60f, 0.2f),
         new(6, Color.FromHex(0xFFE36E), 0.58f, 0.8f, 50f, 12f, 0.21f),
         new(7, Color.FromHex(0x6FE3E0), 0.6f, 0.76f, 65f, 14f, 0.2f),
         new(8, Color.FromHex(0xFF8F8F), 0.62f, 0.82f, 80f, 16f, 0.2f),

@@ -74,7 +74,7 @@ internal static class EnemyTemplates
         hitbox.AddComponent<EnemyChildController>();
 
         enemy.jellyPrint = Print(root.Transform, kind);
-        enemy.healthBarController = HealthBar(root.Transform, top + 0.3f, r);
+        enemy.healthBarController = HealthBar(root.Transform, top + 0.5f, r);
 
         var crown = Primitives.Create("Crown", JellyMeshes.Crown(0.3f), Color.White, root.Transform, new Vector3(0f, top - (0.04f * r), 0f), 40f);
         crown.GetComponent<MeshRenderer>()!.Material.EmissiveColor = new Color(0.25f, 0.18f, 0f);
