@@ -7,7 +7,7 @@ internal static class AtomicFile
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        var temp = Path.Combine(folder, $"{TempPrefix(path)}{Environment.ProcessId}.tmp");
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
@@ -16,4 +16,35 @@ internal static class AtomicFile
 
         File.Move(temp, path, overwrite: true);
     }
+
+    /// <summary>
+    /// Removes temporary files that writes of <paramref name="path"/> left when their process was killed. Files younger
+    /// than a minute may belong to a write in progress in another instance and are left alone.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            var staleBefore = DateTime.UtcNow - TimeSpan.FromMinutes(1);
+            foreach (var leftover in Directory.EnumerateFiles(folder, TempPrefix(path) + "*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(leftover) < staleBefore)
+                {
+                    File.Delete(leftover);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover that cannot be removed now is tried again at the next start.
+        }
+    }
+
+    private static string TempPrefix(string path) => $".{Path.GetFileName(path)}.";
 }

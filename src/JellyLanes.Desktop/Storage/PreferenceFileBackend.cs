@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using JellyLanes.Desktop.Services;
 using System.Text.Json;
 using Tarnwick.Storage;
 
@@ -22,7 +24,7 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly TextWriter _warnings;
-    private readonly string _tempPath;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private bool _dirty;
     private bool _writeFailed;
 
@@ -34,7 +36,7 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         _warnings = warnings ?? Console.Error;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
-        _tempPath = FilePath + ".tmp";
+        AtomicFile.RemoveLeftovers(FilePath);
         Load();
     }
 
@@ -73,18 +75,13 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
 
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            _buffer.ResetWrittenCount();
+            using (var writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    Write(writer);
-                }
-
-                stream.Flush(flushToDisk: true);
+                Write(writer);
             }
 
-            File.Move(_tempPath, FilePath, overwrite: true);
+            AtomicFile.WriteAllBytes(FilePath, _buffer.WrittenSpan);
             _dirty = false;
             _writeFailed = false;
         }

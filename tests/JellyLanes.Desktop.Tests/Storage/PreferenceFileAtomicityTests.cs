@@ -25,7 +25,7 @@ public sealed class PreferenceFileAtomicityTests
                 Assert.True(writer.WaitForExit(TimeSpan.FromSeconds(30)));
             }
 
-            if (File.Exists(folder.File(PreferenceFileBackend.FileName + ".tmp")))
+            if (Directory.GetFiles(folder.Path, "*.tmp").Length > 0)
             {
                 killedMidWrite++;
             }

@@ -125,6 +125,21 @@ public sealed class PreferenceFileBackendTests : IDisposable
     }
 
     [Fact]
+    public void TemporaryFilesOfKilledWrites_AreRemovedAtTheNextStart_ButNotOnesStillBeingWritten()
+    {
+        var stale = _folder.File(".preferences.json.4242.tmp");
+        var fresh = _folder.File(".preferences.json.4343.tmp");
+        File.WriteAllText(stale, "{\"int\":{\"Curr");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "{\"int\":{\"Curr");
+
+        Open();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+    }
+
+    [Fact]
     public void FailedWrite_WarnsOnce_KeepsTheValues_AndSucceedsLater()
     {
         var blocked = _folder.File("blocked");
