@@ -62,7 +62,7 @@ internal sealed class BodySolver
     }
 
     /// <summary>Pushes dynamic bodies out of what they touch and stops their motion into it.</summary>
-    public void Resolve(List<SolidContact> contacts)
+    public void Resolve(List<SolidContact> contacts, List<Rigidbody> moved)
     {
         for (var i = 0; i < contacts.Count; i++)
         {
@@ -84,11 +84,13 @@ internal sealed class BodySolver
                 if (wa > 0f)
                 {
                     a!.Transform.Position += FreezePosition(n * (push * wa), a.Constraints);
+                    moved.Add(a);
                 }
 
                 if (wb > 0f)
                 {
                     b!.Transform.Position -= FreezePosition(n * (push * wb), b.Constraints);
+                    moved.Add(b);
                 }
             }
 
@@ -173,14 +175,16 @@ internal sealed class BodySolver
                 continue;
             }
 
-            var pa = s.WorldAnchor;
-            var pb = s.WorldConnectedAnchor;
+            s.EnsureConfigured();
             var ia = own.SolverIndex;
             var ib = other?.SolverIndex ?? -1;
             if (ia < 0 && ib < 0)
             {
                 continue;
             }
+
+            var pa = s.WorldAnchor;
+            var pb = s.WorldConnectedAnchor;
 
             var d = pb - pa;
             var length = d.Length();
@@ -226,6 +230,7 @@ internal sealed class BodySolver
                     continue;
                 }
 
+                j.EnsureConfigured();
                 var ia = own.SolverIndex;
                 var ib = other?.SolverIndex ?? -1;
                 if (ia < 0 && ib < 0)

@@ -18,7 +18,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override WorldShape ComputeShape(in Matrix4x4 localToWorld) => WorldShape.Box(localToWorld, Center, _size);
+    internal override void ComputeShape(in Matrix4x4 localToWorld, out WorldShape shape) => WorldShape.Box(localToWorld, Center, _size, out shape);
 
     protected internal override void CopyFrom(Component source, CloneContext context)
     {

@@ -61,7 +61,7 @@ public abstract class Collider : Component
     {
         get
         {
-            var shape = ComputeShape(Transform.LocalToWorldMatrix);
+            ComputeShape(Transform.LocalToWorldMatrix, out var shape);
             return new Bounds(shape.Center, shape.Extent * 2f);
         }
     }
@@ -72,9 +72,13 @@ public abstract class Collider : Component
     public bool IsLive => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>The point of the shape nearest to <paramref name="point"/> in world space (the point itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 point) => ComputeShape(Transform.LocalToWorldMatrix).ClosestPoint(point);
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        ComputeShape(Transform.LocalToWorldMatrix, out var shape);
+        return shape.ClosestPoint(point);
+    }
 
-    internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld);
+    internal abstract void ComputeShape(in Matrix4x4 localToWorld, out WorldShape shape);
 
     protected internal override void OnAttached() => Loop?.Physics.Register(this);
 

@@ -20,10 +20,6 @@ internal struct ColliderState
     public Vector3 Min;
     public Vector3 Max;
 
-    /// <summary>The box the broad phase uses: the current box, grown over the path of a fast mover.</summary>
-    public Vector3 BroadMin;
-    public Vector3 BroadMax;
-
     /// <summary>Centre at the last step, the start of the sweep.</summary>
     public Vector3 Previous;
 
@@ -39,7 +35,6 @@ internal struct ColliderState
     public bool Fast;
 
     public bool Live;
-    public bool InBroadPhase;
     public BodyKind BodyKind;
 
     public Rigidbody? Body;

@@ -46,15 +46,20 @@ public abstract class Joint : Component
     {
         get
         {
-            if (AutoConfigureConnectedAnchor && (!_configured || _configuredFor != ConnectedBody))
-            {
-                _configured = true;
-                _configuredFor = ConnectedBody;
-                var anchor = WorldAnchor;
-                ConnectedAnchor = ConnectedBody != null ? ConnectedBody.Transform.InverseTransformPoint(anchor) : anchor;
-            }
-
+            EnsureConfigured();
             return ConnectedBody != null ? ConnectedBody.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
+        }
+    }
+
+    /// <summary>Takes the connected anchor from the current pose, once (again if the connected body changes).</summary>
+    internal void EnsureConfigured()
+    {
+        if (AutoConfigureConnectedAnchor && (!_configured || _configuredFor != ConnectedBody))
+        {
+            _configured = true;
+            _configuredFor = ConnectedBody;
+            var anchor = WorldAnchor;
+            ConnectedAnchor = ConnectedBody != null ? ConnectedBody.Transform.InverseTransformPoint(anchor) : anchor;
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Joint> _joints = new(16);
-    private readonly SweepAndPrune _broad = new();
+    private readonly SpatialGrid _grid = new();
     private readonly List<SolidContact> _solid = new(32);
     private readonly List<KinematicStop> _stops = new(16);
     private readonly BodySolver _solver = new();
@@ -26,7 +26,18 @@ public sealed class PhysicsWorld
     private List<PendingEvent> _delivering = new(64);
     private int _nextPairId = 1;
     private int _bodyEpoch;
-    private int _axis = 2;
+    private readonly List<Rigidbody> _moved = new(16);
+    private Collider[] _live = new Collider[256];
+    private Vector3[] _liveMin = new Vector3[256];
+    private Vector3[] _liveMax = new Vector3[256];
+    private int[] _memberNext = new int[256];
+    private int[] _groupHead = new int[256];
+    private Vector3[] _groupMin = new Vector3[256];
+    private Vector3[] _groupMax = new Vector3[256];
+    private int _liveCount;
+    private int _groupCount;
+    private int _stamp;
+    private int _nextBodyId = 1;
     private bool _stepping;
     private bool _dispatching;
 
@@ -38,7 +49,7 @@ public sealed class PhysicsWorld
     public int BodyCount => _bodies.Count;
 
     /// <summary>Pairs whose boxes overlapped in the last step's broad phase.</summary>
-    public int CandidatePairCount => _broad.PairCount;
+    public int CandidatePairCount => _grid.PairCount;
 
     /// <summary>Pairs of colliders that overlapped at the end of the last step.</summary>
     public int OverlappingPairCount => _overlapping.Count;
@@ -85,6 +96,7 @@ public sealed class PhysicsWorld
 
     internal void Register(Rigidbody b)
     {
+        b.Id = _nextBodyId++;
         _bodies.Add(b);
         _bodyEpoch++;
     }
@@ -118,9 +130,12 @@ public sealed class PhysicsWorld
         _colliders.Clear();
         _bodies.Clear();
         _joints.Clear();
-        _broad.Clear();
+        _grid.Clear();
+        Array.Clear(_live, 0, _liveCount);
+        _liveCount = 0;
         _solid.Clear();
         _stops.Clear();
+        _moved.Clear();
         _overlapping.Clear();
         _next.Clear();
         _events.Clear();
@@ -162,9 +177,9 @@ public sealed class PhysicsWorld
         {
             _solver.Integrate(_bodies, _joints, Gravity, dt, _bodyEpoch);
             RefreshColliders();
-            _broad.Update(this, _axis);
+            _grid.Build();
             FindContacts();
-            _solver.Resolve(_solid);
+            _solver.Resolve(_solid, _moved);
             ApplyStops();
             RememberPositions();
             (_overlapping, _next) = (_next, _overlapping);
@@ -256,16 +271,17 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    private static void RefreshShape(Collider c, ref ColliderState st)
+    private static void RefreshShape(Collider c, ref ColliderState st) => RefreshShape(c, c.Transform, ref st);
+
+    private static void RefreshShape(Collider c, Transform t, ref ColliderState st)
     {
-        var t = c.Transform;
         var version = t.Version;
         if (st.HasShape && version == st.TransformVersion && c.ShapeVersion == st.ShapeVersion)
         {
             return;
         }
 
-        st.Shape = c.ComputeShape(t.LocalToWorldMatrix);
+        c.ComputeShape(t.LocalToWorldMatrix, out st.Shape);
         st.Min = st.Shape.Center - st.Shape.Extent;
         st.Max = st.Shape.Center + st.Shape.Extent;
         st.TransformVersion = version;
@@ -273,11 +289,16 @@ public sealed class PhysicsWorld
         st.HasShape = true;
     }
 
+    /// <summary>
+    /// Brings every live collider's shape up to date and groups the colliders by rigid body: the broad phase sees one
+    /// box per body (a static collider is a group of its own), and only members of overlapping groups are compared.
+    /// </summary>
     private void RefreshColliders()
     {
-        var sum = Vector3.Zero;
-        var sum2 = Vector3.Zero;
-        var live = 0;
+        Array.Clear(_live, 0, _liveCount);
+        _liveCount = 0;
+        _groupCount = 0;
+        _stamp++;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -289,10 +310,9 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            st.Live = true;
-            RefreshShape(c, ref st);
-            var center = st.Shape.Center;
-            var parent = c.Transform.Parent;
+            var t = c.Transform;
+            RefreshShape(c, t, ref st);
+            var parent = t.Parent;
             if (st.BodyEpoch != _bodyEpoch || st.BodyParent != parent)
             {
                 st.Body = c.GameObject.GetComponentInParent<Rigidbody>(includeInactive: true);
@@ -300,70 +320,134 @@ public sealed class PhysicsWorld
                 st.BodyParent = parent;
             }
 
-            st.BodyKind = st.Body == null ? BodyKind.None : st.Body.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+            var body = st.Body;
+            st.BodyKind = body == null ? BodyKind.None : body.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
 
             // A new collider has no last position; a body the solver just moved still has its known move.
-            st.Delta = st.HasPrevious ? center - st.Previous : st.Body != null ? _solver.Displacement(st.Body) : Vector3.Zero;
+            st.Delta = st.HasPrevious ? st.Shape.Center - st.Previous : body != null ? _solver.Displacement(body) : Vector3.Zero;
             var limit = 0.5f * st.Shape.MinHalf;
             st.Fast = st.Delta.LengthSquared() > limit * limit;
+            var min = st.Min;
+            var max = st.Max;
             if (st.Fast)
             {
-                st.BroadMin = Vector3.Min(st.Min, st.Min - st.Delta);
-                st.BroadMax = Vector3.Max(st.Max, st.Max - st.Delta);
-            }
-            else
-            {
-                st.BroadMin = st.Min;
-                st.BroadMax = st.Max;
+                min = Vector3.Min(min, min - st.Delta);
+                max = Vector3.Max(max, max - st.Delta);
             }
 
-            if (!st.InBroadPhase)
+            // A shape at a position that is not a number takes part in nothing.
+            st.Live = float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z);
+            if (!st.Live)
             {
-                _broad.Add(c);
+                st.HasPrevious = false;
+                continue;
             }
 
-            sum += center;
-            sum2 += center * center;
-            live++;
+            // The next sweep starts here, unless contacts move the body before the step ends.
+            st.Previous = st.Shape.Center;
+            st.HasPrevious = true;
+            AddLive(c, body, min, max);
         }
 
-        if (live > 1)
+        _grid.Clear();
+        for (var g = 0; g < _groupCount; g++)
         {
-            // Sort along the axis the colliders spread most along; switch only for a clear gain.
-            var mean = sum / live;
-            var variance = (sum2 / live) - (mean * mean);
-            var best = variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Y >= variance.Z ? 1 : 2;
-            if (best != _axis && Component(variance, best) > 1.5f * Component(variance, _axis))
-            {
-                _axis = best;
-            }
+            _grid.Add(_groupMin[g], _groupMax[g]);
         }
     }
 
-    /// <summary>The next sweep starts where each collider ends this step, after contacts pushed bodies out.</summary>
-    private void RememberPositions()
+    private void AddLive(Collider c, Rigidbody? body, Vector3 min, Vector3 max)
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        if (_liveCount == _live.Length)
         {
-            var c = _colliders[i];
-            ref var st = ref c.State;
-            if (st.Live)
+            var size = _liveCount * 2;
+            Array.Resize(ref _live, size);
+            Array.Resize(ref _liveMin, size);
+            Array.Resize(ref _liveMax, size);
+            Array.Resize(ref _memberNext, size);
+        }
+
+        var index = _liveCount++;
+        _live[index] = c;
+        _liveMin[index] = min;
+        _liveMax[index] = max;
+
+        int g;
+        if (body != null && body.GroupStamp == _stamp)
+        {
+            g = body.GroupIndex;
+            _groupMin[g] = Vector3.Min(_groupMin[g], min);
+            _groupMax[g] = Vector3.Max(_groupMax[g], max);
+        }
+        else
+        {
+            if (_groupCount == _groupHead.Length)
             {
-                RefreshShape(c, ref st);
-                st.Previous = st.Shape.Center;
-                st.HasPrevious = true;
+                var size = _groupCount * 2;
+                Array.Resize(ref _groupHead, size);
+                Array.Resize(ref _groupMin, size);
+                Array.Resize(ref _groupMax, size);
+            }
+
+            g = _groupCount++;
+            _groupHead[g] = -1;
+            _groupMin[g] = min;
+            _groupMax[g] = max;
+            if (body != null)
+            {
+                body.GroupStamp = _stamp;
+                body.GroupIndex = g;
             }
         }
+
+        _memberNext[index] = _groupHead[g];
+        _groupHead[g] = index;
+    }
+
+    /// <summary>Bodies that contacts moved after their shapes were read: their sweeps start where they were put.</summary>
+    private void RememberPositions()
+    {
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var body = _moved[i];
+            if (body.GroupStamp != _stamp)
+            {
+                continue;
+            }
+
+            for (var m = _groupHead[body.GroupIndex]; m >= 0; m = _memberNext[m])
+            {
+                var c = _live[m];
+                ref var st = ref c.State;
+                RefreshShape(c, ref st);
+                st.Previous = st.Shape.Center;
+            }
+        }
+
+        _moved.Clear();
     }
 
     private void FindContacts()
     {
         _next.Clear();
         _solid.Clear();
-        var pairs = _broad.Pairs;
-        for (var i = 0; i < pairs.Length; i++)
+        var pairs = _grid.Pairs;
+        for (var p = 0; p < pairs.Length; p++)
         {
-            TestPair(_broad[pairs[i].A], _broad[pairs[i].B]);
+            for (var i = _groupHead[pairs[p].A]; i >= 0; i = _memberNext[i])
+            {
+                var minI = _liveMin[i];
+                var maxI = _liveMax[i];
+                for (var j = _groupHead[pairs[p].B]; j >= 0; j = _memberNext[j])
+                {
+                    var minJ = _liveMin[j];
+                    var maxJ = _liveMax[j];
+                    if (minI.X <= maxJ.X && maxI.X >= minJ.X && minI.Y <= maxJ.Y && maxI.Y >= minJ.Y && minI.Z <= maxJ.Z && maxI.Z >= minJ.Z)
+                    {
+                        TestPair(_live[i], _live[j]);
+                    }
+                }
+            }
         }
     }
 
@@ -399,9 +483,20 @@ public sealed class PhysicsWorld
         Contact contact;
         var toi = 1f;
         var swept = (sa.Fast || sb.Fast) && motion.LengthSquared() > slow * slow;
-        var hit = swept
-            ? ShapeSweeps.Sweep(sa.Shape, motion, sb.Shape, out toi, out contact)
-            : ShapeTests.Overlap(sa.Shape, sb.Shape, out contact);
+
+        // A trigger needs no normal, so a pair that overlaps now needs no sweep; a solid one sweeps for its first touch.
+        bool hit;
+        if (swept && trigger && ShapeTests.Overlap(sa.Shape, sb.Shape, out contact))
+        {
+            hit = true;
+            swept = false;
+        }
+        else
+        {
+            hit = swept
+                ? ShapeSweeps.Sweep(sa.Shape, motion, sb.Shape, out toi, out contact)
+                : ShapeTests.Overlap(sa.Shape, sb.Shape, out contact);
+        }
         if (!hit)
         {
             return;
@@ -460,6 +555,7 @@ public sealed class PhysicsWorld
             if (!body.IsDestroyed)
             {
                 body.Transform.Position += _stops[i].Back;
+                _moved.Add(body);
             }
         }
 
@@ -506,13 +602,6 @@ public sealed class PhysicsWorld
             body.GameObject.SendCollisionEnter(_collision);
         }
     }
-
-    private static float Component(Vector3 v, int i) => i switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
 
     private readonly record struct KinematicStop(Rigidbody Body, Vector3 Back);
 

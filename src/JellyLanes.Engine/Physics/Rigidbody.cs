@@ -13,6 +13,13 @@ public sealed class Rigidbody : Component
 
     internal Vector3 PendingAcceleration;
 
+    /// <summary>Identity in the broad phase, so colliders of one body are never paired; set by the world.</summary>
+    internal int Id;
+
+    /// <summary>The body's collider group in the current step, valid while <see cref="GroupStamp"/> matches the world's.</summary>
+    internal int GroupIndex;
+    internal int GroupStamp;
+
     /// <summary>Index in the step's list of moving bodies; −1 when not moving this step.</summary>
     internal int SolverIndex = -1;
 

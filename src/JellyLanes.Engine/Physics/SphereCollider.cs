@@ -21,8 +21,8 @@ public sealed class SphereCollider : Collider
 
     public float WorldRadius => _radius * WorldShape.MaxScale(Transform.LocalToWorldMatrix);
 
-    internal override WorldShape ComputeShape(in Matrix4x4 localToWorld)
-        => WorldShape.Sphere(Vector3.Transform(Center, localToWorld), _radius * WorldShape.MaxScale(localToWorld));
+    internal override void ComputeShape(in Matrix4x4 localToWorld, out WorldShape shape)
+        => WorldShape.Sphere(Vector3.Transform(Center, localToWorld), _radius * WorldShape.MaxScale(localToWorld), out shape);
 
     protected internal override void CopyFrom(Component source, CloneContext context)
     {

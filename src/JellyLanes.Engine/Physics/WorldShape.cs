@@ -32,23 +32,24 @@ internal struct WorldShape
 
     public static WorldShape Sphere(Vector3 center, float radius)
     {
+        Sphere(center, radius, out var shape);
+        return shape;
+    }
+
+    public static void Sphere(Vector3 center, float radius, out WorldShape shape)
+    {
         radius = MathF.Abs(radius);
-        return new WorldShape
-        {
-            Kind = ShapeKind.Sphere,
-            Center = center,
-            Radius = radius,
-            AxisX = Vector3.UnitX,
-            AxisY = Vector3.UnitY,
-            AxisZ = Vector3.UnitZ,
-            Half = new Vector3(radius),
-            Extent = new Vector3(radius),
-            MinHalf = radius,
-        };
+        shape = default;
+        shape.Kind = ShapeKind.Sphere;
+        shape.Center = center;
+        shape.Radius = radius;
+        shape.Half = new Vector3(radius);
+        shape.Extent = shape.Half;
+        shape.MinHalf = radius;
     }
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="localCenter"/> in the space of <paramref name="m"/>.</summary>
-    public static WorldShape Box(in Matrix4x4 m, Vector3 localCenter, Vector3 size)
+    public static void Box(in Matrix4x4 m, Vector3 localCenter, Vector3 size, out WorldShape shape)
     {
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
@@ -56,22 +57,16 @@ internal struct WorldShape
         var sx = rx.Length();
         var sy = ry.Length();
         var sz = rz.Length();
-        var ax = sx > 1e-12f ? rx / sx : Vector3.UnitX;
-        var ay = sy > 1e-12f ? ry / sy : Vector3.UnitY;
-        var az = sz > 1e-12f ? rz / sz : Vector3.UnitZ;
+        shape.Kind = ShapeKind.Box;
+        shape.Center = Vector3.Transform(localCenter, m);
+        shape.Radius = 0f;
+        shape.AxisX = sx > 1e-12f ? rx / sx : Vector3.UnitX;
+        shape.AxisY = sy > 1e-12f ? ry / sy : Vector3.UnitY;
+        shape.AxisZ = sz > 1e-12f ? rz / sz : Vector3.UnitZ;
         var half = Vector3.Abs(size) * 0.5f * new Vector3(sx, sy, sz);
-        var extent = (Vector3.Abs(ax) * half.X) + (Vector3.Abs(ay) * half.Y) + (Vector3.Abs(az) * half.Z);
-        return new WorldShape
-        {
-            Kind = ShapeKind.Box,
-            Center = Vector3.Transform(localCenter, m),
-            AxisX = ax,
-            AxisY = ay,
-            AxisZ = az,
-            Half = half,
-            Extent = extent,
-            MinHalf = MathF.Min(half.X, MathF.Min(half.Y, half.Z)),
-        };
+        shape.Half = half;
+        shape.Extent = (Vector3.Abs(shape.AxisX) * half.X) + (Vector3.Abs(shape.AxisY) * half.Y) + (Vector3.Abs(shape.AxisZ) * half.Z);
+        shape.MinHalf = MathF.Min(half.X, MathF.Min(half.Y, half.Z));
     }
 
     /// <summary>The largest axis scale of a transform matrix; spheres stay round under non-uniform scale.</summary>

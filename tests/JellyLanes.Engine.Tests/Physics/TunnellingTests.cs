@@ -53,6 +53,23 @@ public sealed class TunnellingTests
         Assert.All(enemies, e => Assert.Single(e.Triggers));
     }
 
+    [Theory]
+    [InlineData(0.54f, false)]
+    [InlineData(0.53f, true)]
+    public void FastBulletPassingAnEdgeOfAThinWall_TouchesOnlyWhenItReallyReachesIt(float offset, bool touches)
+    {
+        var h = new PhysicsHarness();
+
+        // The wall's edge runs along z through (0.5, 0.5); the bullet's path passes it diagonally, 0.0566 or 0.0424 away.
+        var log = PhysicsHarness.Log(h.Box("wall", new Vector3(0, 0, 5), new Vector3(1, 1, 0.2f)));
+        var bullet = h.Sphere("bullet", new Vector3(offset, offset, 0), 0.05f, body: Body.Kinematic);
+        PhysicsHarness.Move(bullet, new Vector3(0, 0, 40));
+
+        h.Frames(30);
+
+        Assert.Equal(touches ? 1 : 0, log.Collisions.Count);
+    }
+
     [Fact]
     public void EnemyWalkingIntoAFastBullet_IsStillHit()
     {
