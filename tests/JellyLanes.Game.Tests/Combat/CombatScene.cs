@@ -3,15 +3,20 @@ using System.Numerics;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Core;
+using Tarnwick.Storage;
 
 namespace JellyLanes.Game.Tests.Combat;
 
 /// <summary>The game scene reached from the loading scene, with helpers to play, place enemies and fire.</summary>
 internal sealed class CombatScene
 {
-    public CombatScene(int seed = 1234, int level = 1)
+    public CombatScene(int seed = 1234, int level = 1, Action<MemoryPreferenceBackend>? store = null)
     {
-        Game = new GameHarness(seed, seedStore: s => s.SetInt(Constants.CURRENT_LEVEL_KEY, level));
+        Game = new GameHarness(seed, seedStore: s =>
+        {
+            s.SetInt(Constants.CURRENT_LEVEL_KEY, level);
+            store?.Invoke(s);
+        });
         Game.Ticks(2);
 
         // A second in the menu, as a player would spend: game time is past the first firing period when play starts.

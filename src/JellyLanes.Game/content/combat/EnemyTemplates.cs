@@ -70,7 +70,7 @@ internal static class EnemyTemplates
         hitbox.Transform.LocalPosition = new Vector3(0f, centre, 0f);
         var trigger = hitbox.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = r * 1.05f;
+        trigger.Radius = r * 1.35f;
         hitbox.AddComponent<EnemyChildController>();
 
         enemy.jellyPrint = Print(root.Transform, kind);
