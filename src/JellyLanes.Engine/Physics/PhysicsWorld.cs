@@ -18,15 +18,15 @@ public sealed class PhysicsWorld
     private readonly SpatialGrid _grid = new();
     private readonly List<SolidContact> _solid = new(32);
     private readonly List<KinematicStop> _stops = new(16);
+    private readonly List<Rigidbody> _moved = new(16);
     private readonly BodySolver _solver = new();
     private readonly Collision _collision = new();
     private PairSet _overlapping = new();
     private PairSet _next = new();
     private List<PendingEvent> _events = new(64);
     private List<PendingEvent> _delivering = new(64);
-    private int _nextPairId = 1;
-    private int _bodyEpoch;
-    private readonly List<Rigidbody> _moved = new(16);
+
+    // The live colliders of the current step, linked into one group per rigid body (or per static collider).
     private Collider[] _live = new Collider[256];
     private Vector3[] _liveMin = new Vector3[256];
     private Vector3[] _liveMax = new Vector3[256];
@@ -36,8 +36,11 @@ public sealed class PhysicsWorld
     private Vector3[] _groupMax = new Vector3[256];
     private int _liveCount;
     private int _groupCount;
-    private int _stamp;
+
+    private int _nextPairId = 1;
     private int _nextBodyId = 1;
+    private int _bodyEpoch;
+    private int _stamp;
     private bool _stepping;
     private bool _dispatching;
 
@@ -53,8 +56,6 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders that overlapped at the end of the last step.</summary>
     public int OverlappingPairCount => _overlapping.Count;
-
-    internal int BodyEpoch => _bodyEpoch;
 
     internal void Register(Collider c)
     {

@@ -22,6 +22,10 @@ internal sealed class SpatialGrid
     private int[] _cells = new int[1024];
     private int[] _entries = new int[1024];
     private CandidatePair[] _pairs = new CandidatePair[1024];
+    private Vector3 _lo;
+    private Vector3 _hi;
+    private float _sizeSum;
+    private int _sized;
     private int _count;
     private int _largeCount;
     private int _pairCount;
@@ -35,6 +39,10 @@ internal sealed class SpatialGrid
 
     public void Clear()
     {
+        _lo = new Vector3(float.MaxValue);
+        _hi = new Vector3(float.MinValue);
+        _sizeSum = 0f;
+        _sized = 0;
         _count = 0;
         _largeCount = 0;
         _pairCount = 0;
@@ -57,6 +65,17 @@ internal sealed class SpatialGrid
         _max[_count] = max;
         _body[_count] = group;
         _count++;
+        _lo = Vector3.Min(_lo, min);
+        _hi = Vector3.Max(_hi, max);
+
+        // The cell follows the size of ordinary boxes; walls and floors do not count.
+        var d = max - min;
+        var extent = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+        if (extent <= 8f * CellSize)
+        {
+            _sizeSum += extent;
+            _sized++;
+        }
     }
 
     /// <summary>Finds every pair of boxes added since <see cref="Clear"/> that overlap; indices are in the order of adding.</summary>
@@ -69,24 +88,10 @@ internal sealed class SpatialGrid
             return;
         }
 
-        var lo = new Vector3(float.MaxValue);
-        var hi = new Vector3(float.MinValue);
-        var limit = 8f * CellSize;
-        var sizeSum = 0f;
-        var sized = 0;
-        for (var i = 0; i < _count; i++)
-        {
-            lo = Vector3.Min(lo, _min[i]);
-            hi = Vector3.Max(hi, _max[i]);
-            var d = _max[i] - _min[i];
-            var size = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
-            if (size <= limit)
-            {
-                sizeSum += size;
-                sized++;
-            }
-        }
-
+        var lo = _lo;
+        var hi = _hi;
+        var sizeSum = _sizeSum;
+        var sized = _sized;
         var span = hi - lo;
         int u;
         int v;
