@@ -1,0 +1,62 @@
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Scenes;
+
+namespace JellyLanes.Game.Physics;
+
+/// <summary>
+/// Rigs a centre point and six axis points as a star when its object starts: a spring from every axis point to the
+/// centre. The centre is always a small heavy sphere; the points may turn but never move.
+/// </summary>
+public sealed class BoneSphere : Behaviour
+{
+    /// <summary>Radius of the centre's sphere collider, whatever the shape setting.</summary>
+    public const float ROOT_COLLIDER_SIZE = 0.005f;
+
+    /// <summary>Mass of the centre's body.</summary>
+    public const float ROOT_MASS = 10f;
+
+    public GameObject root = null!;
+    public GameObject x = null!;
+    public GameObject x2 = null!;
+    public GameObject y = null!;
+    public GameObject y2 = null!;
+    public GameObject z = null!;
+    public GameObject z2 = null!;
+
+    public float Spring = 100f;
+    public float Damper = 0.2f;
+    public Softbody.ColliderShape Shape = Softbody.ColliderShape.Box;
+    public float ColliderSize = 0.002f;
+    public float RigidbodyMass = 1f;
+    public RigidbodyConstraints constraints;
+
+    /// <summary>Line copied along every spring while <see cref="ViewLines"/> is on; without one no line is drawn.</summary>
+    public GameObject? LineTemplate;
+    public bool ViewLines = true;
+
+    public override void Start()
+    {
+        if (root == null || x == null || x2 == null || y == null || y2 == null || z == null || z2 == null)
+        {
+            return;
+        }
+
+        constraints = RigidbodyConstraints.FreezePosition;
+        Softbody.Init(Shape, ColliderSize, RigidbodyMass, Spring, Damper, constraints, LineTemplate, ViewLines);
+
+        Softbody.AddCollider(root, Softbody.ColliderShape.Sphere, ROOT_COLLIDER_SIZE, ROOT_MASS);
+        Softbody.AddCollider(x);
+        Softbody.AddCollider(x2);
+        Softbody.AddCollider(y);
+        Softbody.AddCollider(y2);
+        Softbody.AddCollider(z);
+        Softbody.AddCollider(z2);
+
+        Softbody.AddSpring(x, root);
+        Softbody.AddSpring(x2, root);
+        Softbody.AddSpring(y, root);
+        Softbody.AddSpring(y2, root);
+        Softbody.AddSpring(z, root);
+        Softbody.AddSpring(z2, root);
+    }
+}

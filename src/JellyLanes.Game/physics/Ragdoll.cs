@@ -1,0 +1,67 @@
+using JellyLanes.Engine.Physics;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+
+namespace JellyLanes.Game.Physics;
+
+/// <summary>
+/// Switches a jointed body between animated (every body kinematic, the animator on) and physically simulated
+/// (every body dynamic, joints projected, the animator off). It starts animated.
+/// </summary>
+public sealed class Ragdoll : Behaviour
+{
+    /// <summary>Projection distance given to every joint when the body goes limp.</summary>
+    public const float PROJECTION_DISTANCE = 0.01f;
+
+    private readonly List<Rigidbody> Rigidbodies = [];
+    private readonly List<CharacterJoint> CharacterJoints = [];
+    private Animator? RagdollAnimator;
+
+    /// <summary>True while physics moves the body.</summary>
+    public bool IsRagdollActive { get; private set; }
+
+    public override void Awake()
+    {
+        // Hidden parts too, so a limb shown later is in the same mode as the rest.
+        GameObject.GetComponentsInChildren(true, Rigidbodies);
+        GameObject.GetComponentsInChildren(true, CharacterJoints);
+        RagdollAnimator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        DeactivateRagdoll();
+    }
+
+    public void ActivateRagdoll()
+    {
+        foreach (var body in Rigidbodies)
+        {
+            body.IsKinematic = false;
+        }
+
+        foreach (var joint in CharacterJoints)
+        {
+            joint.EnableProjection = true;
+            joint.ProjectionDistance = PROJECTION_DISTANCE;
+        }
+
+        if (RagdollAnimator != null)
+        {
+            RagdollAnimator.Enabled = false;
+        }
+
+        IsRagdollActive = true;
+    }
+
+    public void DeactivateRagdoll()
+    {
+        foreach (var body in Rigidbodies)
+        {
+            body.IsKinematic = true;
+        }
+
+        if (RagdollAnimator != null)
+        {
+            RagdollAnimator.Enabled = true;
+        }
+
+        IsRagdollActive = false;
+    }
+}
