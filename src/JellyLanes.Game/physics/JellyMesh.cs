@@ -146,22 +146,30 @@ public sealed partial class JellyMesh : Behaviour
         }
 
         var toLocal = Transform.WorldToLocalMatrix;
-        var invHeight = 1f / height;
+
+        // t = Intensity × (1 − (top − y) / height), written as a line in y.
+        var slope = intensity / height;
+        var offset = intensity - (top * slope);
+
+        // Plain arrays: measured faster here than spans.
         var output = vertexArray;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < vertices.Length; i++)
         {
             ref var j = ref vertices[i];
             var id = j.ID;
             var restPoint = rest[id];
             var target = Vector3.Transform(restPoint, toWorld);
             j.Shake(target, m, s, d);
-            var local = Vector3.Transform(j.Position, toLocal);
-            var t = intensity * (1f - ((top - target.Y) * invHeight));
+
+            // The simulated point in local space, less the rest point: the lag turned back by the transform's
+            // linear part alone, which keeps a settled vertex exactly at rest.
+            var lag = Vector3.TransformNormal(j.Position - target, toLocal);
+            var t = (target.Y * slope) + offset;
             t = t < 0f ? 0f : (t > 1f ? 1f : t);
-            output[id] = restPoint + ((local - restPoint) * t);
+            output[id] = restPoint + (lag * t);
         }
 
-        MeshClone.SetVertices(output);
+        MeshClone.SetVertices(vertexArray);
         _showingRest = false;
     }
 
