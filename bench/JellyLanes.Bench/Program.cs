@@ -1,6 +1,61 @@
+using System.Globalization;
+
 namespace JellyLanes.Bench;
 
+/// <summary>
+/// Plays whole levels headless with a bot and prints one line per level:
+/// level=N seed=S result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
+/// </summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        BenchOptions options;
+        try
+        {
+            options = BenchOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(BenchOptions.Usage);
+            return 2;
+        }
+
+        var wins = 0;
+        var runs = 0;
+        for (var s = 0; s < options.SeedCount; s++)
+        {
+            var seed = options.Seed + s;
+            var session = new BenchSession(seed, options.BuyUpgrades);
+            for (var level = options.FirstLevel; level <= options.LastLevel; level++)
+            {
+                if (!options.Campaign)
+                {
+                    session = new BenchSession(seed, options.BuyUpgrades);
+                    session.SetStoredLevel(level);
+                }
+
+                var result = session.PlayLevel(options.MaxMinutes);
+                Console.WriteLine(result.ToLine());
+                Console.Error.WriteLine(result.ToDetailLine());
+                runs++;
+                if (result.Won)
+                {
+                    wins++;
+                }
+                else if (options.Campaign)
+                {
+                    // A lost campaign level is played again, as a player would, until the campaign's budget of tries runs out.
+                    if (session.Retries++ < 3)
+                    {
+                        level--;
+                    }
+                }
+            }
+        }
+
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary runs={runs} wins={wins} win_rate={(runs == 0 ? 0 : wins * 100.0 / runs):0.#}%"));
+        return 0;
+    }
 }

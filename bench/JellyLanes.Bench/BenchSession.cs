@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using JellyLanes.Engine;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Content;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Menus;
+using JellyLanes.Game.Progression;
+using Tarnwick.Notification;
+using Tarnwick.Storage;
+
+namespace JellyLanes.Bench;
+
+/// <summary>One player's progress (the store) across the levels the bot plays.</summary>
+public sealed class BenchSession
+{
+    private readonly int _seed;
+    private readonly bool _buyUpgrades;
+    private readonly MemoryPreferenceBackend _store = new();
+    private readonly TowerBot _bot = new();
+
+    public BenchSession(int seed, bool buyUpgrades)
+    {
+        _seed = seed;
+        _buyUpgrades = buyUpgrades;
+    }
+
+    public int Retries { get; set; }
+
+    public void SetStoredLevel(int level) => _store.SetInt(Constants.CURRENT_LEVEL_KEY, level);
+
+    /// <summary>Plays the stored level from the loading scene to its end screen.</summary>
+    internal LevelResult PlayLevel(float maxMinutes)
+    {
+        PreferenceService.Install(_store);
+        NotificationService.Install(new MemoryNotificationPackage());
+        DataState.GameState = GameState.MAIN_MENU;
+        var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
+        var loop = new GameLoop(new GameRandom(HashCode.Combine(_seed, level)));
+        GameContent.Start(loop);
+        const float frame = 1f / 60f;
+        for (var i = 0; i < 10; i++)
+        {
+            loop.Tick(frame);
+        }
+
+        if (_buyUpgrades)
+        {
+            BuyUpgrades(loop);
+        }
+
+        loop.Scene.FindObjectOfType<MainMenuManager>()?.StartGame();
+        var guard = 0;
+        while (!DataState.IsPlaying() && guard++ < 600)
+        {
+            loop.Tick(frame);
+        }
+
+        if (!DataState.IsPlaying())
+        {
+            throw new InvalidOperationException("The play button did not start the level.");
+        }
+
+        var all = new FrameStats();
+        var boss = new FrameStats();
+        var maxFrames = (int)(maxMinutes * 60f * 60f);
+        var frames = 0;
+        var peakEnemies = 0;
+        var peakBullets = 0;
+        var bossSeen = false;
+        long steadyAllocStart = 0;
+        var steadyFrames = 0;
+        var enemies = new List<EnemyController>(512);
+        var bullets = new List<BulletController>(512);
+        var wall = Stopwatch.StartNew();
+        while (DataState.IsPlaying() && frames < maxFrames)
+        {
+            _bot.Drive(loop);
+            if (frames == 120)
+            {
+                steadyAllocStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            loop.Tick(frame);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            all.Add(ms);
+            if (bossSeen)
+            {
+                boss.Add(ms);
+            }
+
+            if (frames >= 120)
+            {
+                steadyFrames++;
+            }
+
+            frames++;
+            if ((frames & 15) == 0)
+            {
+                enemies.Clear();
+                loop.Scene.FindObjectsOfType(enemies);
+                bullets.Clear();
+                loop.Scene.FindObjectsOfType(bullets);
+                peakEnemies = Math.Max(peakEnemies, enemies.Count);
+                peakBullets = Math.Max(peakBullets, bullets.Count);
+                if (!bossSeen)
+                {
+                    foreach (var e in enemies)
+                    {
+                        bossSeen |= e.isBoss;
+                    }
+                }
+            }
+        }
+
+        var alloc = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames : 0;
+        var wallSeconds = wall.Elapsed.TotalSeconds;
+        var won = DataState.GameState == GameState.END_GAME_WIN;
+
+        // Let the end screen pay and the fly-in finish, so the next level starts from the stored result.
+        for (var i = 0; i < 180; i++)
+        {
+            loop.Tick(frame);
+        }
+
+        var xp = loop.Scene.FindObjectOfType<TowerXpController>();
+        return new LevelResult(
+            level,
+            _seed,
+            won,
+            frames,
+            all.Mean,
+            all.Percentile(99),
+            alloc,
+            wallSeconds > 0 ? frames * frame / wallSeconds : 0,
+            peakEnemies,
+            peakBullets,
+            boss.Mean,
+            boss.Percentile(99),
+            boss.Count,
+            xp?.dataXp.level ?? 1,
+            xp?.GetCountEnemiesKilled() ?? 0,
+            UpgradeItemHelper.GetBalance());
+    }
+
+    /// <summary>Spends the balance in the menu, cheapest useful upgrade first, as a careful player would.</summary>
+    private static void BuyUpgrades(GameLoop loop)
+    {
+        var bought = true;
+        while (bought)
+        {
+            bought = false;
+            UpgradeItemType? best = null;
+            var bestPrice = float.MaxValue;
+            foreach (var type in new[] { UpgradeItemType.DAMAGE, UpgradeItemType.FIRING_RATE })
+            {
+                var item = UpgradeItemHelper.CreateUpgradeItem(type);
+                if (UpgradeItemHelper.CanUpgrade(type, item.level, UpgradeItemHelper.GetBalance()) && item.price < bestPrice)
+                {
+                    best = type;
+                    bestPrice = item.price;
+                }
+            }
+
+            if (best is { } chosen)
+            {
+                UpgradeItemHelper.Upgrade(chosen);
+                bought = true;
+            }
+        }
+
+        loop.Scene.FindObjectOfType<TowerAbilitiesController>()?.RefreshPlayerCharacteristics();
+    }
+
+}

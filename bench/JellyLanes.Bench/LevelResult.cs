@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace JellyLanes.Bench;
+
+/// <summary>The outcome and the measurements of one level played by the bot.</summary>
+internal sealed record LevelResult(
+    int Level,
+    int Seed,
+    bool Won,
+    int Frames,
+    double MeanMs,
+    double P99Ms,
+    double AllocBytesPerFrame,
+    double Speedup,
+    int PeakEnemies,
+    int PeakBullets,
+    double BossMeanMs,
+    double BossP99Ms,
+    int BossFrames,
+    int TowerLevel,
+    int Kills,
+    int Diamonds)
+{
+    public string ToLine() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"level={Level} seed={Seed} result={(Won ? "WIN" : "LOSE")} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} peak_enemies={PeakEnemies} peak_bullets={PeakBullets}");
+
+    public string ToDetailLine() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"detail level={Level} seed={Seed} boss_ms_per_frame={BossMeanMs:0.0000} boss_p99_ms={BossP99Ms:0.0000} boss_frames={BossFrames} tower_level={TowerLevel} level_ups={TowerLevel - 1} kills={Kills} diamonds={Diamonds}");
+}
