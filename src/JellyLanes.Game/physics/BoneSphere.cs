@@ -1,3 +1,4 @@
+using System.Numerics;
 using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Scenes;
 
@@ -34,6 +35,27 @@ public sealed class BoneSphere : Behaviour
     public GameObject? LineTemplate;
     public bool ViewLines = true;
 
+    /// <summary>
+    /// Gives <paramref name="model"/> a star rig: a centre point at its origin and six points
+    /// <paramref name="radius"/> out along its axes, as children. Works on templates as well as on live objects.
+    /// Lines are drawn only when <paramref name="lineTemplate"/> is given.
+    /// </summary>
+    public static BoneSphere AttachTo(GameObject model, float radius, GameObject? lineTemplate = null)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var rig = model.AddComponent<BoneSphere>();
+        rig.root = Point(model, "root", Vector3.Zero);
+        rig.x = Point(model, "x", new Vector3(radius, 0f, 0f));
+        rig.x2 = Point(model, "x2", new Vector3(-radius, 0f, 0f));
+        rig.y = Point(model, "y", new Vector3(0f, radius, 0f));
+        rig.y2 = Point(model, "y2", new Vector3(0f, -radius, 0f));
+        rig.z = Point(model, "z", new Vector3(0f, 0f, radius));
+        rig.z2 = Point(model, "z2", new Vector3(0f, 0f, -radius));
+        rig.LineTemplate = lineTemplate;
+        rig.ViewLines = lineTemplate != null;
+        return rig;
+    }
+
     public override void Start()
     {
         if (root == null || x == null || x2 == null || y == null || y2 == null || z == null || z2 == null)
@@ -58,5 +80,13 @@ public sealed class BoneSphere : Behaviour
         Softbody.AddSpring(y2, root);
         Softbody.AddSpring(z, root);
         Softbody.AddSpring(z2, root);
+    }
+
+    private static GameObject Point(GameObject model, string name, Vector3 localPosition)
+    {
+        var point = new GameObject(name, model.Scene);
+        point.Transform.SetParent(model.Transform, false);
+        point.Transform.LocalPosition = localPosition;
+        return point;
     }
 }

@@ -140,6 +140,34 @@ public sealed class SoftbodyRigTests
         Assert.Empty(world.Scene.FindObjectsOfType<LineRenderer>());
     }
 
+    [Fact]
+    public void BoneSphereAttachTo_OnATemplate_RigsEveryCopyOnItsOwnPoints()
+    {
+        var world = new BehaviourScene();
+        var template = world.Loop.Templates.BuildPrototype(() =>
+        {
+            var bubble = new GameObject("Bubble");
+            BoneSphere.AttachTo(bubble, 0.5f);
+            return bubble;
+        });
+
+        var first = world.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var second = world.Scene.Instantiate(template, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        world.StartNew();
+
+        foreach (var copy in new[] { first, second })
+        {
+            var rig = copy.GetComponent<BoneSphere>()!;
+            Assert.True(rig.root.Transform.IsChildOf(copy.Transform));
+            Assert.Equal(7, copy.GetComponentsInChildren<Rigidbody>().Count);
+            Assert.Equal(6, copy.GetComponentsInChildren<SpringJoint>().Count);
+            Assert.Empty(copy.GetComponentsInChildren<LineRenderer>());
+            Assert.Equal(copy.Transform.Position + new Vector3(0f, 0.5f, 0f), rig.y.Transform.Position);
+        }
+
+        Assert.Empty(template.GetComponentsInChildren<Rigidbody>(includeInactive: true));
+    }
+
     // Corners of a unit cube: face A-B-F-E at z 0, face D-C-G-H at z 1, each corner facing its partner.
     private static (BoneCube Cube, GameObject[] Points) Cube(BehaviourScene world)
     {
