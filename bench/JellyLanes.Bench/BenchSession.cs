@@ -26,16 +26,22 @@ public sealed class BenchSession
 
     public int Retries { get; set; }
 
+    /// <summary>The loop of the last level played, left at its end screen (for tests that inspect the final state).</summary>
+    public GameLoop? LastLoop { get; private set; }
+
+    /// <summary>The store this session plays on.</summary>
+    public MemoryPreferenceBackend Store => _store;
+
     public void SetStoredLevel(int level) => _store.SetInt(Constants.CURRENT_LEVEL_KEY, level);
 
     /// <summary>Plays the stored level from the loading scene to its end screen.</summary>
-    internal LevelResult PlayLevel(float maxMinutes)
+    public LevelResult PlayLevel(float maxMinutes)
     {
         PreferenceService.Install(_store);
         NotificationService.Install(new MemoryNotificationPackage());
         DataState.GameState = GameState.MAIN_MENU;
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
-        var loop = new GameLoop(new GameRandom(HashCode.Combine(_seed, level)));
+        var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
         GameContent.Start(loop);
         const float frame = 1f / 60f;
         for (var i = 0; i < 10; i++)
@@ -123,6 +129,7 @@ public sealed class BenchSession
             loop.Tick(frame);
         }
 
+        LastLoop = loop;
         var xp = loop.Scene.FindObjectOfType<TowerXpController>();
         return new LevelResult(
             level,

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace JellyLanes.Bench;
 
 /// <summary>The outcome and the measurements of one level played by the bot.</summary>
-internal sealed record LevelResult(
+public sealed record LevelResult(
     int Level,
     int Seed,
     bool Won,

@@ -19,6 +19,8 @@ public sealed class TowerBot
 
     private static readonly Vector2 FingerAt = new(540f, 320f);
     private readonly List<EnemyController> _enemies = new(512);
+    private readonly List<BulletController> _bullets = new(512);
+    private readonly bool[] _bulletUsed = new bool[512];
     private readonly float[] _nearestZ = new float[FieldLayout.LaneX.Length];
 
     /// <summary>Card preference: a bullet power first, then raw damage and rate, the rest after.</summary>
@@ -62,7 +64,8 @@ public sealed class TowerBot
             return;
         }
 
-        var targetX = ChooseLaneX(scene, tower.model.Position.X);
+        var damage = scene.FindObjectOfType<TowerAbilitiesController>()?.bulletDamage ?? 1f;
+        var targetX = ChooseLaneX(scene, tower.model.Position.X, MathF.Max(damage, 0.01f));
         var dx = targetX - tower.model.Position.X;
         var dt = 1f / 60f;
         var perPixel = 0.03f * dt * MathF.Max(tower.speedSwipe, 0.01f);
@@ -108,15 +111,20 @@ public sealed class TowerBot
         }
     }
 
-    private float ChooseLaneX(Scene scene, float currentX)
+    private float ChooseLaneX(Scene scene, float currentX, float damage)
     {
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);
+        _bullets.Clear();
+        scene.FindObjectsOfType(_bullets);
         for (var i = 0; i < _nearestZ.Length; i++)
         {
             _nearestZ[i] = float.PositiveInfinity;
         }
 
+        // Enemies nearest the line first, so bullets already flying are counted against the most urgent ones.
+        _enemies.Sort(static (a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        Array.Clear(_bulletUsed);
         foreach (var enemy in _enemies)
         {
             if (!enemy.IsAlive())
@@ -126,10 +134,12 @@ public sealed class TowerBot
 
             var p = enemy.Transform.Position;
             var lane = NearestLane(p.X);
-            if (p.Z < _nearestZ[lane])
+            if (!float.IsPositiveInfinity(_nearestZ[lane]) || IsCovered(enemy, p, damage))
             {
-                _nearestZ[lane] = p.Z;
+                continue;
             }
+
+            _nearestZ[lane] = p.Z;
         }
 
         var best = -1;
@@ -142,6 +152,32 @@ public sealed class TowerBot
         }
 
         return best < 0 ? currentX : FieldLayout.LaneX[best];
+    }
+
+    /// <summary>Whether bullets already flying toward the enemy will take all its health.</summary>
+    private bool IsCovered(EnemyController enemy, System.Numerics.Vector3 at, float damage)
+    {
+        var pending = 0f;
+        for (var i = 0; i < _bullets.Count && i < _bulletUsed.Length; i++)
+        {
+            if (_bulletUsed[i])
+            {
+                continue;
+            }
+
+            var b = _bullets[i].Transform.Position;
+            if (MathF.Abs(b.X - at.X) < 0.7f && b.Z < at.Z)
+            {
+                _bulletUsed[i] = true;
+                pending += damage;
+                if (pending >= enemy.health)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static int NearestLane(float x)
