@@ -1,0 +1,75 @@
+using JellyLanes.Engine;
+using JellyLanes.Engine.Audio;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Services;
+
+namespace Tarnwick.Sound;
+
+/// <summary>The game's sound catalogue: each <see cref="Sound"/> names a clip under "Sounds/".</summary>
+public static class SoundsHelper
+{
+    public const string SOUNDS_PATH = "Sounds/";
+
+    /// <summary>Name of the object each played sound leaves in the scene.</summary>
+    public const string SOUND_OBJECT_NAME = "Sound";
+
+    public enum Sound
+    {
+        GET_DIAMOND = 0,
+        SPAWN_FLAG = 1,
+        ADD_COIN = 2,
+        PICK_UP = 3,
+        DOOR = 4,
+        TAKE_PICTURE = 5,
+        VICTORY = 6,
+        INFLATE = 7,
+        TWIST = 8,
+        TWIST_FOLD = 9,
+        POP = 10,
+    }
+
+    private static readonly string[] ClipNames =
+    [
+        "get-diamond", "spawn-flag", "add-coin", "pick-up", "door", "take-picture",
+        "victory", "inflate", "twist", "twist-fold", "pop",
+    ];
+
+    /// <summary>The clip names in catalogue order.</summary>
+    public static IReadOnlyList<string> Names => ClipNames;
+
+    /// <summary>The clip name of <paramref name="sound"/>; null outside the catalogue.</summary>
+    public static string? GetClipName(Sound sound) => (uint)sound < (uint)ClipNames.Length ? ClipNames[(int)sound] : null;
+
+    /// <summary>
+    /// Plays <paramref name="sound"/> once at <paramref name="pitch"/> and the master volume, on a new "Sound" object
+    /// that stays until the scene is unloaded. Does nothing while sound is off, or with no running scene.
+    /// </summary>
+    public static void PlaySound(Sound sound, float pitch)
+    {
+        if (!SoundService.GetStateSound())
+        {
+            return;
+        }
+
+        var scene = GameLoop.Current?.Scene;
+        if (scene == null || scene.IsPrototype)
+        {
+            return;
+        }
+
+        var source = new GameObject(SOUND_OBJECT_NAME, scene).AddComponent<AudioSource>();
+        source.Pitch = pitch;
+        source.Volume = GameSettings.GetMasterVolume();
+        var clip = GetAudioClipByEnum(sound);
+        if (clip != null)
+        {
+            source.PlayOneShot(clip);
+        }
+    }
+
+    /// <summary>The clip of <paramref name="sound"/>; null for a value outside the catalogue or a missing clip.</summary>
+    public static AudioClip? GetAudioClipByEnum(Sound sound) => GetClipName(sound) is { } name ? GetAudioClipByKey(name) : null;
+
+    /// <summary>The clip registered at "Sounds/" + <paramref name="key"/>; null when none is (or no loop runs).</summary>
+    public static AudioClip? GetAudioClipByKey(string key) => GameLoop.Current?.Templates.TryLoadAsset<AudioClip>(SOUNDS_PATH + key);
+}
