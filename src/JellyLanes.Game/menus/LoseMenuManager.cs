@@ -1,16 +1,65 @@
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Core;
+using Tarnwick.Sound;
 
 namespace JellyLanes.Game.Menus;
 
-/// <summary>The lose screen. (Placeholder until the end screens are built.)</summary>
+/// <summary>The lose screen: pays the diamonds of the enemies killed, plays the fly-in, and leads back to the same level.</summary>
 public sealed class LoseMenuManager : Behaviour
 {
+    public Text diamondEarned = null!;
+    public Text currentDiamond = null!;
+    public Button retryButton = null!;
+    public Image earnedCoinImage = null!;
+
+    /// <summary>The lose screen created last.</summary>
     public static LoseMenuManager? Instance;
 
     public override void Awake() => Instance = this;
 
-    /// <summary>Ends the level as lost and pays <paramref name="countCoin"/> diamonds.</summary>
+    public override void Start()
+    {
+        ShowBalance();
+        retryButton.OnClick.AddListener(OnClick);
+    }
+
+    /// <summary>Ends the level as lost, paying <paramref name="countCoin"/> diamonds. A second call while the screen is up does nothing.</summary>
     public void Lose(int countCoin)
     {
+        if (DataState.GameState == GameState.END_GAME_LOOSE)
+        {
+            return;
+        }
+
+        DataState.GameState = GameState.END_GAME_LOOSE;
+        ShowBalance();
+        RefreshDiamond(countCoin);
+        EndOfLevel.Report(false, countCoin);
+        SoundsHelper.PlaySound(SoundsHelper.Sound.DOOR, 1f);
+        PlayAnimation();
     }
+
+    public void RefreshDiamond(int countCoin)
+    {
+        UpgradeItemHelper.AddToBalance(countCoin);
+        MenuText.SetFitted(diamondEarned, MenuText.Number(countCoin), EndScreenLayout.EARNED_FONT_SIZE);
+    }
+
+    public void PlayAnimation() => new DelayTask(WinMenuManager.FLY_IN_DELAY, () => earnedCoinImage.GetComponent<DiamondsReward>()?.Animate(OnFlyInEnded)).Start(this);
+
+    /// <summary>Back through the loading scene to the main menu; the level is played again.</summary>
+    public void OnClick()
+    {
+        SoundsHelper.PlaySound(SoundsHelper.Sound.POP, 1f);
+        LoadingManager.GoToLoadingMenuOrLoad();
+    }
+
+    private void OnFlyInEnded()
+    {
+        ShowBalance();
+        SoundsHelper.PlaySound(SoundsHelper.Sound.ADD_COIN, 1f);
+    }
+
+    private void ShowBalance() => MenuText.SetFitted(currentDiamond, MenuText.Balance(UpgradeItemHelper.GetBalance()), EndScreenLayout.BALANCE_FONT_SIZE);
 }

@@ -3,6 +3,7 @@ using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Combat;
+using Tarnwick.Sound;
 
 namespace JellyLanes.Game.Progression;
 
@@ -34,6 +35,7 @@ public sealed class TowerXpController : Behaviour
         if (canLevelUp && total >= GetTotalLevelXp())
         {
             levelUpAnimation?.Play();
+            SoundsHelper.PlaySound(SoundsHelper.Sound.INFLATE, 1f);
 
             // Whatever lies beyond the threshold is dropped: one kill, one level at most.
             dataXp.LevelUp();

@@ -83,6 +83,13 @@ internal static class IconDrawings
         return c.Symbol(speaker.Union(waves));
     }
 
+    public static IconCanvas UpgradeReady()
+    {
+        var c = RoundButton(Green, GreenDark);
+        var arrow = Shape.Polygon(0.5f, 0.78f, 0.74f, 0.52f, 0.6f, 0.52f, 0.6f, 0.26f, 0.4f, 0.26f, 0.4f, 0.52f, 0.26f, 0.52f).Grow(0.02f);
+        return c.Symbol(arrow);
+    }
+
     public static IconCanvas Add()
     {
         var c = new IconCanvas(Size);

@@ -15,6 +15,7 @@ public static class IconLibrary
     public const string BROKEN_HEART = "Images/icon-heart-broken";
     public const string SETTINGS = "Images/icon-settings";
     public const string VOLUME = "Images/icon-volume";
+    public const string UPGRADE_READY = "Images/icon-upgrade-ready";
     public const string UPGRADE_FIRING_RATE = "Images/icon-upgrade-firing-rate";
     public const string UPGRADE_DAMAGE = "Images/icon-upgrade-damage";
 
@@ -42,6 +43,7 @@ public static class IconLibrary
         [BROKEN_HEART] = IconDrawings.BrokenHeart,
         [SETTINGS] = IconDrawings.Settings,
         [VOLUME] = IconDrawings.Volume,
+        [UPGRADE_READY] = IconDrawings.UpgradeReady,
         [UPGRADE_FIRING_RATE] = IconDrawings.FiringRate,
         [UPGRADE_DAMAGE] = IconDrawings.BulletDamage,
     };

@@ -1,15 +1,160 @@
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Content.Icons;
 using JellyLanes.Game.Content.Scenes;
+using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Menus;
+using static JellyLanes.Game.Content.Menus.MenuWidgets;
 
 namespace JellyLanes.Game.Content.Menus;
 
-/// <summary>The main menu screen. (Placeholder: names its screen until the menu is built.)</summary>
+/// <summary>
+/// The main menu screen. Every moving element rests off-screen (or transparent) until the menu's show
+/// animation brings it to its place; the settings panel is drawn last so that it opens over everything.
+/// </summary>
 public static class MainMenuContent
 {
     public static MainMenuManager Build(MainSceneParts parts)
     {
-        MainScene.Label(parts.MainMenu, "MainMenu");
-        return new GameObject("MainMenuManager").AddComponent<MainMenuManager>();
+        var canvas = parts.MainMenu.Transform;
+        var manager = new GameObject("MainMenuManager").AddComponent<MainMenuManager>();
+
+        var background = UiFactory.Panel(UiFactory.Stretch(canvas, "Background"), Backdrop);
+        background.Alpha = 0f;
+        background.RaycastTarget = false;
+        manager.background = background;
+
+        BuildLevel(canvas, manager);
+        BuildUpgrades(canvas, manager);
+        BuildPlay(canvas, manager);
+        BuildTapToStart(canvas, manager);
+        BuildMoney(canvas, manager);
+        BuildSettings(canvas, manager);
+        return manager;
+    }
+
+    private static void BuildLevel(Transform canvas, MainMenuManager manager)
+    {
+        var level = UiFactory.Rect(canvas, "LevelContainer", new Vector2(0.2f, 1.05f), new Vector2(0.8f, 1.125f), Vector2.Zero, Vector2.Zero);
+        manager.levelContainer = level;
+        Caption(level.Transform, "Title", "JELLY LANES", 150f, new Vector2(0.5f, 1f), new Vector2(0f, 150f), new Vector2(1000f, 190f), Pink, 10f);
+        Caption(level.Transform, "Tagline", "STOP THE JELLY WAVES!", 46f, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(900f, 60f), Gold, 5f);
+        var ribbon = UiFactory.Stretch(level.Transform, "Ribbon");
+        ribbon.SizeDelta = Vector2.Zero;
+        UiFactory.Panel(UiFactory.Rect(ribbon.Transform, "RibbonLip", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), Vector2.Zero), SkyLip, 48f).RaycastTarget = false;
+        UiFactory.Panel(ribbon, Sky, 48f).RaycastTarget = false;
+        manager.levelText = Caption(ribbon.Transform, "LevelText", "CHAPTER 1", 92f, UiFactory.Center, new Vector2(0f, 2f), new Vector2(640f, 130f), outline: 7f);
+    }
+
+    private static void BuildUpgrades(Transform canvas, MainMenuManager manager)
+    {
+        var container = UiFactory.Rect(canvas, "UpgradeItemContainer", new Vector2(0f, 1.6f), new Vector2(1f, 1.6f), Vector2.Zero, new Vector2(-80f, 400f));
+        manager.upgradeItemContainer = container;
+        manager.upgradeItemController1 = UpgradeCard(container.Transform, "UpgradeFiringRate", 0.25f, UpgradeItemType.FIRING_RATE, "FIRE RATE", IconLibrary.UPGRADE_FIRING_RATE, Sky);
+        manager.upgradeItemController2 = UpgradeCard(container.Transform, "UpgradeDamage", 0.75f, UpgradeItemType.DAMAGE, "DAMAGE", IconLibrary.UPGRADE_DAMAGE, Pink);
+    }
+
+    private static UpgradeItemController UpgradeCard(Transform parent, string name, float x, UpgradeItemType type, string title, string icon, Color header)
+    {
+        var size = new Vector2(460f, 400f);
+        var anchor = new Vector2(x, 0.5f);
+        Slab(parent, name + "Shadow", anchor, new Vector2(0f, 0f), size, CardShade, new Color(0.1f, 0.05f, 0.2f, 0.35f), 48f, 16f).RaycastTarget = false;
+        var rect = UiFactory.Rect(parent, name, anchor, Vector2.Zero, size);
+        UiFactory.Panel(rect, Card, 48f);
+        var controller = rect.GameObject.AddComponent<UpgradeItemController>();
+        rect.GameObject.AddComponent<Button>();
+        controller.type = type;
+
+        var band = UiFactory.Panel(rect.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(424f, 220f), header, 36f);
+        band.RaycastTarget = false;
+        UiFactory.Panel(rect.Transform, "HeaderShine", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(360f, 34f), new Color(1f, 1f, 1f, 0.22f), 17f).RaycastTarget = false;
+        Picture(rect.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(-120f, -124f), 170f, icon);
+        Caption(rect.Transform, "Title", title, 50f, new Vector2(0.5f, 1f), new Vector2(75f, -90f), new Vector2(260f, 70f), outline: 5f);
+        var badge = UiFactory.Panel(rect.Transform, "LevelBadge", new Vector2(0.5f, 1f), new Vector2(75f, -170f), new Vector2(230f, 70f), new Color(0.1f, 0.05f, 0.22f, 0.45f), 35f);
+        badge.RaycastTarget = false;
+        controller.level = Caption(badge.Transform, "Level", "LVL1", 50f, UiFactory.Center, Vector2.Zero, new Vector2(230f, 70f), Gold, 4f);
+
+        // The price object carries its pill, so hiding it at the last level takes the pill and the diamond too.
+        var priceRect = UiFactory.Rect(rect.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(380f, 110f));
+        var pill = UiFactory.Panel(priceRect, Green, 55f);
+        pill.RaycastTarget = false;
+        controller.pricePanel = pill;
+        controller.price = UiFactory.Label(priceRect, "50", 68f, Color.White);
+        controller.price.OutlineWidth = 6f;
+        controller.price.OutlineColor = Outline;
+        Picture(priceRect.Transform, "Diamond", new Vector2(0f, 0.5f), new Vector2(62f, 2f), 96f, IconLibrary.DIAMOND);
+
+        var indicator = Picture(rect.Transform, "IndicatorUpgrade", new Vector2(1f, 1f), new Vector2(-18f, -18f), 110f, IconLibrary.UPGRADE_READY);
+        controller.indicatorUpgrade = indicator.GameObject;
+        indicator.GameObject.SetActive(false);
+        return controller;
+    }
+
+    private static void BuildPlay(Transform canvas, MainMenuManager manager)
+    {
+        var button = CandyButton(canvas, "PlayButton", new Vector2(0.5f, -0.2f), Vector2.Zero, new Vector2(600f, 210f), Green, GreenLip, "PLAY", 120f);
+        manager.playButton = button.GetComponent<RectTransform>()!;
+    }
+
+    private static void BuildTapToStart(Transform canvas, MainMenuManager manager)
+    {
+        var band = UiFactory.Rect(canvas, "TapToStartContainer", new Vector2(0f, -0.25f), new Vector2(1f, -0.1f), Vector2.Zero, Vector2.Zero);
+        manager.tapToStartContainer = band;
+        var strip = UiFactory.Rect(band.Transform, "Strip", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-120f, -40f));
+        UiFactory.Panel(strip, Pill, 60f).RaycastTarget = false;
+        Caption(strip.Transform, "Hint", "TAP PLAY TO START", 64f, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(900f, 80f), outline: 6f);
+        Caption(strip.Transform, "HowTo", "DRAG LEFT AND RIGHT TO MOVE THE TOWER", 38f, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(900f, 56f), Sky, 4f);
+        Caption(strip.Transform, "Keys", "ENTER / SPACE TO PLAY  -  ESC TO PAUSE", 32f, new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(900f, 46f), new Color(1f, 1f, 1f, 0.7f), 3f);
+    }
+
+    private static void BuildMoney(Transform canvas, MainMenuManager manager)
+    {
+        var money = BalancePill(canvas, "MoneyContainer", new Vector2(1.4f, 1f), new Vector2(-215f, -95f), out _, out var count);
+        manager.moneyContainer = money;
+        manager.countMoney = count;
+    }
+
+    private static void BuildSettings(Transform canvas, MainMenuManager manager)
+    {
+        var container = UiFactory.Rect(canvas, "SettingsContainer", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(105f, 140f), new Vector2(130f, 130f));
+        manager.settingsContainer = container;
+        var settings = container.GameObject.AddComponent<SettingsMenu>();
+
+        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -330f), new Vector2(620f, 480f));
+        settings.optionsPanel = panel.GameObject;
+        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 480f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
+        Caption(panel.Transform, "Title", "SETTINGS", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 80f), Gold, 5f);
+
+        Caption(panel.Transform, "VibrationLabel", "VIBRATION", 46f, new Vector2(0f, 1f), new Vector2(190f, -160f), new Vector2(330f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+
+        Caption(panel.Transform, "VolumeLabel", "VOLUME", 46f, new Vector2(0f, 1f), new Vector2(190f, -270f), new Vector2(330f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        var volume = panel.GameObject.AddComponent<VolumeSetting>();
+        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(80f, -340f), new Vector2(84f, 84f), Sky, SkyLip, "-", 64f);
+        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(1f, 1f), new Vector2(-170f, -340f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
+        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0.5f, 1f), new Vector2(-85f, -340f), new Vector2(250f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
+        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(1f, 1f), new Vector2(-70f, -340f), new Vector2(120f, 60f), outline: 4f);
+
+        Caption(panel.Transform, "AutoPauseLabel", "PAUSE WHEN AWAY", 40f, new Vector2(0f, 1f), new Vector2(190f, -420f), new Vector2(330f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        var autoPause = panel.GameObject.AddComponent<AutoPauseSetting>();
+        var toggle = UiFactory.Rect(panel.Transform, "AutoPauseToggle", new Vector2(1f, 1f), new Vector2(-120f, -420f), new Vector2(170f, 76f));
+        autoPause.stateImage = UiFactory.Panel(toggle, Green, 38f);
+        autoPause.toggleButton = toggle.GameObject.AddComponent<Button>();
+        autoPause.stateText = Caption(toggle.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
+        panel.GameObject.SetActive(false);
+
+        // The toggle lies over the panel's first row; it is shown and hidden with the panel.
+        var vibrate = UiFactory.Rect(container.Transform, "VibrateButton", UiFactory.Center, new Vector2(450f, -255f), new Vector2(120f, 120f));
+        UiFactory.Panel(vibrate, Color.White, 0f, Sprite(SettingsMenu.VIBRATE_ON_ICON));
+        vibrate.GameObject.AddComponent<Button>();
+        vibrate.GameObject.AddComponent<SettingsMenuItem>();
+        settings.VibrateButton = vibrate.GameObject;
+        vibrate.GameObject.SetActive(false);
+
+        var gear = UiFactory.Rect(container.Transform, "SettingsButton", UiFactory.Center, Vector2.Zero, new Vector2(130f, 130f));
+        UiFactory.Panel(gear, Color.White, 0f, Sprite(IconLibrary.SETTINGS));
+        gear.GameObject.AddComponent<Button>();
+        manager.settingsButton = gear.GameObject;
     }
 }

@@ -1,11 +1,37 @@
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.UI;
 using JellyLanes.Game.Content.Scenes;
+using JellyLanes.Game.Content.Ui;
+using JellyLanes.Game.Menus;
+using static JellyLanes.Game.Content.Menus.MenuWidgets;
 
 namespace JellyLanes.Game.Content.Menus;
 
-/// <summary>The pause button and popup on the in-game screen. (Placeholder until pause is built.)</summary>
+/// <summary>
+/// The pause button in the in-game screen's top-right corner and the popup it shows. Built last, so both lie
+/// over the rest of the in-game screen, the button above the popup so it can be pressed again to resume.
+/// </summary>
 public static class PauseContent
 {
     public static void Build(MainSceneParts parts)
     {
+        var canvas = parts.InGameMenu.Transform;
+
+        // Shown by its scale alone. Nothing in it takes taps: it must never catch one while it is scaled away.
+        var popup = UiFactory.Stretch(canvas, "PausePopup");
+        UiFactory.Panel(UiFactory.Stretch(popup.Transform, "Dim"), new Color(0.1f, 0.04f, 0.22f, 0.55f)).RaycastTarget = false;
+        var panel = UiFactory.Rect(popup.Transform, "Panel", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(780f, 520f));
+        Slab(panel.Transform, "PanelFace", UiFactory.Center, Vector2.Zero, new Vector2(780f, 520f), new Color(0.16f, 0.1f, 0.32f, 0.96f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 56f, 18f).RaycastTarget = false;
+        Caption(panel.Transform, "Title", "PAUSED", 150f, UiFactory.Center, new Vector2(0f, 90f), new Vector2(740f, 190f), Gold, 9f);
+        Caption(panel.Transform, "Hint", "TAP PLAY TO RESUME", 60f, UiFactory.Center, new Vector2(0f, -60f), new Vector2(740f, 80f), outline: 5f);
+        Caption(panel.Transform, "KeyHint", "OR PRESS ESC", 42f, UiFactory.Center, new Vector2(0f, -145f), new Vector2(740f, 60f), Sky, 4f);
+        popup.Transform.LocalScale = Vector3.Zero;
+
+        var buttonImage = UiFactory.Panel(UiFactory.Rect(canvas, "PauseButton", new Vector2(1f, 1f), new Vector2(-95f, -100f), new Vector2(140f, 140f)), Color.White, 0f, Sprite(PauseController.PAUSE_ICON));
+        buttonImage.GameObject.AddComponent<Button>();
+        var controller = buttonImage.GameObject.AddComponent<PauseController>();
+        controller.pauseButton = buttonImage;
+        controller.pausePopup = popup.GameObject;
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using JellyLanes.Engine.Input;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Progression;
+using JellyLanes.Game.Services;
+using Tarnwick.Sound;
+
+namespace JellyLanes.Game.Menus;
+
+/// <summary>
+/// The pause button: one press freezes game time and shows the pause popup, the next resumes. Escape presses
+/// it too, and a level running when the window loses the focus is paused (a setting, on by default).
+/// </summary>
+public sealed class PauseController : Behaviour
+{
+    public const string PAUSE_ICON = "Images/icon-pause";
+    public const string PLAY_ICON = "Images/icon-play";
+
+    public Image pauseButton = null!;
+    public GameObject pausePopup = null!;
+
+    private bool _isPause;
+    private Sprite? pauseIcon;
+    private Sprite? playIcon;
+    private LevelUpPopupManager? _levelUpPopup;
+    private int _focusLossesSeen;
+
+    public bool IsPaused => _isPause;
+
+    public override void Start()
+    {
+        pauseIcon = Templates.TryLoadAsset<Sprite>(PAUSE_ICON);
+        playIcon = Templates.TryLoadAsset<Sprite>(PLAY_ICON);
+        pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
+        _levelUpPopup = FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
+        _focusLossesSeen = AppFocus.LossCount;
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && CanBePressedFromOutside())
+        {
+            OnPause();
+        }
+
+        if (AppFocus.LossCount != _focusLossesSeen)
+        {
+            _focusLossesSeen = AppFocus.LossCount;
+            if (!AppFocus.IsFocused && !_isPause && GameSettings.GetPauseOnFocusLoss() && CanBePressedFromOutside())
+            {
+                OnPause();
+            }
+        }
+    }
+
+    /// <summary>Pauses if running, resumes if paused.</summary>
+    public void OnPause()
+    {
+        _isPause = !_isPause;
+        pausePopup.Transform.KillTweens();
+        if (_isPause)
+        {
+            Clock.TimeScale = 0f;
+            pauseButton.Sprite = playIcon;
+            pausePopup.Transform.LocalScale = Vector3.One;
+            SoundsHelper.PlaySound(SoundsHelper.Sound.TWIST, 1f);
+        }
+        else
+        {
+            Clock.TimeScale = 1f;
+            pauseButton.Sprite = pauseIcon;
+            pausePopup.Transform.LocalScale = Vector3.Zero;
+            SoundsHelper.PlaySound(SoundsHelper.Sound.TWIST, 1.25f);
+        }
+    }
+
+    /// <summary>
+    /// Keys and focus loss act only where a tap could: during play, with the button on screen, and never
+    /// while something else (the level-up popup) holds game time still.
+    /// </summary>
+    private bool CanBePressedFromOutside()
+    {
+        if (!DataState.IsPlaying() || !pauseButton.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (_levelUpPopup != null && _levelUpPopup.IsOpen())
+        {
+            return false;
+        }
+
+        return _isPause || Clock.TimeScale > 0f;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using JellyLanes.Engine.Input;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Menus;
+using JellyLanes.Game.Services;
+
+namespace JellyLanes.Game.Tests.Menus;
+
+public sealed class PauseTests
+{
+    public PauseTests() => AppFocus.SetFocused(true);
+
+    private static (GameHarness Game, PauseController Pause) Playing(Action<Tarnwick.Storage.MemoryPreferenceBackend>? seedStore = null)
+    {
+        var game = MenuDriver.InMenu(seedStore);
+        game.Press(Key.Enter);
+        game.Run(1.1f);
+        Assert.Equal(GameState.IN_GAME, DataState.GameState);
+        return (game, game.Find<PauseController>());
+    }
+
+    private static void AssertRunning(GameHarness game, PauseController pause)
+    {
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, game.Loop.Clock.TimeScale);
+        Assert.Equal(Vector3.Zero, pause.pausePopup.Transform.LocalScale);
+        Assert.Equal(PauseController.PAUSE_ICON, pause.pauseButton.Sprite?.Name);
+    }
+
+    private static void AssertPaused(GameHarness game, PauseController pause)
+    {
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, game.Loop.Clock.TimeScale);
+        Assert.Equal(Vector3.One, pause.pausePopup.Transform.LocalScale);
+        Assert.Equal(PauseController.PLAY_ICON, pause.pauseButton.Sprite?.Name);
+    }
+
+    [Fact]
+    public void PauseButton_FreezesTime_AndTheSecondTapResumes()
+    {
+        var (game, pause) = Playing();
+        AssertRunning(game, pause);
+
+        game.Tap(pause.pauseButton);
+        AssertPaused(game, pause);
+        var frozen = game.Loop.Clock.Time;
+        game.Run(1f);
+        Assert.Equal(frozen, game.Loop.Clock.Time);
+
+        game.Tap(pause.pauseButton);
+        AssertRunning(game, pause);
+    }
+
+    [Fact]
+    public void ResumingAfterSlowMotion_SetsTimeBackToExactlyOne()
+    {
+        var (game, pause) = Playing();
+        game.Loop.Clock.TimeScale = 0.3f;
+
+        pause.OnPause();
+        pause.OnPause();
+
+        Assert.Equal(1f, game.Loop.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_PressesThePauseButton_DuringPlay()
+    {
+        var (game, pause) = Playing();
+
+        game.Press(Key.Escape);
+        AssertPaused(game, pause);
+        game.Press(Key.Escape);
+        AssertRunning(game, pause);
+    }
+
+    [Fact]
+    public void Escape_DoesNothing_WhileSomethingElseHoldsTimeStill()
+    {
+        var (game, pause) = Playing();
+        game.Loop.Clock.TimeScale = 0f;
+
+        game.Press(Key.Escape);
+
+        Assert.False(pause.IsPaused);
+        Assert.Equal(0f, game.Loop.Clock.TimeScale);
+        Assert.Equal(PauseController.PAUSE_ICON, pause.pauseButton.Sprite?.Name);
+    }
+
+    [Fact]
+    public void Escape_DoesNothing_WhileThePauseButtonIsHidden()
+    {
+        var (game, pause) = Playing();
+        pause.pauseButton.GameObject.SetActive(false);
+
+        game.Press(Key.Escape);
+
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, game.Loop.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_DoesNothing_InTheMainMenu()
+    {
+        var game = MenuDriver.InMenu();
+        game.Press(Key.Escape);
+        Assert.Equal(1f, game.Loop.Clock.TimeScale);
+        Assert.False(game.Find<PauseController>().IsPaused);
+    }
+
+    [Fact]
+    public void LosingFocusDuringPlay_Pauses_AndRegainingItDoesNotResume()
+    {
+        var (game, pause) = Playing();
+
+        AppFocus.SetFocused(false);
+        game.Tick();
+        AssertPaused(game, pause);
+
+        AppFocus.SetFocused(true);
+        game.Run(0.5f);
+        AssertPaused(game, pause);
+    }
+
+    [Fact]
+    public void LosingFocus_WithTheSettingOff_KeepsPlaying()
+    {
+        var (game, pause) = Playing(s => s.SetInt(GameSettings.PAUSE_ON_FOCUS_LOSS_KEY, 0));
+
+        AppFocus.SetFocused(false);
+        game.Run(0.2f);
+
+        AssertRunning(game, pause);
+    }
+
+    [Fact]
+    public void FocusLostAndRegainedInTheMenu_DoesNotPauseTheLevelLater()
+    {
+        var game = MenuDriver.InMenu();
+        AppFocus.SetFocused(false);
+        game.Tick();
+        AppFocus.SetFocused(true);
+
+        game.Press(Key.Enter);
+        game.Run(1.5f);
+
+        AssertRunning(game, game.Find<PauseController>());
+    }
+
+    [Fact]
+    public void ThePopup_TakesNoTaps_AndThePauseButtonLiesAboveIt()
+    {
+        var (game, pause) = Playing();
+
+        // Scaled to nothing, a tap-taking popup would still swallow taps meant for what lies under it.
+        Assert.All(pause.pausePopup.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.RaycastTarget, g.ToString()));
+        game.Tap(pause.pauseButton);
+        Assert.Same(pause.pauseButton.GetComponent<Button>(), game.Loop.Ui.ButtonAt(MenuDriver.CentreOf(pause.pauseButton)));
+    }
+}

@@ -1,0 +1,91 @@
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Menus;
+using JellyLanes.Game.Services;
+using Tarnwick.Sound;
+using Tarnwick.Storage;
+
+namespace JellyLanes.Game.Tests.Menus;
+
+public sealed class SettingsTests
+{
+    private static Sprite? VibrateIcon(SettingsMenu settings) => settings.VibrateButton.GetComponent<Image>()!.Sprite;
+
+    private static GameHarness WithPanelOpen(Action<MemoryPreferenceBackend>? seedStore = null)
+    {
+        var game = MenuDriver.InMenu(seedStore);
+        game.Tap(game.Find<MainMenuManager>().settingsButton.GetComponent<Button>()!);
+        return game;
+    }
+
+    [Fact]
+    public void StoredVibrationOff_ShowsTheOffIcon_AndOneTapTurnsItOn()
+    {
+        var recorder = new RecordingVibrator();
+        VibrateHelper.Install(recorder);
+        var game = WithPanelOpen(s => s.SetInt(SoundService.VIBRATE_KEY, 0));
+        var settings = game.Find<SettingsMenu>();
+        Assert.Equal(SettingsMenu.VIBRATE_OFF_ICON, VibrateIcon(settings)?.Name);
+
+        game.Tap(settings.VibrateButton.GetComponent<Button>()!);
+
+        Assert.True(SoundService.GetStateVibrate());
+        Assert.Equal(1, game.Store.GetInt(SoundService.VIBRATE_KEY, -1));
+        Assert.Equal(SettingsMenu.VIBRATE_ON_ICON, VibrateIcon(settings)?.Name);
+        Assert.Equal([SettingsMenu.VIBRATE_PREVIEW_MS], recorder.Calls);
+
+        game.Tap(settings.VibrateButton.GetComponent<Button>()!);
+        Assert.Equal(SettingsMenu.VIBRATE_OFF_ICON, VibrateIcon(settings)?.Name);
+        Assert.Single(recorder.Calls);
+        VibrateHelper.Install(new NoVibrator());
+    }
+
+    [Fact]
+    public void VolumeButtons_StepByTenths_WithinZeroAndOne_AndScalePlayback()
+    {
+        var game = WithPanelOpen();
+        var volume = game.Find<VolumeSetting>();
+
+        game.Tap(volume.louderButton);
+        Assert.Equal(1f, GameSettings.GetMasterVolume());
+        for (var i = 0; i < 3; i++)
+        {
+            game.Tap(volume.quieterButton);
+        }
+
+        Assert.Equal(0.7f, game.Store.GetFloat(GameSettings.MASTER_VOLUME_KEY, -1f), 4);
+        Assert.Equal("70%", volume.valueText.Value);
+        Assert.Equal(0.7f, volume.bar.Value, 4);
+        Assert.Equal(0.7f, game.Audio.Played[^1].Volume, 4);
+
+        for (var i = 0; i < 12; i++)
+        {
+            game.Tap(volume.quieterButton);
+        }
+
+        Assert.Equal(0f, GameSettings.GetMasterVolume());
+        Assert.Equal("0%", volume.valueText.Value);
+    }
+
+    [Fact]
+    public void StoredVolumeOutOfRange_IsShownClamped()
+    {
+        var game = WithPanelOpen(s => s.SetFloat(GameSettings.MASTER_VOLUME_KEY, 7f));
+        Assert.Equal("100%", game.Find<VolumeSetting>().valueText.Value);
+    }
+
+    [Fact]
+    public void AutoPauseToggle_FlipsTheStoredSetting()
+    {
+        var game = WithPanelOpen();
+        var row = game.Find<AutoPauseSetting>();
+        Assert.Equal("ON", row.stateText.Value);
+
+        game.Tap(row.toggleButton);
+
+        Assert.False(GameSettings.GetPauseOnFocusLoss());
+        Assert.Equal("OFF", row.stateText.Value);
+        Assert.Equal(GameState.MAIN_MENU, DataState.GameState);
+    }
+}
