@@ -39,8 +39,7 @@ public static class MainMenuContent
     {
         var level = UiFactory.Rect(canvas, "LevelContainer", new Vector2(0.2f, 1.05f), new Vector2(0.8f, 1.125f), Vector2.Zero, Vector2.Zero);
         manager.levelContainer = level;
-        Caption(level.Transform, "Title", "JELLY LANES", 150f, new Vector2(0.5f, 1f), new Vector2(0f, 150f), new Vector2(1000f, 190f), Pink, 10f);
-        Caption(level.Transform, "Tagline", "STOP THE JELLY WAVES!", 46f, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(900f, 60f), Gold, 5f);
+        Caption(level.Transform, "Tagline", "STOP THE JELLY WAVES!", 50f, new Vector2(0.5f, 0f), new Vector2(0f, -62f), new Vector2(900f, 70f), Gold, 5f);
         var ribbon = UiFactory.Stretch(level.Transform, "Ribbon");
         ribbon.SizeDelta = Vector2.Zero;
         UiFactory.Panel(UiFactory.Rect(ribbon.Transform, "RibbonLip", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), Vector2.Zero), SkyLip, 48f).RaycastTarget = false;
@@ -71,10 +70,13 @@ public static class MainMenuContent
         band.RaycastTarget = false;
         UiFactory.Panel(rect.Transform, "HeaderShine", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(360f, 34f), new Color(1f, 1f, 1f, 0.22f), 17f).RaycastTarget = false;
         Picture(rect.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(-120f, -124f), 170f, icon);
-        Caption(rect.Transform, "Title", title, 50f, new Vector2(0.5f, 1f), new Vector2(75f, -90f), new Vector2(260f, 70f), outline: 5f);
+        Caption(rect.Transform, "Title", title, 44f, new Vector2(0.5f, 1f), new Vector2(72f, -84f), new Vector2(250f, 64f), outline: 5f);
         var badge = UiFactory.Panel(rect.Transform, "LevelBadge", new Vector2(0.5f, 1f), new Vector2(75f, -170f), new Vector2(230f, 70f), new Color(0.1f, 0.05f, 0.22f, 0.45f), 35f);
         badge.RaycastTarget = false;
         controller.level = Caption(badge.Transform, "Level", "LVL1", 50f, UiFactory.Center, Vector2.Zero, new Vector2(230f, 70f), Gold, 4f);
+
+        // Under the price pill, so it only shows once the price is gone.
+        Caption(rect.Transform, "Maxed", "FULLY UPGRADED", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(360f, 70f), new Color(0.17f, 0.12f, 0.29f, 0.55f), 0f);
 
         // The price object carries its pill, so hiding it at the last level takes the pill and the diamond too.
         var priceRect = UiFactory.Rect(rect.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(380f, 110f));
@@ -127,25 +129,25 @@ public static class MainMenuContent
         Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 480f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
         Caption(panel.Transform, "Title", "SETTINGS", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 80f), Gold, 5f);
 
-        Caption(panel.Transform, "VibrationLabel", "VIBRATION", 46f, new Vector2(0f, 1f), new Vector2(190f, -160f), new Vector2(330f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        Caption(panel.Transform, "VibrationLabel", "VIBRATION", 46f, new Vector2(0f, 1f), new Vector2(205f, -150f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
 
-        Caption(panel.Transform, "VolumeLabel", "VOLUME", 46f, new Vector2(0f, 1f), new Vector2(190f, -270f), new Vector2(330f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        Caption(panel.Transform, "VolumeLabel", "VOLUME", 46f, new Vector2(0f, 1f), new Vector2(205f, -240f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
         var volume = panel.GameObject.AddComponent<VolumeSetting>();
-        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(80f, -340f), new Vector2(84f, 84f), Sky, SkyLip, "-", 64f);
-        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(1f, 1f), new Vector2(-170f, -340f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
-        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0.5f, 1f), new Vector2(-85f, -340f), new Vector2(250f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
-        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(1f, 1f), new Vector2(-70f, -340f), new Vector2(120f, 60f), outline: 4f);
+        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(72f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "-", 64f);
+        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0f, 1f), new Vector2(265f, -312f), new Vector2(260f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
+        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(458f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
+        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(0f, 1f), new Vector2(558f, -312f), new Vector2(110f, 60f), outline: 4f);
 
-        Caption(panel.Transform, "AutoPauseLabel", "PAUSE WHEN AWAY", 40f, new Vector2(0f, 1f), new Vector2(190f, -420f), new Vector2(330f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        Caption(panel.Transform, "AutoPauseLabel", "PAUSE WHEN AWAY", 40f, new Vector2(0f, 1f), new Vector2(205f, -405f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
         var autoPause = panel.GameObject.AddComponent<AutoPauseSetting>();
-        var toggle = UiFactory.Rect(panel.Transform, "AutoPauseToggle", new Vector2(1f, 1f), new Vector2(-120f, -420f), new Vector2(170f, 76f));
+        var toggle = UiFactory.Rect(panel.Transform, "AutoPauseToggle", new Vector2(0f, 1f), new Vector2(520f, -405f), new Vector2(170f, 76f));
         autoPause.stateImage = UiFactory.Panel(toggle, Green, 38f);
         autoPause.toggleButton = toggle.GameObject.AddComponent<Button>();
         autoPause.stateText = Caption(toggle.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
         panel.GameObject.SetActive(false);
 
         // The toggle lies over the panel's first row; it is shown and hidden with the panel.
-        var vibrate = UiFactory.Rect(container.Transform, "VibrateButton", UiFactory.Center, new Vector2(450f, -255f), new Vector2(120f, 120f));
+        var vibrate = UiFactory.Rect(container.Transform, "VibrateButton", UiFactory.Center, new Vector2(460f, -240f), new Vector2(120f, 120f));
         UiFactory.Panel(vibrate, Color.White, 0f, Sprite(SettingsMenu.VIBRATE_ON_ICON));
         vibrate.GameObject.AddComponent<Button>();
         vibrate.GameObject.AddComponent<SettingsMenuItem>();

@@ -9,7 +9,7 @@ using static JellyLanes.Game.Content.Menus.MenuWidgets;
 namespace JellyLanes.Game.Content.Menus;
 
 /// <summary>
-/// The pause button in the in-game screen's top-right corner and the popup it shows. Built last, so both lie
+/// The pause button at the in-game screen's top right, under the level bar, and the popup it shows. Built last, so both lie
 /// over the rest of the in-game screen, the button above the popup so it can be pressed again to resume.
 /// </summary>
 public static class PauseContent
@@ -28,7 +28,7 @@ public static class PauseContent
         Caption(panel.Transform, "KeyHint", "OR PRESS ESC", 42f, UiFactory.Center, new Vector2(0f, -145f), new Vector2(740f, 60f), Sky, 4f);
         popup.Transform.LocalScale = Vector3.Zero;
 
-        var buttonImage = UiFactory.Panel(UiFactory.Rect(canvas, "PauseButton", new Vector2(1f, 1f), new Vector2(-95f, -100f), new Vector2(140f, 140f)), Color.White, 0f, Sprite(PauseController.PAUSE_ICON));
+        var buttonImage = UiFactory.Panel(UiFactory.Rect(canvas, "PauseButton", new Vector2(1f, 1f), new Vector2(-85f, -215f), new Vector2(130f, 130f)), Color.White, 0f, Sprite(PauseController.PAUSE_ICON));
         buttonImage.GameObject.AddComponent<Button>();
         var controller = buttonImage.GameObject.AddComponent<PauseController>();
         controller.pauseButton = buttonImage;
