@@ -1,6 +1,7 @@
 using System.Globalization;
 using FontStashSharp;
 using JellyLanes.Desktop.Audio;
+using JellyLanes.Desktop.Devices;
 using JellyLanes.Desktop.Diagnostics;
 using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Input;
@@ -44,6 +45,7 @@ public sealed class JellyLanesGame : XnaGame
     private FrameRenderer _renderer = null!;
     private SoundEffectOutput? _audio;
     private DesktopServices? _services;
+    private DesktopDevices? _devices;
     private SpriteBatch _overlay = null!;
     private Letterbox _letterbox = Letterbox.Fit(DefaultWidth, DefaultHeight);
     private KeyboardState _previousKeys;
@@ -104,6 +106,7 @@ public sealed class JellyLanesGame : XnaGame
         _renderer = new FrameRenderer(GraphicsDevice, _fonts);
         _overlay = new SpriteBatch(GraphicsDevice);
         _services = GameStartup.Start(_loop, _preferences, _dataFolder);
+        _devices = DesktopDevices.Install();
     }
 
     protected override void Update(GameTime gameTime)
@@ -130,6 +133,7 @@ public sealed class JellyLanesGame : XnaGame
         _fps.Frame(seconds);
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
+        _devices?.Update(IsActive);
         _loop.Tick((float)seconds);
         _services?.Update(DateTime.Now);
         _preferences.Flush();

@@ -43,6 +43,9 @@ public sealed class WindowTests(XvfbServer server)
     public void F3_TogglesTheFrameRateOverlay()
     {
         using var game = RunningGame.Start(server);
+
+        // The main menu fades its backdrop in over its first second; the baseline is taken once it rests.
+        RunningGame.Settle();
         RunningGame.Settle();
         var window = game.Geometry();
         var corner = new Rectangle(window.X, window.Y, 120, 40);

@@ -70,7 +70,7 @@ public static class EndScreensContent
 
         var ribbonRect = UiFactory.Rect(card.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 180f));
         Slab(ribbonRect.Transform, "RibbonFace", UiFactory.Center, Vector2.Zero, new Vector2(1000f, 180f), ribbon, ribbonLip, 50f, 16f).RaycastTarget = false;
-        Caption(ribbonRect.Transform, "Title", title, 104f, UiFactory.Center, new Vector2(0f, 6f), new Vector2(980f, 160f), titleColor, 8f);
+        Caption(ribbonRect.Transform, "Title", title, 94f, UiFactory.Center, new Vector2(0f, 6f), new Vector2(980f, 160f), titleColor, 8f);
         intro.title = ribbonRect.Transform;
 
         Caption(card.Transform, "EarnedLabel", "DIAMONDS EARNED", 56f, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(820f, 80f), UiColors.TextDark, 0f);
