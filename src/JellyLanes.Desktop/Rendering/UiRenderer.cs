@@ -139,9 +139,8 @@ internal sealed class UiRenderer
             }
         }
 
-        // Draw from a copy of the count: drawing never adds components, the list is reused by the children below.
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        // The list is shared with the children below, so this object's components are all drawn before recursing.
+        for (var i = 0; i < _components.Count; i++)
         {
             switch (_components[i])
             {
