@@ -13,14 +13,14 @@ public static class FieldLayout
     public const float LaneWidth = 1.8f;
     public const float RedLineZ = -7f;
     public const float TowerZ = -9f;
-    public const float SpawnZ = 16f;
-    public const float FarWallZ = 20f;
+    public const float SpawnZ = 13f;
+    public const float FarWallZ = 16.5f;
     public const float NearEndZ = -12f;
     public const float SideWallX = 5.6f;
     public const float FieldHalfWidth = 5.4f;
 
     public static readonly Vector3 SpawnPoint = new(0f, 0f, SpawnZ);
-    public static readonly Vector3 CameraPosition = new(0f, 13.5f, -21.5f);
-    public static readonly Vector3 CameraEuler = new(31f, 0f, 0f);
-    public const float CameraFieldOfView = 56f;
+    public static readonly Vector3 CameraPosition = new(0f, 12.5f, -19.5f);
+    public static readonly Vector3 CameraEuler = new(33f, 0f, 0f);
+    public const float CameraFieldOfView = 54f;
 }
