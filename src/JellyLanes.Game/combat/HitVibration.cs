@@ -1,3 +1,5 @@
+using Tarnwick.Sound;
+
 namespace JellyLanes.Game.Combat;
 
 /// <summary>The short buzz of an enemy hit.</summary>
@@ -5,8 +7,5 @@ internal static class HitVibration
 {
     public const int MILLISECONDS = 10;
 
-    // Hook: becomes VibrateHelper.Vibrate(MILLISECONDS) once the device vibration service is in.
-    public static void Vibrate()
-    {
-    }
+    public static void Vibrate() => VibrateHelper.Vibrate(MILLISECONDS);
 }

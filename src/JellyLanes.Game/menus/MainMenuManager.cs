@@ -57,7 +57,7 @@ public sealed class MainMenuManager : Behaviour
     public override void Update()
     {
         // The keyboard presses the same button, so it obeys the same rules as a tap.
-        if (DataState.IsMainMenu() && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        if (DataState.IsMainMenu() && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.GamepadA)))
         {
             playButton.GetComponent<Button>()?.Click();
         }

@@ -12,8 +12,9 @@ using Tarnwick.Sound;
 namespace JellyLanes.Game.Menus;
 
 /// <summary>
-/// The pause button: one press freezes game time and shows the pause popup, the next resumes. Escape presses
-/// it too, and a level running when the window loses the focus is paused (a setting, on by default).
+/// The pause button: one press freezes game time and shows the pause popup, the next resumes. Escape (or a
+/// gamepad's Start) presses it too, and a level running when the window loses the focus is paused (a setting,
+/// on by default).
 /// </summary>
 public sealed class PauseController : Behaviour
 {
@@ -42,7 +43,7 @@ public sealed class PauseController : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && CanBePressedFromOutside())
+        if ((Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
         {
             OnPause();
         }

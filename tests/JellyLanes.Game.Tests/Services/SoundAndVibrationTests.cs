@@ -1,4 +1,5 @@
 using JellyLanes.Game.Content.Sounds;
+using JellyLanes.Game.Tests.Menus;
 using JellyLanes.Game.Services;
 using Tarnwick.Sound;
 using Sound = Tarnwick.Sound.SoundsHelper.Sound;
@@ -109,6 +110,35 @@ public sealed class SoundAndVibrationTests
             VibrateHelper.Vibrate(20);
 
             Assert.Equal([10L, 20L], motor.Calls);
+        }
+        finally
+        {
+            VibrateHelper.Install(new NoVibrator());
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EnemyHits_BuzzTenMilliseconds_OnlyWhileVibrationIsOn(bool vibrationOn)
+    {
+        var motor = new RecordingVibrator();
+        VibrateHelper.Install(motor);
+        try
+        {
+            var game = Running(s => s.SetInt(SoundService.VIBRATE_KEY, vibrationOn ? 1 : 0));
+            game.Press(Engine.Input.Key.Enter);
+            game.Run(20f);
+
+            if (vibrationOn)
+            {
+                Assert.NotEmpty(motor.Calls);
+                Assert.All(motor.Calls, ms => Assert.Equal(10L, ms));
+            }
+            else
+            {
+                Assert.Empty(motor.Calls);
+            }
         }
         finally
         {
