@@ -78,7 +78,7 @@ public static class SoundLibrary
     private static float[] Inflate() => new Synth(0.55f)
         .Tone(0f, 0.5f, 220f, 760f, 0.6f, Synth.Wave.Sine, 0.05f, 1.5f, 9f, 0.03f)
         .Tone(0f, 0.5f, 440f, 1520f, 0.15f, Synth.Wave.Triangle, 0.05f, 2f)
-        .Noise(0f, 0.5f, 800f, 3500f, 0.35f, 0.08f, 2f)
+        .Noise(0f, 0.5f, 400f, 1600f, 0.22f, 0.08f, 2.5f)
         .Finish(0.7f);
 
     // A short major fanfare: C E G and a held high C with a shimmer on top.
@@ -114,8 +114,8 @@ public static class SoundLibrary
 
     // A camera shutter: two crisp clicks of high noise.
     private static float[] TakePicture() => new Synth(0.22f)
-        .Noise(0f, 0.05f, 3000f, 3000f, 1f, 0.0005f, 60f, highPass: true)
-        .Noise(0.09f, 0.08f, 2500f, 2500f, 0.8f, 0.0005f, 45f, highPass: true)
+        .Noise(0f, 0.05f, 2000f, 2000f, 0.8f, 0.0005f, 70f, highPass: true)
+        .Noise(0.09f, 0.08f, 1500f, 1500f, 0.7f, 0.0005f, 55f, highPass: true)
         .Tone(0.09f, 0.06f, 1800f, 900f, 0.25f, Synth.Wave.Sine, 0.001f, 50f)
         .Finish(0.7f);
 

@@ -18,8 +18,8 @@ internal sealed class Synth
     {
         Sine,
         Triangle,
+        /// <summary>A square built from its first four odd harmonics: round and bright without aliasing.</summary>
         Square,
-        Saw,
     }
 
     /// <summary>
@@ -103,6 +103,8 @@ internal sealed class Synth
         return Buffer;
     }
 
+    private const float Tau = 2f * MathF.PI;
+
     private static float Envelope(float t, float length, float attack, float decay)
     {
         var rise = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
@@ -116,8 +118,7 @@ internal sealed class Synth
     private static float Oscillate(Wave wave, float p) => wave switch
     {
         Wave.Triangle => 1f - (4f * MathF.Abs(p - 0.5f)),
-        Wave.Square => p < 0.5f ? 0.6f : -0.6f,
-        Wave.Saw => (2f * p) - 1f,
+        Wave.Square => 0.75f * (MathF.Sin(Tau * p) + (MathF.Sin(3f * Tau * p) / 3f) + (MathF.Sin(5f * Tau * p) / 5f) + (MathF.Sin(7f * Tau * p) / 7f)),
         _ => MathF.Sin(2f * MathF.PI * p),
     };
 
