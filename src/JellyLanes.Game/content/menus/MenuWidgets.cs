@@ -29,7 +29,7 @@ internal static class MenuWidgets
     public static readonly Color Gold = Color.FromHex(0xFFD23F);
 
     /// <summary>A picture from the resources (null when none is registered at the path).</summary>
-    public static Sprite? Sprite(string path) => GameLoop.Current?.Templates.TryLoadAsset<Sprite>(path) ?? (IconLibrary.Paths.Contains(path) ? IconLibrary.Get(path) : null);
+    public static Sprite? Sprite(string path) => GameLoop.Current?.Templates.TryLoadAsset<Sprite>(path);
 
     public static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, float size, string path)
         => UiFactory.Picture(parent, name, anchor, position, new Vector2(size, size), Sprite(path));
