@@ -5,6 +5,7 @@ using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Combat;
+using JellyLanes.Game.Menus;
 
 namespace JellyLanes.Game.Progression;
 
@@ -125,6 +126,7 @@ public sealed class LevelUpPopupManager : Behaviour
 
         _isOpen = true;
         _canClick = false;
+        _pauseButton ??= FindPauseButton();
         _pauseButton?.SetActive(false);
         Clock.TimeScale = 0f;
 
@@ -336,7 +338,8 @@ public sealed class LevelUpPopupManager : Behaviour
     }
 
     // The pause button may be missing from a scene; the popup then simply has nothing to hide.
-    private GameObject? FindPauseButton() => null;
+    private GameObject? FindPauseButton() =>
+        FindObjectOfType<PauseController>(includeInactive: true) is { pauseButton: { } button } ? button.GameObject : null;
 
     // Bullets already flying take the new power at once.
     private void RearmBulletsInFlight(TowerAbilitiesController tower)

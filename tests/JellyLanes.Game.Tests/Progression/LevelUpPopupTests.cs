@@ -160,6 +160,27 @@ public sealed class LevelUpPopupTests
     }
 
     [Fact]
+    public void WhileOpen_ThePauseButtonIsHidden_AndItComesBackWithTheChoice()
+    {
+        var scene = new ProgressionScene();
+        JellyLanes.Game.Core.DataState.GameState = JellyLanes.Game.Core.GameState.IN_GAME;
+        scene.Game.Tick();
+        var pause = scene.Game.Find<JellyLanes.Game.Menus.PauseController>().pauseButton.GameObject;
+        Assert.True(pause.ActiveSelf);
+
+        scene.ShowAndWaitForCards();
+        Assert.False(pause.ActiveSelf);
+        scene.Press(Key.Escape);
+        Assert.Equal(0f, scene.Game.Loop.Clock.TimeScale);
+        Assert.True(scene.Popup.CanClick);
+
+        scene.Click(1);
+        Assert.True(pause.ActiveSelf);
+        scene.WaitUntilClosed();
+        Assert.Equal(1f, scene.Game.Loop.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Opening_DropsTheIconsAndTextsIn_ScalesTheCardsUp_AndFadesTheBackdrop()
     {
         var scene = new ProgressionScene();

@@ -28,14 +28,16 @@ public sealed class SpellStripTests
         scene.Tower.SetAbility(scene.Catalogue.CreateAbility(AbilityType.BULLET_DAMAGE, 2));
         scene.Tower.SetAbility(scene.Catalogue.CreateAbility(AbilityType.BULLET_PIERCING, 2));
 
-        Assert.Equal("Images/Abilities/icon-firing-rate", slots[0].icon.Sprite?.Name);
+        Assert.Same(Icon(scene, AbilityType.FIRING_RATE), slots[0].icon.Sprite);
         Assert.Equal("1", slots[0].level.Value);
-        Assert.Equal("Images/Abilities/icon-bullet-damage", slots[1].icon.Sprite?.Name);
+        Assert.Same(Icon(scene, AbilityType.BULLET_DAMAGE), slots[1].icon.Sprite);
         Assert.Equal("2", slots[1].level.Value);
-        Assert.Equal("Images/Abilities/icon-bullet-piercing", slots[4].icon.Sprite?.Name);
+        Assert.Same(Icon(scene, AbilityType.BULLET_PIERCING), slots[4].icon.Sprite);
         Assert.Equal("2", slots[4].level.Value);
         Assert.Equal([true, true, false, false, true], slots.Select(s => s.backgroundLevel.ActiveSelf));
     }
+
+    private static Sprite Icon(ProgressionScene scene, AbilityType type) => scene.Catalogue.GetIconByAbilityType(type)!;
 
     [Fact]
     public void AbilityWithoutAnIcon_GetsThePlaceholderAndNoBadge()
