@@ -6,6 +6,7 @@ using JellyLanes.Engine.Tweening;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;
+using Tarnwick.Sound;
 
 namespace JellyLanes.Game.Combat;
 
@@ -23,6 +24,9 @@ public sealed partial class EnemyController : Behaviour
     public const string RED_LINE_TAG = "RedLine";
     public const string WATER_DROP_TAG = "WaterDrop";
     public const string EXPLODE_PATH = "Prefabs/ExplodeAnimation";
+
+    /// <summary>Length of the buzz of every hit, in milliseconds.</summary>
+    public const int HIT_VIBRATION_MS = 10;
 
     /// <summary>Seconds a dead enemy stays in the scene.</summary>
     public const float REMOVAL_DELAY = 2f;
@@ -175,7 +179,7 @@ public sealed partial class EnemyController : Behaviour
         var damage = stats.bulletDamage;
         var roll = Random.Range(0, 100);
         var critical = stats.multiplierCriticalStrike >= roll;
-        HitVibration.Vibrate();
+        VibrateHelper.Vibrate(HIT_VIBRATION_MS);
         if (isWaterDrop)
         {
             damage *= 3f;

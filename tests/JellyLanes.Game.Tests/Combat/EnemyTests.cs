@@ -3,6 +3,7 @@ using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.World;
+using Tarnwick.Sound;
 
 namespace JellyLanes.Game.Tests.Combat;
 
@@ -52,6 +53,34 @@ public sealed class EnemyTests
         s.Stats.multiplierCriticalStrike = 100f;
         enemy.OnWaterDropHit(null!);
         Assert.Equal(910f, enemy.health);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void EveryDamage_BuzzesTenMilliseconds_WhileVibrationIsOn(bool vibration, int buzzes)
+    {
+        var s = Arena();
+        var vibrator = new RecordingVibrator();
+        var previous = VibrateHelper.Vibrator;
+        VibrateHelper.Install(vibrator);
+        try
+        {
+            SoundService.SetStateVibrate(vibration);
+            s.Stats.multiplierCriticalStrike = -1f;
+            var enemy = s.Enemy(Vector3.Zero, health: 25f);
+            enemy.TakeDamage(s.Tower);
+            enemy.OnWaterDropHit(null!);
+
+            // Dead: later hits do nothing, not even buzz.
+            enemy.TakeDamage(s.Tower);
+            enemy.TakeDamage(s.Tower);
+            Assert.Equal(Enumerable.Repeat(10L, buzzes), vibrator.Calls);
+        }
+        finally
+        {
+            VibrateHelper.Install(previous);
+        }
     }
 
     [Fact]
