@@ -1,0 +1,71 @@
+using JellyLanes.Desktop.Services;
+using Microsoft.Xna.Framework;
+
+namespace JellyLanes.Desktop.Tests.Window;
+
+/// <summary>A player's first moments in the real window: press play with the mouse, drag, pause with Escape.</summary>
+[Collection(XvfbCollection.Name)]
+public sealed class PlayThroughTests(XvfbServer server)
+{
+    // The play button rests at 40 % of the height, centred; the window shows the 1080×1920 layout at half size.
+    private static readonly Point PlayButton = new(270, 576);
+
+    [Fact]
+    public void ClickingPlay_SlidesTheMenuAway_StartsTheLevel_AndEscapeFreezesIt()
+    {
+        using var game = RunningGame.Start(server);
+        RunningGame.Settle();
+        RunningGame.Settle();
+        var window = game.Geometry();
+        var buttonArea = new Rectangle(window.X + PlayButton.X - 120, window.Y + PlayButton.Y - 40, 240, 80);
+        var menu = server.Capture("menu");
+
+        server.Run("xdotool", "mousemove", "--window", game.WindowId, PlayButton.X.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayButton.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        server.Run("xdotool", "click", "1");
+        Thread.Sleep(2000);
+        var playing = server.Capture("playing");
+
+        Assert.True(playing.ChangedShare(menu, buttonArea) > 0.3, $"the play button did not leave, see {playing.File}");
+        var analytics = Path.Combine(game.DataFolder, JsonLinesAnalytics.FileName);
+        Assert.True(WaitFor(() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("level_started", StringComparison.Ordinal)), "no level started was recorded");
+
+        // A drag slides the tower: the lower field changes while the button is held and moved.
+        server.Run("xdotool", "mousemove", "--window", game.WindowId, "270", "800");
+        server.Run("xdotool", "mousedown", "1");
+        for (var i = 0; i < 8; i++)
+        {
+            server.Run("xdotool", "mousemove_relative", "--", "12", "0");
+            Thread.Sleep(30);
+        }
+
+        server.Run("xdotool", "mouseup", "1");
+
+        game.PressKey("Escape");
+        RunningGame.Settle();
+        var field = new Rectangle(window.X + 40, window.Y + 200, window.Width - 80, 420);
+        var frozen = server.Capture("paused");
+        Thread.Sleep(1200);
+        var stillFrozen = server.Capture("paused-later");
+        Assert.True(stillFrozen.ChangedShare(frozen, field) < 0.002, $"the field moved while paused, see {stillFrozen.File}");
+
+        game.PressKey("Escape");
+        Thread.Sleep(2500);
+        var resumed = server.Capture("resumed");
+        Assert.True(resumed.ChangedShare(stillFrozen, field) > 0.002, $"the field stayed frozen after resuming, see {resumed.File}");
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return false;
+    }
+}
