@@ -20,6 +20,8 @@ public sealed class TowerXpController : Behaviour
 
     private int _countEnemiesKilled;
     private TowerAbilitiesController? _towerAbilities;
+    private Text? _labelText;
+    private int _labelLevel;
 
     public override void Awake() => _towerAbilities = GetComponent<TowerAbilitiesController>();
 
@@ -57,8 +59,11 @@ public sealed class TowerXpController : Behaviour
 
     public void RefreshXpBar()
     {
-        if (levelText != null)
+        // The label changes only with the level; kills between level-ups write no new text.
+        if (levelText != null && (_labelLevel != dataXp.level || _labelText != levelText))
         {
+            _labelLevel = dataXp.level;
+            _labelText = levelText;
             levelText.Value = string.Format(CultureInfo.InvariantCulture, "LVL{0}", dataXp.level);
         }
 
