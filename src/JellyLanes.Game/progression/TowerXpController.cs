@@ -26,9 +26,13 @@ public sealed class TowerXpController : Behaviour
     public override void Awake() => _towerAbilities = GetComponent<TowerAbilitiesController>();
 
     /// <summary>Counts one kill worth <paramref name="xp"/>; raises at most one level per call.</summary>
+    /// <summary>Raised once per kill, after it is counted (the praise text listens for streaks).</summary>
+    public event Action? EnemyKilled;
+
     public void AddXp(float xp)
     {
         _countEnemiesKilled++;
+        EnemyKilled?.Invoke();
         var abilities = _towerAbilities ??= GetComponent<TowerAbilitiesController>();
         var bonus = abilities?.multiplierExperience ?? 0f;
         var total = (bonus / 100f * xp) + xp + dataXp.currentXp;

@@ -21,6 +21,7 @@ public static class MainScene
         var gameManager = managerObject.AddComponent<GameManager>();
         gameManager.tutorialController = managerObject.AddComponent<TutorialController>();
         gameManager.endLevelMenuManager = managerObject.AddComponent<EndLevelMenuManager>();
+        managerObject.AddComponent<PraiseTrigger>();
 
         BuildCameraAndLight();
 
