@@ -26,12 +26,16 @@ public sealed class SpawnerEnemies : Behaviour
 
     public const float BOSS_SPEED = 2.5f;
 
+    /// <summary>How far the spawn depth may wander from its centre, world units.</summary>
+    public const float MAX_DEPTH_DRIFT = 2f;
+
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
     /// <summary>The boss announcement; only its scale is animated.</summary>
     public Text? bossDisclaimerTxt;
 
     private Vector3 _positionSpawn;
+    private float _depthCentre;
     private readonly float _offsetSpawn = 0.4f;
     private float _periodSpawn = -3f;
     private DataLevel _dataLevel = null!;
@@ -58,6 +62,7 @@ public sealed class SpawnerEnemies : Behaviour
     {
         _currentLevel = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
         _positionSpawn = Transform.Position;
+        _depthCentre = _positionSpawn.Z;
         _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
         UsePlan(LevelHandlers.GetDataLevel());
     }
@@ -154,6 +159,10 @@ public sealed class SpawnerEnemies : Behaviour
         var o = _offsetSpawn;
         _positionSpawn.X = Random.Range(positionX - o, positionX + o);
         _positionSpawn.Z = Random.Range(_positionSpawn.Z - o, _positionSpawn.Z + o);
+
+        // The depth wanders from spawn to spawn, but within a band: an unbounded walk over hundreds of spawns
+        // could put a spawn past the red line (never crossed, so the level could not end) or behind the far wall.
+        _positionSpawn.Z = Math.Clamp(_positionSpawn.Z, _depthCentre - MAX_DEPTH_DRIFT, _depthCentre + MAX_DEPTH_DRIFT);
         var created = Instantiate(Templates.Load(EnemyPath(enemy.level)), _positionSpawn, Quaternion.Identity, Transform);
         var controller = created.GetComponent<EnemyController>()!;
         controller.speed = GetEnemySpeed();
@@ -161,6 +170,7 @@ public sealed class SpawnerEnemies : Behaviour
         if (enemy.isBoss)
         {
             _positionSpawn.Z -= BOSS_SHIFT;
+            _depthCentre -= BOSS_SHIFT;
             created.Transform.Position = _positionSpawn;
             PhysicsWorld.Teleported(created);
             controller.speed = BOSS_SPEED;

@@ -93,6 +93,43 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void SpawnDepth_WandersOnlyWithinABand_AroundTheSpawner_ThenAroundTheBossShift()
+    {
+        var s = new CombatScene(seed: 17);
+        s.Play();
+        var plan = new DataLevel { indexTheme = 1, enemiesWaveData = { new EnemiesWaveData(0, 1, 5000, 0), new EnemiesWaveData(1, 5, 1, 600, true) } };
+        s.Spawner.UsePlan(plan);
+        var depths = new List<float>();
+        for (var i = 0; i < 600; i++)
+        {
+            depths.Add(SpawnOne(s, 0, plan.enemiesWaveData[0]).Transform.Position.Z);
+            if (i % 100 == 99)
+            {
+                foreach (var enemy in s.All<EnemyController>())
+                {
+                    Engine.Scenes.Behaviour.Destroy(enemy.GameObject);
+                }
+
+                s.Game.Tick();
+            }
+        }
+
+        // An unbounded walk of 600 steps of ±0.4 strays about 5.7 units; the band keeps it to 2.
+        Assert.InRange(depths.Min(), FieldLayout.SpawnZ - 2f, FieldLayout.SpawnZ);
+        Assert.InRange(depths.Max(), FieldLayout.SpawnZ, FieldLayout.SpawnZ + 2f);
+        Assert.True(depths.Max() - depths.Min() > 2f);
+
+        var boss = SpawnOne(s, 0, plan.enemiesWaveData[1]);
+        Assert.InRange(boss.Transform.Position.Z, FieldLayout.SpawnZ - 12f, FieldLayout.SpawnZ - 8f);
+        for (var i = 0; i < 100; i++)
+        {
+            var z = SpawnOne(s, 0, plan.enemiesWaveData[0]).Transform.Position.Z;
+            Assert.InRange(z, FieldLayout.SpawnZ - 12f, FieldLayout.SpawnZ - 8f);
+            Assert.True(z > FieldLayout.RedLineZ + 5f);
+        }
+    }
+
+    [Fact]
     public void Boss_IsAnnounced_ForTwoSeconds_BetweenHalfSecondGrowAndShrink()
     {
         var s = new CombatScene(seed: 3);

@@ -20,16 +20,16 @@ internal static class EnemyKinds
     public static readonly EnemyKind[] All =
     [
         new(1, Color.FromHex(0x7FE8B5), 0.45f, 0.85f, 10f, 10f, 0.24f),
-        new(2, Color.FromHex(0x7CC8FF), 0.48f, 0.8f, 15f, 12f, 0.23f),
-        new(3, Color.FromHex(0xB79CFF), 0.52f, 0.82f, 25f, 15f, 0.22f),
+        new(2, Color.FromHex(0x7CC8FF), 0.48f, 0.8f, 12f, 12f, 0.23f),
+        new(3, Color.FromHex(0xB79CFF), 0.52f, 0.82f, 18f, 15f, 0.22f),
         new(4, Color.FromHex(0xFFB38A), 0.55f, 0.78f, 35f, 18f, 0.21f),
-        new(5, Color.FromHex(0xFF7FA8), 0.72f, 0.85f, 200f, 100f, 0.2f),
+        new(5, Color.FromHex(0xFF7FA8), 0.72f, 0.85f, 150f, 100f, 0.2f),
         new(6, Color.FromHex(0xFFE36E), 0.58f, 0.8f, 50f, 22f, 0.21f),
         new(7, Color.FromHex(0x6FE3E0), 0.6f, 0.76f, 65f, 25f, 0.2f),
         new(8, Color.FromHex(0xFF8F8F), 0.62f, 0.82f, 80f, 28f, 0.2f),
-        new(9, Color.FromHex(0x9F7BFF), 0.78f, 0.82f, 500f, 150f, 0.19f),
+        new(9, Color.FromHex(0x9F7BFF), 0.78f, 0.82f, 400f, 150f, 0.19f),
         new(10, Color.FromHex(0xB8F06A), 0.65f, 0.78f, 100f, 32f, 0.2f),
-        new(11, Color.FromHex(0xFF8FE0), 0.82f, 0.85f, 800f, 200f, 0.19f),
+        new(11, Color.FromHex(0xFF8FE0), 0.82f, 0.85f, 600f, 200f, 0.19f),
     ];
 
     public static EnemyKind ForLevel(int level) => All[Math.Clamp(level, 1, COUNT) - 1];

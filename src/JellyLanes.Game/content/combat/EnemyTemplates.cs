@@ -10,7 +10,7 @@ namespace JellyLanes.Game.Content.Combat;
 
 /// <summary>
 /// The eleven enemy templates "Prefabs/Enemies/{level}/Enemy": a jelly blob on a kinematic root with a trigger,
-/// one child trigger tagged "Enemy" that relays contacts, the print, the health bar, eight jitter points and a
+/// a trigger tagged "Enemy" inside the body that relays contacts, the print, the health bar, eight jitter points and a
 /// hidden crown that a boss puts on.
 /// </summary>
 internal static class EnemyTemplates
@@ -65,9 +65,9 @@ internal static class EnemyTemplates
         (enemy.a, enemy.b, enemy.c, enemy.d) = (points[0], points[1], points[2], points[3]);
         (enemy.e, enemy.f, enemy.g, enemy.h) = (points[4], points[5], points[6], points[7]);
 
+        // Inside the body, so the corpse stops catching bullets once its squash is over and the body goes.
         var hitbox = new GameObject("Hitbox") { Tag = EnemyController.TAG };
-        hitbox.Transform.SetParent(root.Transform, false);
-        hitbox.Transform.LocalPosition = new Vector3(0f, centre, 0f);
+        hitbox.Transform.SetParent(model.Transform, false);
         var trigger = hitbox.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = r * 1.35f;
