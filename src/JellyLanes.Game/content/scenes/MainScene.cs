@@ -8,6 +8,7 @@ using JellyLanes.Game.Content.Progression;
 using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Content.World;
 using JellyLanes.Game.Core;
+using JellyLanes.Game.Physics;
 
 namespace JellyLanes.Game.Content.Scenes;
 
@@ -61,6 +62,9 @@ public static class MainScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = FieldLayout.CameraFieldOfView;
         camera.Far = 140f;
+
+        // Keyboard test controls for looking around while developing; off in the game.
+        cameraObject.AddComponent<Move>().ControlsOn = false;
 
         var lightObject = new GameObject("Sun");
         lightObject.Transform.EulerAngles = new Vector3(52f, -28f, 0f);

@@ -4,6 +4,7 @@ using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
+using JellyLanes.Game.Physics;
 
 namespace JellyLanes.Game.Content.World;
 
@@ -35,8 +36,19 @@ public static class EnvironmentTemplates
         const float fieldCenterZ = (FieldLayout.NearEndZ + FieldLayout.FarWallZ) / 2f;
         const float fieldDepth = FieldLayout.FarWallZ - FieldLayout.NearEndZ + 2f;
 
-        var ground = Primitives.Create("Ground", MeshBuilder.Plane(60f, 110f, null, "Ground"), palette.Ground, root.Transform, new Vector3(0f, -0.08f, 10f), 4f);
-        ground.GetComponent<MeshRenderer>()!.Material.SpecularColor = new Color(0.05f, 0.05f, 0.05f);
+        var ground = Primitives.Create("Ground", MeshBuilder.Plane(60f, 110f, new Vector2(7f, 13f), "Ground"), Color.White, root.Transform, new Vector3(0f, -0.08f, 10f), 4f);
+        var groundMaterial = ground.GetComponent<MeshRenderer>()!.Material;
+        groundMaterial.SpecularColor = new Color(0.05f, 0.05f, 0.05f);
+        groundMaterial.Texture = ThemeTextures.Ground(theme, palette);
+
+        // The lagoon's water flows toward the player; the meadow's grass and the sunset's clouds drift sideways.
+        var scroll = ground.AddComponent<AnimatedTexture>();
+        (scroll.SpeedX, scroll.SpeedY) = theme switch
+        {
+            2 => (0.015f, -0.12f),
+            3 => (0.05f, 0.01f),
+            _ => (0.01f, 0f),
+        };
 
         // Splashes bounce on the lanes' surface, which sits above the meadow.
         var groundPlane = new GameObject("GroundPlane");
