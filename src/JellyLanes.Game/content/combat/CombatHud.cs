@@ -8,15 +8,14 @@ using JellyLanes.Game.Progression;
 namespace JellyLanes.Game.Content.Combat;
 
 /// <summary>
-/// The in-game HUD: the boss bar and the boss announcement at the top, the tower level and experience bar above the
-/// bottom strip. The top-right corner (pause) and the bottom strip (learned abilities) are left to their screens.
+/// The in-game HUD: the boss bar, the tower level and experience bar and the boss announcement at the top. The
+/// top-right corner (pause) and the bottom strip (learned abilities) are left to their screens.
 /// </summary>
 internal static class CombatHud
 {
     public const string BOSS_TEXT = "BOSS INCOMING!";
 
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>Builds the boss bar; returns the announcement text (at scale 0 until the boss comes).</summary>
     public static Text BuildBossPart(Canvas inGame)
@@ -37,10 +36,10 @@ internal static class CombatHud
     /// <summary>The tower level label "LVL1" and the experience bar, wired into the tower's experience counter.</summary>
     public static void BuildXpPart(Canvas inGame, TowerXpController xp)
     {
-        var panel = UiFactory.Panel(inGame.Transform, "XpPanel", Bottom, new Vector2(0f, 300f), new Vector2(760f, 90f), UiColors.Panel, 45f);
+        var panel = UiFactory.Panel(inGame.Transform, "XpPanel", Top, new Vector2(-90f, -230f), new Vector2(640f, 80f), UiColors.Panel, 40f);
         panel.RaycastTarget = false;
-        xp.levelText = UiFactory.Label(panel.Transform, "LevelText", "LVL1", 52f, UiColors.Gold, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(170f, 80f), TextAnchor.MiddleCenter, 4f);
-        var bar = UiFactory.Bar(panel.Transform, "XpBar", new Vector2(0f, 0.5f), new Vector2(460f, 0f), new Vector2(540f, 40f), UiColors.Sky, new Color(1f, 1f, 1f, 0.18f));
+        xp.levelText = UiFactory.Label(panel.Transform, "LevelText", "LVL1", 48f, UiColors.Gold, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(160f, 70f), TextAnchor.MiddleCenter, 4f);
+        var bar = UiFactory.Bar(panel.Transform, "XpBar", new Vector2(0f, 0.5f), new Vector2(400f, 0f), new Vector2(440f, 36f), UiColors.Sky, new Color(1f, 1f, 1f, 0.18f));
         bar.Value = 0f;
         xp.xpBar = bar;
     }
