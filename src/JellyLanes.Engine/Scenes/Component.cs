@@ -18,9 +18,15 @@ public abstract class Component
     /// <summary>The loop that runs this component's scene, if any (prototypes have none).</summary>
     public GameLoop? Loop => _gameObject?.Scene.Loop;
 
+    /// <summary>Place in the scene's creation order, after the object's own.</summary>
+    internal long Order { get; private set; }
+
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;
+        var scene = owner.Scene;
+        Order = scene.NextOrder();
+        scene.Index.Add(this);
         OnAddedToObject();
     }
 

@@ -20,9 +20,10 @@ public sealed class GameObject
     {
         Name = name;
         Scene = scene;
+        Order = scene.NextOrder();
         Transform = new Transform();
-        Transform.Attach(this);
         _components.Add(Transform);
+        Transform.Attach(this);
         ActiveInHierarchy = true;
         scene.Register(this);
     }
@@ -43,6 +44,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
 
     internal bool PendingDestroy { get; set; }
+
+    /// <summary>Place in the scene's creation order.</summary>
+    internal long Order { get; }
 
     internal List<Component> Components => _components;
 

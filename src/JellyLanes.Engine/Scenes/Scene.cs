@@ -27,6 +27,8 @@ public sealed class Scene
     // One scratch list per nesting level: an Awake may instantiate, which ends a nested build.
     private readonly Stack<List<Component>> _attachScratch = new();
     private readonly CloneContext _cloneContext = new();
+    private readonly ComponentIndex _index = new();
+    private long _nextOrder;
     private readonly List<(Component Source, Component Copy)> _clonePairs = new(16);
     private bool _cloning;
     private int _buildDepth;
@@ -63,6 +65,10 @@ public sealed class Scene
     public event Action<Component>? ComponentAttached;
 
     public event Action<Component>? ComponentDetached;
+
+    internal ComponentIndex Index => _index;
+
+    internal long NextOrder() => _nextOrder++;
 
     internal void Register(GameObject obj)
     {
@@ -374,6 +380,7 @@ public sealed class Scene
             _behaviours.RemoveAll(static b => b.IsDestroyed);
             _updaters.RemoveAll(static b => b.IsDestroyed);
             _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+            _index.Compact();
         }
     }
 
@@ -458,6 +465,7 @@ public sealed class Scene
         _fixedUpdaters.Clear();
         _pendingStart.Clear();
         _destroyQueue.Clear();
+        _index.Clear();
     }
 
     /// <summary>Copies a template (or any object) with its children into this scene, at a world position and rotation.</summary>
@@ -561,21 +569,25 @@ public sealed class Scene
         return copy;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> in creation order, on an active object unless <paramref name="includeInactive"/>.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        for (var i = 0; i < _objects.Count; i++)
+        var items = _index.Of<T>(this);
+        for (var i = 0; i < items.Count; i++)
         {
-            var o = _objects[i];
+            var c = items[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var o = c.GameObject;
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
             {
                 continue;
             }
 
-            var c = o.GetComponent<T>();
-            if (c != null)
-            {
-                return c;
-            }
+            return ComponentIndex.As<T>(c);
         }
 
         return null;
@@ -588,18 +600,25 @@ public sealed class Scene
         return results;
     }
 
-    /// <summary>Adds every matching component to <paramref name="results"/> (not cleared), in creation order.</summary>
+    /// <summary>Adds every matching component to <paramref name="results"/> (not cleared), in creation order; costs what it finds.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        for (var i = 0; i < _objects.Count; i++)
+        var items = _index.Of<T>(this);
+        for (var i = 0; i < items.Count; i++)
         {
-            var o = _objects[i];
+            var c = items[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var o = c.GameObject;
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
             {
                 continue;
             }
 
-            o.GetComponents(results);
+            results.Add(ComponentIndex.As<T>(c));
         }
     }
 

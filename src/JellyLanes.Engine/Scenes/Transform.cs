@@ -20,8 +20,12 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+
+    // A dirty transform has dirty descendants: whatever makes one dirty marks its subtree, and a refresh starts at the parent.
     private bool _dirty = true;
+    private bool _inverseDirty = true;
 
     internal UI.RectTransform? Rect;
 
@@ -106,7 +110,13 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -355,25 +365,19 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        // Already dirty means the subtree is too, and nobody has read a pose since the last bump.
         if (_dirty)
         {
-            // Children are already dirty when this one is, except after a direct add; keep walking cheaply.
-            for (var i = 0; i < _children.Count; i++)
-            {
-                if (!_children[i]._dirty)
-                {
-                    _children[i].MarkDirty();
-                }
-            }
-
             return;
         }
 
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
+        _inverseDirty = true;
+        Version++;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
-            _children[i].MarkDirty();
+            children[i].MarkDirty();
         }
     }
 
@@ -384,15 +388,31 @@ public sealed class Transform : Component
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent != null)
+        // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = _localPosition.X;
+        m.M42 = _localPosition.Y;
+        m.M43 = _localPosition.Z;
+        var parent = _parent;
+        if (parent != null)
         {
-            _world = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            parent.Refresh();
+            _world = m * parent._world;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
         }
         else
         {
-            _world = local;
+            _world = m;
             _worldRotation = _localRotation;
         }
 

@@ -5,9 +5,16 @@ namespace JellyLanes.Engine.Tests.Scenes;
 
 public sealed class LookupTests
 {
-    private sealed class Marker : Behaviour
+    private interface IMarked
+    {
+        int Id { get; }
+    }
+
+    private sealed class Marker : Behaviour, IMarked
     {
         public int id;
+
+        public int Id => id;
     }
 
     private sealed class Other : Behaviour
@@ -63,6 +70,80 @@ public sealed class LookupTests
         new GameObject("b").AddComponent<Other>();
 
         Assert.Equal(2, loop.Scene.FindObjectsOfType<Behaviour>().Count);
+    }
+
+    [Fact]
+    public void Lookups_AfterAFirstQuery_SeeLaterComponents_ByTheirTypeBaseTypeAndInterface()
+    {
+        var loop = TestLoop.Create();
+        Mark("early", 1);
+        Assert.Single(loop.Scene.FindObjectsOfType<Marker>());
+        Assert.Single(loop.Scene.FindObjectsOfType<IMarked>());
+        Assert.Single(loop.Scene.FindObjectsOfType<Behaviour>());
+
+        Mark("late", 2);
+        new GameObject("other").AddComponent<Other>();
+
+        Assert.Equal([1, 2], loop.Scene.FindObjectsOfType<Marker>().Select(m => m.id));
+        Assert.Equal([1, 2], loop.Scene.FindObjectsOfType<IMarked>().Select(m => m.Id));
+        Assert.Equal(3, loop.Scene.FindObjectsOfType<Behaviour>().Count);
+    }
+
+    [Fact]
+    public void FindObjectsOfType_WhenAnOlderObjectGainsAComponent_KeepsObjectOrderThenComponentOrder()
+    {
+        var loop = TestLoop.Create();
+        Assert.Empty(loop.Scene.FindObjectsOfType<Marker>());
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        second.AddComponent<Marker>().id = 3;
+        first.AddComponent<Marker>().id = 1;
+        first.AddComponent<Marker>().id = 2;
+
+        Assert.Equal([1, 2, 3], loop.Scene.FindObjectsOfType<Marker>().Select(m => m.id));
+        Assert.Equal(1, loop.Scene.FindObjectOfType<Marker>()!.id);
+    }
+
+    [Fact]
+    public void Lookups_SeeRemovalsAtTheEndOfTheFrame_AndObjectsComingBackActive()
+    {
+        var loop = TestLoop.Create();
+        var gone = Mark("gone", 1);
+        var stripped = Mark("stripped", 2);
+        var sleeper = Mark("sleeper", 3, active: false);
+        Assert.Equal([1, 2], loop.Scene.FindObjectsOfType<Marker>().Select(m => m.id));
+
+        Behaviour.Destroy(gone.GameObject);
+        Behaviour.Destroy(stripped);
+        sleeper.GameObject.SetActive(true);
+        Assert.Equal([1, 2, 3], loop.Scene.FindObjectsOfType<Marker>().Select(m => m.id));
+
+        loop.Run(1);
+        Assert.Equal([3], loop.Scene.FindObjectsOfType<Marker>().Select(m => m.id));
+        Assert.Same(sleeper, loop.Scene.FindObjectOfType<Marker>());
+        Assert.NotNull(stripped.GameObject.Transform);
+    }
+
+    [Fact]
+    public void FindObjectsOfType_FindsTemplateCopies_InTheOrderTheyWereMade()
+    {
+        var loop = TestLoop.Create();
+        var template = loop.Templates.BuildPrototype(() =>
+        {
+            var root = new GameObject("enemy");
+            root.AddComponent<Marker>().id = 10;
+            var child = new GameObject("part");
+            child.Transform.SetParent(root.Transform, false);
+            child.AddComponent<Marker>().id = 11;
+            return root;
+        });
+        Mark("before", 1);
+        Assert.Single(loop.Scene.FindObjectsOfType<Marker>());
+
+        loop.Scene.Instantiate(template);
+        Mark("after", 2);
+
+        Assert.Equal([1, 10, 11, 2], loop.Scene.FindObjectsOfType<Marker>().Select(m => m.id));
     }
 
     [Fact]

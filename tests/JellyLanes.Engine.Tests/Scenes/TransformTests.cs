@@ -60,6 +60,36 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void WorldToLocal_FollowsEveryChangeOfTheTransformOrAnAncestor()
+    {
+        var (parent, child) = Pair();
+        var target = new Vector3(5f, 0f, 0f);
+        for (var i = 0; i < 3; i++)
+        {
+            // Each turn reads the inverse first, then changes one link of the chain.
+            child.Position = target;
+            Near(target, child.Position);
+            Near(Vector3.Zero, child.InverseTransformPoint(target));
+            switch (i)
+            {
+                case 0:
+                    parent.Position = new Vector3(0f, 3f, 0f);
+                    break;
+                case 1:
+                    parent.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+                    break;
+                default:
+                    child.LocalScale = new Vector3(2f, 2f, 2f);
+                    break;
+            }
+        }
+
+        child.Position = target;
+        Near(target, child.Position);
+        Near(new Vector3(0.5f, 0f, 0f), child.InverseTransformPoint(target + new Vector3(0f, 0f, -1f)));
+    }
+
+    [Fact]
     public void SettingTheWorldPose_OfAChild_SetsItsLocalPose()
     {
         var (parent, child) = Pair();
