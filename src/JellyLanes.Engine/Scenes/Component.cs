@@ -19,7 +19,7 @@ public abstract class Component
     public GameLoop? Loop => _gameObject?.Scene.Loop;
 
     /// <summary>Place in the scene's creation order, after the object's own.</summary>
-    internal long Order { get; private set; }
+    internal int Order { get; private set; }
 
     internal void Attach(GameObject owner)
     {

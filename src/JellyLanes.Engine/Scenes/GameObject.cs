@@ -46,7 +46,7 @@ public sealed class GameObject
     internal bool PendingDestroy { get; set; }
 
     /// <summary>Place in the scene's creation order.</summary>
-    internal long Order { get; }
+    internal int Order { get; }
 
     internal List<Component> Components => _components;
 

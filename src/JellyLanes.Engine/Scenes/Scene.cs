@@ -28,7 +28,7 @@ public sealed class Scene
     private readonly Stack<List<Component>> _attachScratch = new();
     private readonly CloneContext _cloneContext = new();
     private readonly ComponentIndex _index = new();
-    private long _nextOrder;
+    private int _nextOrder;
     private readonly List<(Component Source, Component Copy)> _clonePairs = new(16);
     private bool _cloning;
     private int _buildDepth;
@@ -68,7 +68,7 @@ public sealed class Scene
 
     internal ComponentIndex Index => _index;
 
-    internal long NextOrder() => _nextOrder++;
+    internal int NextOrder() => _nextOrder++;
 
     internal void Register(GameObject obj)
     {
