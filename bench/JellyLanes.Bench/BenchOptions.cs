@@ -3,7 +3,7 @@ using System.Globalization;
 namespace JellyLanes.Bench;
 
 /// <summary>Command line of the bench.</summary>
-internal sealed record BenchOptions(int FirstLevel, int LastLevel, int Seed, int SeedCount, bool Campaign, bool BuyUpgrades, float MaxMinutes)
+internal sealed record BenchOptions(int FirstLevel, int LastLevel, int Seed, int SeedCount, bool Campaign, bool BuyUpgrades, float MaxMinutes, float WarmupMinutes)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -11,6 +11,7 @@ internal sealed record BenchOptions(int FirstLevel, int LastLevel, int Seed, int
         var campaign = false;
         var buy = false;
         var maxMinutes = 20f;
+        var warmupMinutes = 2f;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -42,13 +43,16 @@ internal sealed record BenchOptions(int FirstLevel, int LastLevel, int Seed, int
                 case "--max-minutes":
                     maxMinutes = float.Parse(Next(), CultureInfo.InvariantCulture);
                     break;
+                case "--warmup-minutes":
+                    warmupMinutes = float.Parse(Next(), CultureInfo.InvariantCulture);
+                    break;
                 default:
                     throw new ArgumentException($"unknown argument {args[i]}");
             }
         }
 
-        return new BenchOptions(first, last, seed, seeds, campaign, buy, maxMinutes);
+        return new BenchOptions(first, last, seed, seeds, campaign, buy, maxMinutes, warmupMinutes);
     }
 
-    public const string Usage = "usage: JellyLanes.Bench [--level N | --levels A-B | --campaign LAST] [--seed S] [--seeds COUNT] [--buy-upgrades] [--max-minutes M]";
+    public const string Usage = "usage: JellyLanes.Bench [--level N | --levels A-B | --campaign LAST] [--seed S] [--seeds COUNT] [--buy-upgrades] [--max-minutes M] [--warmup-minutes M (0: measure cold)]";
 }

@@ -2,10 +2,13 @@ using System.Diagnostics;
 using JellyLanes.Engine;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content;
+using JellyLanes.Game.Content.Icons;
+using JellyLanes.Game.Content.Sounds;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;
 using Tarnwick.Notification;
+using Tarnwick.Sound;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Bench;
@@ -13,6 +16,9 @@ namespace JellyLanes.Bench;
 /// <summary>One player's progress (the store) across the levels the bot plays.</summary>
 public sealed class BenchSession
 {
+    /// <summary>The warm-up's own seed, far from the seeds a run measures.</summary>
+    public const int WarmUpSeed = 1_000_003;
+
     private readonly int _seed;
     private readonly bool _buyUpgrades;
     private readonly MemoryPreferenceBackend _store = new();
@@ -31,6 +37,28 @@ public sealed class BenchSession
 
     /// <summary>The store this session plays on.</summary>
     public MemoryPreferenceBackend Store => _store;
+
+    /// <summary>
+    /// Prepares the process before measuring: paints every picture and synthesizes every sound (each is made once
+    /// per process, on first use), then plays <paramref name="minutes"/> of a throwaway level so that the code of
+    /// spawning, hits, kills and level-ups is compiled. Nothing of it reaches the levels measured after it.
+    /// </summary>
+    public static void WarmUp(int level, float minutes)
+    {
+        foreach (var path in IconLibrary.Paths)
+        {
+            IconLibrary.Get(path);
+        }
+
+        foreach (var name in SoundsHelper.Names)
+        {
+            SoundLibrary.Clip(name);
+        }
+
+        var session = new BenchSession(WarmUpSeed, buyUpgrades: false);
+        session.SetStoredLevel(level);
+        session.PlayLevel(minutes);
+    }
 
     public void SetStoredLevel(int level) => _store.SetInt(Constants.CURRENT_LEVEL_KEY, level);
 

@@ -5,6 +5,8 @@ namespace JellyLanes.Bench;
 /// <summary>
 /// Plays whole levels headless with a bot and prints one line per level:
 /// level=N seed=S result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
+/// The figures are those of steady simulation: a warm-up level on a seed of its own is played first, so that
+/// compiling the code and painting the process-wide pictures and sounds are not counted (--warmup-minutes 0 counts them).
 /// </summary>
 public static class Program
 {
@@ -20,6 +22,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(BenchOptions.Usage);
             return 2;
+        }
+
+        if (options.WarmupMinutes > 0f)
+        {
+            BenchSession.WarmUp(options.FirstLevel, options.WarmupMinutes);
         }
 
         var wins = 0;

@@ -17,11 +17,18 @@ public sealed class TowerBot
     /// <summary>The fastest drag the bot makes, in reference pixels per frame (a brisk swipe).</summary>
     public const float MaxDragPerFrame = 90f;
 
+    private const int MaxBullets = 512;
     private static readonly Vector2 FingerAt = new(540f, 320f);
     private readonly List<EnemyController> _enemies = new(512);
-    private readonly List<BulletController> _bullets = new(512);
-    private readonly bool[] _bulletUsed = new bool[512];
+    private readonly List<BulletController> _bullets = new(MaxBullets);
+    private readonly bool[] _bulletUsed = new bool[MaxBullets];
+    private readonly Vector3[] _bulletAt = new Vector3[MaxBullets];
     private readonly float[] _nearestZ = new float[FieldLayout.LaneX.Length];
+
+    // One scan of the enemies a frame: their positions, sorted by z along with the enemies.
+    private EnemyController[] _sorted = new EnemyController[512];
+    private float[] _sortedZ = new float[512];
+    private Vector3[] _enemyAt = new Vector3[512];
 
     /// <summary>Card preference: a bullet power first, then raw damage and rate, the rest after.</summary>
     private static readonly AbilityType[] Preference =
@@ -122,19 +129,46 @@ public sealed class TowerBot
             _nearestZ[i] = float.PositiveInfinity;
         }
 
-        // Enemies nearest the line first, so bullets already flying are counted against the most urgent ones.
-        _enemies.Sort(static (a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
-        Array.Clear(_bulletUsed);
-        foreach (var enemy in _enemies)
+        var bulletCount = Math.Min(_bullets.Count, MaxBullets);
+        for (var i = 0; i < bulletCount; i++)
         {
+            _bulletAt[i] = _bullets[i].Transform.Position;
+        }
+
+        var count = _enemies.Count;
+        if (_sorted.Length < count)
+        {
+            var size = Math.Max(count, _sorted.Length * 2);
+            _sorted = new EnemyController[size];
+            _sortedZ = new float[size];
+            _enemyAt = new Vector3[size];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _sorted[i] = _enemies[i];
+            _sortedZ[i] = _enemies[i].Transform.Position.Z;
+        }
+
+        // Enemies nearest the line first, so bullets already flying are counted against the most urgent ones.
+        Array.Sort(_sortedZ, _sorted, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            _enemyAt[i] = _sorted[i].Transform.Position;
+        }
+
+        Array.Clear(_bulletUsed, 0, bulletCount);
+        for (var i = 0; i < count; i++)
+        {
+            var enemy = _sorted[i];
             if (!enemy.IsAlive())
             {
                 continue;
             }
 
-            var p = enemy.Transform.Position;
+            var p = _enemyAt[i];
             var lane = NearestLane(p.X);
-            if (!float.IsPositiveInfinity(_nearestZ[lane]) || IsCovered(enemy, p, damage))
+            if (!float.IsPositiveInfinity(_nearestZ[lane]) || IsCovered(enemy, p, damage, bulletCount))
             {
                 continue;
             }
@@ -142,6 +176,7 @@ public sealed class TowerBot
             _nearestZ[lane] = p.Z;
         }
 
+        Array.Clear(_sorted, 0, count);
         var best = -1;
         for (var i = 0; i < _nearestZ.Length; i++)
         {
@@ -155,17 +190,17 @@ public sealed class TowerBot
     }
 
     /// <summary>Whether bullets already flying toward the enemy will take all its health.</summary>
-    private bool IsCovered(EnemyController enemy, System.Numerics.Vector3 at, float damage)
+    private bool IsCovered(EnemyController enemy, Vector3 at, float damage, int bulletCount)
     {
         var pending = 0f;
-        for (var i = 0; i < _bullets.Count && i < _bulletUsed.Length; i++)
+        for (var i = 0; i < bulletCount; i++)
         {
             if (_bulletUsed[i])
             {
                 continue;
             }
 
-            var b = _bullets[i].Transform.Position;
+            var b = _bulletAt[i];
             if (MathF.Abs(b.X - at.X) < 0.7f && b.Z < at.Z)
             {
                 _bulletUsed[i] = true;
