@@ -60,6 +60,13 @@ public sealed class GameHarness
     /// <summary>Runs frames of 1/60 s for about <paramref name="seconds"/> of real time.</summary>
     public void Run(float seconds) => Ticks((int)MathF.Ceiling(seconds / Frame));
 
+    /// <summary>Runs frames of 1/60 s until the scaled game clock has moved on by at least <paramref name="seconds"/>.</summary>
+    public void RunGameTime(float seconds)
+    {
+        var until = Loop.Clock.Time + seconds - 1e-4f;
+        RunUntil(() => Loop.Clock.Time >= until, (seconds * 60f) + 10f);
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/>.</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds = 60f)
     {

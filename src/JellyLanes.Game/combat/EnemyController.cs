@@ -5,6 +5,7 @@ using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
+using JellyLanes.Game.Physics;
 using JellyLanes.Game.Progression;
 using Tarnwick.Sound;
 
@@ -30,6 +31,12 @@ public sealed partial class EnemyController : Behaviour
 
     /// <summary>Seconds a dead enemy stays in the scene.</summary>
     public const float REMOVAL_DELAY = 2f;
+
+    /// <summary>Real seconds of slow motion when a boss dies.</summary>
+    public const float BOSS_SLOW_MOTION_SECONDS = 0.6f;
+
+    /// <summary>Time scale of the boss's slow motion: its squash into a print plays over the whole beat.</summary>
+    public const float BOSS_SLOW_MOTION_FACTOR = 0.25f;
 
     public HealthBarController? healthBarController;
 
@@ -214,10 +221,10 @@ public sealed partial class EnemyController : Behaviour
         var burst = Templates.TryLoad(EXPLODE_PATH);
         if (burst != null)
         {
+            // The blast template removes itself two seconds after its first frame.
             var fx = Instantiate(burst, bulletController.Transform.Position, Quaternion.Identity);
             fx.Transform.LocalScale = new Vector3(radius * 0.25f);
             fx.GetComponentInChildren<ParticleSystem>()?.Play();
-            Destroy(fx, 2f);
         }
 
         var tower = SceneTower();
@@ -308,12 +315,25 @@ public sealed partial class EnemyController : Behaviour
 
         shakePoints.Clear();
         Destroy(GameObject, REMOVAL_DELAY);
+        if (isBoss)
+        {
+            PlayBossSlowMotion();
+        }
     }
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="duration"/> seconds of game time, unless this enemy is gone by then.</summary>
     public DelayTask DelayTask(float duration, Action action) => new DelayTask(duration, action).Start(this);
 
     private float GetXpEarned() => xpMultiplier;
+
+    // A dramatic beat for the last enemy of the plan. The time manager never overrides a time scale of 0, so a
+    // level-up popup opened by this very kill, or a pause, keeps the game still.
+    private void PlayBossSlowMotion()
+    {
+        var time = TimeManager.For(Scene);
+        time.SlowDownFactor = BOSS_SLOW_MOTION_FACTOR;
+        time.PlaySlowMotion(BOSS_SLOW_MOTION_SECONDS);
+    }
 
     private void OnSquashed()
     {

@@ -89,13 +89,12 @@ public sealed partial class EnemyController
             }
         }
 
+        // The splash template removes itself two seconds after its first frame.
         var splash = Instantiate(template, Transform.Position + SplashOffset, SplashRotation);
         if (isBoss)
         {
             splash.Transform.LocalScale *= 1.5f;
         }
-
-        Destroy(splash, 2f);
     }
 
     // Each point drifts a hair away from its rest and back, forever.

@@ -122,15 +122,55 @@ public sealed class EnemyTests
         Assert.True(bar.IsDestroyed);
         Assert.False(model.IsDestroyed);
 
-        s.Game.Run(0.25f);
+        // A boss's death plays in slow motion: the delays count game time.
+        s.Game.RunGameTime(0.25f);
         Assert.True(model.IsDestroyed);
         Assert.True(crown.IsDestroyed);
         Assert.True(enemy.jellyPrint.IsPlaying);
 
-        s.Game.Run(1.5f);
+        s.Game.RunGameTime(1.5f);
         Assert.False(enemy.IsDestroyed);
-        s.Game.Run(0.4f);
+        s.Game.RunGameTime(0.4f);
         Assert.True(enemy.IsDestroyed);
+    }
+
+    [Fact]
+    public void BossDeath_SlowsTheGameForAShortBeatOfRealTime_ThenNormalSpeedReturns()
+    {
+        var s = Arena();
+        var boss = s.Enemy(Vector3.Zero, level: 5, health: 5f);
+        boss.isBoss = true;
+        s.Game.Tick();
+        boss.TakeDamage(s.Tower);
+        s.Game.Tick();
+        Assert.Equal(EnemyController.BOSS_SLOW_MOTION_FACTOR, s.Game.Loop.Clock.TimeScale);
+
+        s.Game.Run(EnemyController.BOSS_SLOW_MOTION_SECONDS + 0.1f);
+        Assert.Equal(1f, s.Game.Loop.Clock.TimeScale);
+        Assert.Equal(0.02f, s.Game.Loop.Clock.FixedDeltaTime, 5);
+    }
+
+    [Fact]
+    public void BossKill_ThatOpensTheLevelUpPopup_LeavesTheGameFrozenUntilACardIsChosen()
+    {
+        var s = Arena();
+        var boss = s.Enemy(Vector3.Zero, level: 5, health: 5f);
+        boss.isBoss = true;
+        boss.xpMultiplier = 1000f;
+        s.Game.Tick();
+        boss.TakeDamage(s.Tower);
+        var popup = s.Game.Find<JellyLanes.Game.Progression.LevelUpPopupManager>();
+        Assert.True(popup.IsOpen());
+
+        s.Game.Run(0.3f);
+        Assert.Equal(0f, s.Game.Loop.Clock.TimeScale);
+        s.Game.RunUntil(() => popup.CanClick, 5f);
+        Assert.Equal(0f, s.Game.Loop.Clock.TimeScale);
+
+        popup.OnClickAbilities(popup.GetCard(1)!);
+        s.Game.RunUntil(() => !popup.IsOpen(), 5f);
+        s.Game.Run(EnemyController.BOSS_SLOW_MOTION_SECONDS);
+        Assert.Equal(1f, s.Game.Loop.Clock.TimeScale);
     }
 
     [Fact]

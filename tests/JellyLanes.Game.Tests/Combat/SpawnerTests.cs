@@ -221,10 +221,11 @@ public sealed class SpawnerTests
             enemy.TakeDamage(s.Tower);
         }
 
-        s.Game.Run(1.5f);
+        // The boss dies among them, and its death plays in slow motion: the removal counts game time.
+        s.Game.RunGameTime(1.5f);
         Assert.All(enemies, e => Assert.False(e.IsAlive()));
         Assert.False(s.Spawner.IsEndLevel());
-        s.Game.Run(0.6f);
+        s.Game.RunGameTime(0.6f);
         Assert.True(s.Spawner.IsEndLevel());
     }
 

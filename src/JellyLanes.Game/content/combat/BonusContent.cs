@@ -6,6 +6,7 @@ using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.Scenes;
 using JellyLanes.Game.Content.World;
 using JellyLanes.Game.Core;
+using JellyLanes.Game.Physics;
 
 namespace JellyLanes.Game.Content.Combat;
 
@@ -56,6 +57,10 @@ public static class BonusContent
         shellMaterial.Transparent = true;
         shellMaterial.SpecularColor = new Color(1f, 1f, 1f);
         shellMaterial.EmissiveColor = new Color(0.08f, 0.16f, 0.22f);
+
+        // A thinner jelly than the enemies': the shell only trembles as it bobs and swells as it pops.
+        JellyMesh.AttachTo(shell, 0.5f, 1f, 0.3f, 0.88f);
+        BoneSphere.AttachTo(shell, 0.6f);
 
         // A drop inside tells the player what the bubble holds.
         var core = Primitives.Create("Core", MeshBuilder.Sphere(0.2f, 10, 8, "BubbleCore"), WaterColor, root.Transform, new Vector3(0f, -0.05f, 0f), 48f);

@@ -2,12 +2,16 @@ using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
+using JellyLanes.Game.Physics;
 
 namespace JellyLanes.Game.Content.Combat;
 
 /// <summary>The hit effects: the blast of an explosive bullet, the jelly splash of every hit, and the floating damage number.</summary>
 internal static class EffectTemplates
 {
+    /// <summary>Seconds of game time a blast or a splash stays before it goes.</summary>
+    public const float EffectLifetime = 2f;
+
     public static void Register(Templates templates)
     {
         templates.Register(EnemyController.EXPLODE_PATH, BuildExplosion);
@@ -30,6 +34,7 @@ internal static class EffectTemplates
         blast.Emission.BurstCount = 20;
         blast.Emission.ConeAngle = 180f;
         blast.Emission.Radius = 0.4f;
+        root.AddComponent<DestroyObject>().duration = EffectLifetime;
         return root;
     }
 
@@ -66,6 +71,7 @@ internal static class EffectTemplates
         burst.SubEmitter = drops;
 
         root.AddComponent<PlayParticlesOnStart>().particles = burst;
+        root.AddComponent<DestroyObject>().duration = EffectLifetime;
         return root;
     }
 

@@ -5,6 +5,7 @@ using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.World;
+using JellyLanes.Game.Physics;
 
 namespace JellyLanes.Game.Content.Combat;
 
@@ -15,6 +16,12 @@ namespace JellyLanes.Game.Content.Combat;
 /// </summary>
 internal static class EnemyTemplates
 {
+    // A soft spring that swings about four times a second and settles in half a second: the top of the body lags
+    // and sways after a start, a hop or a hit, while the flat bottom stays planted.
+    internal const float JellyIntensity = 1f;
+    internal const float JellyStiffness = 0.3f;
+    internal const float JellyDamping = 0.88f;
+
     private static readonly Mesh BarBack = JellyMeshes.Quad(1.4f, 0.24f, 0.02f, "HealthBarBack");
     private static readonly Mesh BarFill = JellyMeshes.Quad(HealthBarController.HALF_WIDTH * 2f, 0.16f, 0f, "HealthBarFill");
 
@@ -51,6 +58,7 @@ internal static class EnemyTemplates
         material.SpecularColor = new Color(0.75f, 0.75f, 0.8f);
         material.EmissiveColor = kind.Color.Scale(0.12f);
         enemy.model = model.Transform;
+        JellyMesh.AttachTo(model, JellyIntensity, 1f, JellyStiffness, JellyDamping);
 
         var points = new Transform[8];
         for (var i = 0; i < points.Length; i++)
