@@ -23,6 +23,8 @@ public sealed class Scene
     private readonly List<GameObject> _destroyBatch = new(32);
     private readonly List<Component> _componentDestroyQueue = new(8);
     private readonly List<Component> _componentDestroyBatch = new(8);
+    private readonly List<(GameObject Obj, Action<GameObject> Released)> _releaseQueue = new(32);
+    private readonly List<(GameObject Obj, Action<GameObject> Released)> _releaseBatch = new(32);
 
     // One scratch list per nesting level: an Awake may instantiate, which ends a nested build.
     private readonly Stack<List<Component>> _attachScratch = new();
@@ -310,6 +312,38 @@ public sealed class Scene
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>
+    /// Takes an object out of play at the end of the frame without removing it, so that a pool can hand it out
+    /// again: it is deactivated, the tweens and timers of its tree stop (delayed removals too), and
+    /// <paramref name="released"/> receives it. Until then it stays in play, like an object queued for removal.
+    /// An object already queued for release or removal is left as it is; one removed meanwhile is not handed back.
+    /// </summary>
+    public void Release(GameObject obj, Action<GameObject> released)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(released);
+        if (obj.IsDestroyed || obj.PendingDestroy || IsPendingRelease(obj))
+        {
+            return;
+        }
+
+        _releaseQueue.Add((obj, released));
+    }
+
+    /// <summary>Whether <paramref name="obj"/> is queued for release at the end of this frame.</summary>
+    public bool IsPendingRelease(GameObject obj)
+    {
+        for (var i = 0; i < _releaseQueue.Count; i++)
+        {
+            if (_releaseQueue[i].Obj == obj)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Queues the removal of one component at the end of the frame.</summary>
     public void Destroy(Component component)
     {
@@ -328,7 +362,7 @@ public sealed class Scene
     /// <summary>Applies queued removals. Called by the loop at the end of every frame.</summary>
     internal void FlushDestroyed()
     {
-        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0 || _releaseQueue.Count > 0)
         {
             if (_componentDestroyQueue.Count > 0)
             {
@@ -371,6 +405,11 @@ public sealed class Scene
 
                 _destroyBatch.Clear();
             }
+
+            if (_releaseQueue.Count > 0)
+            {
+                ReleaseQueued();
+            }
         }
 
         if (_needsCompaction)
@@ -382,6 +421,28 @@ public sealed class Scene
             _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
             _index.Compact();
         }
+    }
+
+    // After the removals of the same turn, so an object removed and released in one frame is simply gone.
+    private void ReleaseQueued()
+    {
+        _releaseBatch.Clear();
+        _releaseBatch.AddRange(_releaseQueue);
+        _releaseQueue.Clear();
+        foreach (var (obj, released) in _releaseBatch)
+        {
+            if (obj.IsDestroyed || obj.PendingDestroy)
+            {
+                continue;
+            }
+
+            obj.SetActive(false);
+            Loop?.Tweens.KillOwnedBy(obj);
+            Loop?.Timers.CancelOwnedBy(obj);
+            released(obj);
+        }
+
+        _releaseBatch.Clear();
     }
 
     private void DestroyTree(GameObject obj)

@@ -91,6 +91,32 @@ public sealed class TimerRunner
         }
     }
 
+    /// <summary>Cancels every timer owned by <paramref name="root"/> or by an object under it, and every delayed removal of one of them.</summary>
+    public void CancelOwnedBy(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            var subject = e.DestroyTarget ?? e.Owner;
+            if (e.Cancelled || subject == null || !subject.Transform.IsChildOf(root.Transform))
+            {
+                continue;
+            }
+
+            if (_updating)
+            {
+                e.Cancelled = true;
+                e.Action = null;
+                _entries[i] = e;
+            }
+            else
+            {
+                _entries.RemoveAt(i);
+            }
+        }
+    }
+
     public bool IsPending(TimerHandle handle) => IndexOf(handle.Id) >= 0;
 
     private int IndexOf(long id)

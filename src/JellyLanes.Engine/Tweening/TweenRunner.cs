@@ -96,6 +96,24 @@ public sealed class TweenRunner
         return killed;
     }
 
+    /// <summary>Stops every running tween owned by <paramref name="root"/> or by an object under it. Returns how many stopped.</summary>
+    public int KillOwnedBy(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var killed = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsActive && !t.InSequence && t.Owner is { } owner && owner.Transform.IsChildOf(root.Transform))
+            {
+                t.Kill();
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
     public bool IsTweening(object target)
     {
         for (var i = 0; i < _active.Count; i++)
