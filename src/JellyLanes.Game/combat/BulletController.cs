@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
@@ -9,7 +10,7 @@ namespace JellyLanes.Game.Combat;
 /// a bounce homes on the enemy it was handed. Enemy hits are resolved by the enemy, which reads and lowers the
 /// effect counter.
 /// </summary>
-public sealed class BulletController : Behaviour
+public sealed class BulletController : Behaviour, IPoolable
 {
     public const string TAG = "Bullet";
     public const string BOUNCE_COLLIDER_TAG = "BounceCollider";
@@ -18,8 +19,11 @@ public sealed class BulletController : Behaviour
     /// <summary>Speed of a bullet sent on by a bounce, world units per second.</summary>
     public const float BOUNCE_SPEED = 15f;
 
+    /// <summary>Speed of a bullet before the tower arms it.</summary>
+    public const float DEFAULT_SPEED = 5f;
+
     /// <summary>World units per second.</summary>
-    public float speed = 5f;
+    public float speed = DEFAULT_SPEED;
 
     /// <summary>The tower's damage when fired; hits read the tower's current damage instead.</summary>
     public float damage;
@@ -128,6 +132,21 @@ public sealed class BulletController : Behaviour
         return direction - (2f * Vector3.Dot(direction, n) * n);
     }
 
-    /// <summary>Takes the bullet out of play at the end of the frame; until then it still flies and hits.</summary>
-    public void Remove() => Destroy(GameObject);
+    /// <summary>
+    /// Takes the bullet out of play at the end of the frame; until then it still flies and hits. A bullet the tower
+    /// fired goes back to the scene's pool, any other is removed.
+    /// </summary>
+    public void Remove() => PooledObject.ReleaseOrDestroy(GameObject);
+
+    /// <summary>A reused bullet starts as a new one: unarmed, still, with no target.</summary>
+    public void OnReuse()
+    {
+        speed = DEFAULT_SPEED;
+        damage = 0f;
+        bulletEffect = null;
+        _canMove = false;
+        _moveDirection = Vector3.Zero;
+        _countEffect = 0;
+        _enemyBounced = null;
+    }
 }

@@ -222,7 +222,7 @@ public sealed partial class EnemyController : Behaviour
         if (burst != null)
         {
             // The blast template removes itself two seconds after its first frame.
-            var fx = Instantiate(burst, bulletController.Transform.Position, Quaternion.Identity);
+            var fx = EffectPool().Spawn(burst, bulletController.Transform.Position, Quaternion.Identity);
             fx.Transform.LocalScale = new Vector3(radius * 0.25f);
             fx.GetComponentInChildren<ParticleSystem>()?.Play();
         }

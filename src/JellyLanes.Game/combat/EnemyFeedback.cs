@@ -3,6 +3,7 @@ using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
+using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
@@ -15,6 +16,9 @@ public sealed partial class EnemyController
     private static readonly Vector3 HopTurn = new(20f, -20f, 0f);
     private static readonly Vector3 SplashOffset = new(0f, 1.2f, 0f);
     private static readonly Quaternion SplashRotation = EulerMath.FromEuler(-90f, 0f, 0f);
+    private const int MaxDamageLabels = 256;
+    private static readonly Dictionary<float, string> DamageLabels = new(32);
+    private static CultureInfo? _labelsCulture;
 
     /// <summary>How far the body swells and sags while it wobbles (0 = still).</summary>
     public float wobble = 0.06f;
@@ -23,6 +27,7 @@ public sealed partial class EnemyController
     private Action? _onHopTurned;
     private Action? _onHopDown;
     private Transform? _groundPlane;
+    private ObjectPool? _effectPool;
 
     /// <summary>Floats the damage number above the enemy, red on a critical hit, and starts the hop unless one is running.</summary>
     public void DisplayDamageTaken(float damage, bool isCritical = false)
@@ -32,7 +37,7 @@ public sealed partial class EnemyController
         WorldText? text = null;
         if (template != null)
         {
-            number = Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
+            number = EffectPool().Spawn(template, Vector3.Zero, Quaternion.Identity, Transform);
             number.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
             text = number.GetComponent<WorldText>();
             if (text != null)
@@ -57,15 +62,8 @@ public sealed partial class EnemyController
             text.Color = Color.Red;
         }
 
-        text.Text = damage.ToString("G7", CultureInfo.CurrentCulture);
-        var t = number.Transform;
-        text.TweenFade(1f, 0.25f);
-        t.TweenScale(0.1f, 0.25f);
-        t.TweenMoveY(t.Position.Y + 1f, 0.5f).OnComplete(() =>
-        {
-            t.TweenScale(0f, 0.25f).SetDelay(0.4f);
-            text.TweenFade(0f, 0.5f).SetDelay(0.5f).OnComplete(() => Destroy(number));
-        });
+        text.Text = DamageLabel(damage);
+        number.GetComponent<DamageNumber>()?.Play();
     }
 
     /// <summary>A burst of jelly in the enemy's print colour, bouncing on the ground; one and a half times as big for a boss.</summary>
@@ -77,7 +75,10 @@ public sealed partial class EnemyController
             return;
         }
 
-        var particles = template.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        // The splash template removes itself two seconds after its first frame. The colour and the ground are set
+        // on the copy, which may be a reused one.
+        var splash = EffectPool().Spawn(template, Transform.Position + SplashOffset, SplashRotation);
+        var particles = splash.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         if (particles != null)
         {
             particles.Collision.SetPlane(0, GroundPlane());
@@ -89,13 +90,37 @@ public sealed partial class EnemyController
             }
         }
 
-        // The splash template removes itself two seconds after its first frame.
-        var splash = Instantiate(template, Transform.Position + SplashOffset, SplashRotation);
         if (isBoss)
         {
             splash.Transform.LocalScale *= 1.5f;
         }
     }
+
+    // Hits deal a handful of distinct amounts in a level: each is written once.
+    private static string DamageLabel(float damage)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, _labelsCulture))
+        {
+            DamageLabels.Clear();
+            _labelsCulture = culture;
+        }
+
+        if (DamageLabels.TryGetValue(damage, out var label))
+        {
+            return label;
+        }
+
+        label = damage.ToString("G7", culture);
+        if (DamageLabels.Count < MaxDamageLabels)
+        {
+            DamageLabels.Add(damage, label);
+        }
+
+        return label;
+    }
+
+    private ObjectPool EffectPool() => _effectPool != null && !_effectPool.IsDestroyed ? _effectPool : _effectPool = ObjectPool.For(Scene);
 
     // Each point drifts a hair away from its rest and back, forever.
     private void Shake(Transform? point)

@@ -46,6 +46,8 @@ public sealed class TowerController : Behaviour
 
     private TowerXpController _towerXpController = null!;
     private LevelUpPopupManager? _levelUpPopupManager;
+    private ObjectPool? _pool;
+    private Action? _onKicked;
     private TowerAbilitiesController _towerAbilitiesController = null!;
     private Vector3 _lastMousePosition;
     private Touch _touch;
@@ -103,7 +105,7 @@ public sealed class TowerController : Behaviour
         for (var i = 0; i < count; i++)
         {
             var position = new Vector3(muzzle.X + offset + (_gapBetweenBullet * i), muzzle.Y, muzzle.Z);
-            var bullet = Instantiate(template, position, Quaternion.Identity, bulletsParent);
+            var bullet = Pool().Spawn(template, position, Quaternion.Identity, bulletsParent);
             bullet.Tag = BulletController.TAG;
             var controller = bullet.GetComponent<BulletController>()!;
             controller.speed = stats.bulletSpeed;
@@ -120,11 +122,13 @@ public sealed class TowerController : Behaviour
     {
         var canon = canonModel;
         canon.TweenLocalMoveX(0.003f, 0.1f);
-        canon.TweenScale(1.5f, 0.1f).OnComplete(() =>
-        {
-            canon.TweenLocalMoveX(0f, 0.1f);
-            canon.TweenScale(1f, 0.1f);
-        });
+        canon.TweenScale(1.5f, 0.1f).OnComplete(_onKicked ??= OnKicked);
+    }
+
+    private void OnKicked()
+    {
+        canonModel.TweenLocalMoveX(0f, 0.1f);
+        canonModel.TweenScale(1f, 0.1f);
     }
 
     /// <summary>The horizontal unit vector from the body's centre through the muzzle.</summary>
@@ -230,6 +234,9 @@ public sealed class TowerController : Behaviour
         delta = _touch.DeltaPosition.X;
         return true;
     }
+
+    // Bullets come and go all level long: they are reused rather than built for every volley.
+    private ObjectPool Pool() => _pool != null && !_pool.IsDestroyed ? _pool : _pool = ObjectPool.For(Scene);
 
     private bool IsPopupOpen() => _levelUpPopupManager != null && _levelUpPopupManager.IsOpen();
 }

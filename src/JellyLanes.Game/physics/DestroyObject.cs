@@ -1,21 +1,34 @@
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Timing;
 using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Physics;
 
-/// <summary>Removes its object, with its children, <see cref="duration"/> seconds of game time after the object's first frame.</summary>
-public sealed class DestroyObject : Behaviour
+/// <summary>
+/// Removes its object, with its children, <see cref="duration"/> seconds of game time after the object's first frame.
+/// A copy from an <see cref="ObjectPool"/> goes back to its pool instead, and counts its time afresh at every reuse.
+/// </summary>
+public sealed class DestroyObject : Behaviour, IPoolable
 {
     /// <summary>Seconds of scaled game time before the removal.</summary>
     public float duration;
 
+    private TimerHandle _timer;
+    private Action? _removeOwner;
+
     public override void Start() => Destroy(duration);
 
     /// <summary>
-    /// Removes the object after <paramref name="duration"/> seconds of game time. The wait belongs to the object,
-    /// so it ends silently if the object goes first.
+    /// Removes the object after <paramref name="duration"/> seconds of game time, in place of any wait already
+    /// running. The wait belongs to the object, so it ends silently if the object goes first.
     /// </summary>
-    public void Destroy(float duration) => new DelayTask(duration, RemoveOwner).Start(this);
+    public void Destroy(float duration)
+    {
+        _timer.Cancel();
+        _timer = StartTimer(duration, _removeOwner ??= RemoveOwner);
+    }
 
-    private void RemoveOwner() => Destroy(GameObject);
+    public void OnReuse() => Destroy(duration);
+
+    private void RemoveOwner() => PooledObject.ReleaseOrDestroy(GameObject);
 }

@@ -84,6 +84,7 @@ internal static class EffectTemplates
         text.Color = Color.White;
         text.OutlineColor = new Color(0.17f, 0.12f, 0.29f, 0.85f);
         root.Transform.LocalScale = new Vector3(0.05f);
+        root.AddComponent<DamageNumber>().text = text;
         return root;
     }
 }

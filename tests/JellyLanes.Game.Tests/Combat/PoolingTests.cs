@@ -1,0 +1,181 @@
+using System.Numerics;
+using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Core;
+
+namespace JellyLanes.Game.Tests.Combat;
+
+/// <summary>What the tower and the enemies reuse must leave play like a removed object and come back as a new one.</summary>
+public sealed class PoolingTests
+{
+    private static CombatScene Arena()
+    {
+        var s = new CombatScene();
+        s.Play();
+        s.Tower.Enabled = false;
+        s.Stats.bulletDamage = 10f;
+        s.Stats.multiplierCriticalStrike = -1f;
+        return s;
+    }
+
+    private static BulletController FireOne(CombatScene s)
+    {
+        s.Tower.Enabled = true;
+        s.Game.Tick();
+        s.Tower.Enabled = false;
+        return Assert.Single(s.All<BulletController>());
+    }
+
+    [Fact]
+    public void RemovedBullet_IsStillInPlayForTheRestOfItsFrame_ThenNoLookupOrContactFindsIt()
+    {
+        var s = Arena();
+        var bullet = FireOne(s);
+        var pool = ObjectPool.For(s.Scene);
+        Assert.Equal(0, pool.FreeCount);
+
+        bullet.Remove();
+        Assert.Same(bullet, s.Scene.FindObjectOfType<BulletController>());
+        s.Game.Tick();
+
+        Assert.Empty(s.All<BulletController>());
+        Assert.True(bullet.GetComponent<PooledObject>()!.IsInPool);
+        Assert.Equal(1, pool.FreeCount);
+
+        // An enemy standing where the pooled bullet hides is never hit by it.
+        var enemy = s.Enemy(bullet.Transform.Position, health: 100f);
+        s.Game.Run(0.5f);
+        Assert.Equal(100f, enemy.health);
+    }
+
+    [Fact]
+    public void RecycledBullet_StartsClean_AtTheMuzzle_WithTheNewVolleysStats()
+    {
+        var s = Arena();
+        var first = FireOne(s);
+        var target = s.Enemy(new Vector3(3f, 0f, 8f), health: 1000f);
+        first.SetBulletEffect(new BulletEffect(BulletType.BOUNCE, 3f));
+        first.SetBounceDirection(target);
+        first._countEffect = 1;
+        first.Transform.Position = new Vector3(3f, 2f, 6f);
+        first.Remove();
+        s.Game.Tick();
+
+        s.Stats.bulletSpeed = 9f;
+        s.Stats.bulletDamage = 30f;
+        s.Game.Run(1f);
+        var again = FireOne(s);
+
+        Assert.Same(first, again);
+        Assert.False(again.GetComponent<PooledObject>()!.IsInPool);
+        Assert.Null(again.EnemyBounced);
+        Assert.Equal(BulletType.CLASSIC, again.bulletEffect!.type);
+        Assert.Equal(0, again.GetCountEffect());
+        Assert.Equal(9f, again.speed);
+        Assert.Equal(30f, again.damage);
+        Assert.Equal(s.Tower.GetShootDirection(), again.MoveDirection);
+        Assert.Same(s.Tower.bulletsParent, again.Transform.Parent);
+        Assert.Equal("Bullet", again.GameObject.Tag);
+        var muzzle = s.Tower.bulletPosition.Position;
+        Assert.Equal(muzzle.Y, again.Transform.Position.Y, 3);
+        Assert.True(again.Transform.Position.Z - muzzle.Z < 0.5f);
+    }
+
+    [Fact]
+    public void RecycledBullet_HitsAnEnemyAgain_AndIsRemovedAtItsHit()
+    {
+        var s = Arena();
+        var first = FireOne(s);
+        first.Remove();
+        s.Game.Run(1f);
+
+        var enemy = s.Enemy(new Vector3(s.Tower.bulletPosition.Position.X, 0f, -2f), health: 100f);
+        s.Game.Tick();
+        var again = FireOne(s);
+        Assert.Same(first, again);
+        s.Game.RunUntil(() => enemy.health < 100f, 3f);
+        s.Game.Tick();
+
+        Assert.Equal(90f, enemy.health);
+        Assert.Empty(s.All<BulletController>());
+    }
+
+    [Fact]
+    public void RecycledDamageNumber_StartsWhiteAndSmall_UnderItsNewEnemy_WithNoOldFadeRunning()
+    {
+        var s = Arena();
+        s.Stats.multiplierCriticalStrike = 100f;
+        var first = s.Enemy(new Vector3(-2f, 0f, 0f), health: 100f);
+        first.TakeDamage(s.Tower);
+        var number = Assert.Single(s.All<WorldText>());
+        Assert.Equal(Color.Red, number.Color with { A = 1f });
+        s.Game.Run(1.6f);
+        Assert.Empty(s.All<WorldText>());
+
+        s.Stats.multiplierCriticalStrike = -1f;
+        var second = s.Enemy(new Vector3(2f, 0f, 0f), health: 100f);
+        second.TakeDamage(s.Tower);
+        var reused = Assert.Single(s.All<WorldText>());
+
+        Assert.Same(number, reused);
+        Assert.Equal("10", reused.Text);
+        Assert.Equal(Color.White, reused.Color);
+        Assert.Same(second.Transform, reused.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), reused.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.05f), reused.Transform.LocalScale);
+
+        // It rises and goes on its own schedule, 1.5 s after this hit.
+        s.Game.Run(0.5f);
+        Assert.True(reused.Transform.Position.Y > second.Transform.Position.Y + 1.4f);
+        s.Game.Run(0.8f);
+        Assert.Single(s.All<WorldText>());
+        s.Game.Run(0.3f);
+        Assert.Empty(s.All<WorldText>());
+    }
+
+    [Fact]
+    public void NumberOfAnEnemyRemovedBeforeItFades_GoesWithIt_AndTheNextHitGetsAFreshOne()
+    {
+        var s = Arena();
+        var enemy = s.Enemy(Vector3.Zero, health: 100f);
+        enemy.TakeDamage(s.Tower);
+        var number = Assert.Single(s.All<WorldText>());
+        Behaviour.Destroy(enemy.GameObject);
+        s.Game.Tick();
+        Assert.True(number.IsDestroyed);
+
+        var next = s.Enemy(Vector3.Zero, health: 100f);
+        next.TakeDamage(s.Tower);
+        var fresh = Assert.Single(s.All<WorldText>());
+        Assert.False(fresh.IsDestroyed);
+        Assert.Equal("10", fresh.Text);
+    }
+
+    [Fact]
+    public void RecycledSplash_TakesTheNewEnemysColourAndItsOwnSize_AndPlaysAgain()
+    {
+        var s = Arena();
+        var boss = s.Enemy(new Vector3(-3f, 0f, 0f), level: 2, health: 100f);
+        boss.isBoss = true;
+        boss.TakeDamage(s.Tower);
+        var splash = Assert.Single(s.Scene.RootObjects, o => o.Name == "SplashJelly" && o.ActiveInHierarchy);
+        s.Game.Run(2.2f);
+        Assert.DoesNotContain(s.Scene.RootObjects, o => o.Name == "SplashJelly" && o.ActiveInHierarchy);
+
+        var plain = s.Enemy(new Vector3(3f, 0f, 0f), level: 3, health: 100f);
+        plain.TakeDamage(s.Tower);
+        var reused = Assert.Single(s.Scene.RootObjects, o => o.Name == "SplashJelly" && o.ActiveInHierarchy);
+        Assert.Same(splash, reused);
+        Assert.Equal(Vector3.One, reused.Transform.LocalScale);
+        Assert.Equal(plain.Transform.Position.X, reused.Transform.Position.X, 3);
+        var particles = reused.GetComponentInChildren<ParticleSystem>()!;
+        Assert.Equal(plain.jellyPrint.Main.StartColor, particles.Main.StartColor);
+        Assert.Equal(plain.jellyPrint.Main.StartColor, particles.SubEmitter!.Main.StartColor);
+
+        s.Game.Ticks(2);
+        Assert.True(particles.IsPlaying);
+        s.Game.Run(2.2f);
+        Assert.False(reused.ActiveInHierarchy);
+    }
+}
