@@ -5,6 +5,7 @@ using JellyLanes.Desktop.Devices;
 using JellyLanes.Desktop.Diagnostics;
 using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Input;
+using JellyLanes.Game.Core;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Rendering;
 using JellyLanes.Desktop.Services;
@@ -29,6 +30,9 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>The line written to standard output once the first frame is on screen.</summary>
     public const string FirstFrameLine = "first frame";
 
+    /// <summary>Set to 1 to let the demo player play (developers measure the frame rate with it).</summary>
+    public const string AutoplayVariable = "JELLYLANES_AUTOPLAY";
+
     private const int DefaultWidth = 540;
     private const int DefaultHeight = 960;
 
@@ -42,6 +46,9 @@ public sealed class JellyLanesGame : XnaGame
     private readonly GameLoop _loop = new();
     private readonly InputMapper _input = new();
     private readonly KeyLatch _keyPresses = new();
+
+    // The demo player, for measuring and looking at play deep into a level without a human at the controls.
+    private readonly Autoplay? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) == "1" ? new Autoplay() : null;
     private FrameRenderer _renderer = null!;
     private SoundEffectOutput? _audio;
     private DesktopServices? _services;
@@ -133,6 +140,7 @@ public sealed class JellyLanesGame : XnaGame
         _fps.Frame(seconds);
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
+        _autoplay?.Drive(_loop);
         _devices?.Update(IsActive);
         _loop.Tick((float)seconds);
         _services?.Update(DateTime.Now);
