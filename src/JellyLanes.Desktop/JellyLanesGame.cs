@@ -140,12 +140,33 @@ public sealed class JellyLanesGame : XnaGame
         _fps.Frame(seconds);
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
-        _autoplay?.Drive(_loop);
+        if (_autoplay != null)
+        {
+            _autoplay.Drive(_loop);
+            ReportAutoplay(seconds);
+        }
         _devices?.Update(IsActive);
         _loop.Tick((float)seconds);
         _services?.Update(DateTime.Now);
         _preferences.Flush();
         base.Update(gameTime);
+    }
+
+    private double _autoplayReportIn = 1;
+
+    /// <summary>Once a second in autoplay: the frame rate, the state and whether a boss is on the field.</summary>
+    private void ReportAutoplay(double seconds)
+    {
+        _autoplayReportIn -= seconds;
+        if (_autoplayReportIn > 0)
+        {
+            return;
+        }
+
+        _autoplayReportIn = 1;
+        var enemies = _loop.Scene.FindObjectsOfType<Game.Combat.EnemyController>();
+        var boss = enemies.Exists(e => e.isBoss && e.IsAlive());
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay fps={_fps.FramesPerSecond} worst_ms={_fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={enemies.Count} boss={(boss ? "yes" : "no")}"));
     }
 
     protected override void Draw(GameTime gameTime)
