@@ -26,6 +26,9 @@ public sealed class SpawnerEnemies : Behaviour
 
     public const float BOSS_SPEED = 2.5f;
 
+    /// <summary>Share of its template's health an enemy gains with every round of the three plans (levels 4 to 6: one round).</summary>
+    public const float HEALTH_GROWTH_PER_CYCLE = 0.75f;
+
     /// <summary>How far the spawn depth may wander from its centre, world units.</summary>
     public const float MAX_DEPTH_DRIFT = 2f;
 
@@ -135,6 +138,13 @@ public sealed class SpawnerEnemies : Behaviour
     public int GetProbabilityByLine() => (int)(3f - GetProgressBeforeBoss());
 
     /// <summary>World units per second of the next enemy.</summary>
+    /// <summary>
+    /// How much tougher than their templates enemies come: the plans repeat every three levels, and each round of
+    /// them adds <see cref="HEALTH_GROWTH_PER_CYCLE"/> of the template's health, so that the permanent upgrades
+    /// bought meanwhile meet a harder field rather than an easier one. 1 for levels 1 to 3.
+    /// </summary>
+    public float GetHealthScale() => 1f + (HEALTH_GROWTH_PER_CYCLE * ((Math.Max(_currentLevel, 1) - 1) / 3));
+
     public float GetEnemySpeed() => (_currentLevel < 2 ? 1.5f : 2.5f) + (2.5f * GetProgressBeforeBoss());
 
     public int GetCountAllEnemies() => _countAllEnemies;
@@ -166,6 +176,7 @@ public sealed class SpawnerEnemies : Behaviour
         var created = Instantiate(Templates.Load(EnemyPath(enemy.level)), _positionSpawn, Quaternion.Identity, Transform);
         var controller = created.GetComponent<EnemyController>()!;
         controller.speed = GetEnemySpeed();
+        controller.health *= GetHealthScale();
         controller.isBoss = enemy.isBoss;
         if (enemy.isBoss)
         {

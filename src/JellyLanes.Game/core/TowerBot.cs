@@ -30,7 +30,7 @@ public sealed class TowerBot
     private float[] _sortedZ = new float[512];
     private Vector3[] _enemyAt = new Vector3[512];
 
-    /// <summary>Card preference: a bullet power first, then raw damage and rate, the rest after.</summary>
+    /// <summary>Card preference: a bullet power first, then raw damage and rate (raising the power ranks with the rate), the rest after.</summary>
     private static readonly AbilityType[] Preference =
     [
         AbilityType.BULLET_PIERCING,
@@ -43,6 +43,9 @@ public sealed class TowerBot
         AbilityType.MULTIPLIER_CRITICAL_STRIKE,
         AbilityType.MULTIPLIER_EXPERIENCE,
     ];
+
+    /// <summary>A card that raises the bullet power already learned ranks with the firing rate, after damage.</summary>
+    private static readonly int RaisedPowerRank = Array.IndexOf(Preference, AbilityType.FIRING_RATE);
 
     /// <summary>Cards chosen so far.</summary>
     public int CardsChosen { get; private set; }
@@ -102,6 +105,12 @@ public sealed class TowerBot
             if (rank < 0)
             {
                 rank = Preference.Length;
+            }
+
+            // Raising the power already learned is worth less than raw damage: it does nothing against a lone boss.
+            if (!ability.isClassic && ability.level > 1)
+            {
+                rank = RaisedPowerRank;
             }
 
             if (rank < bestRank)

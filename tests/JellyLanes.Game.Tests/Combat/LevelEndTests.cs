@@ -104,8 +104,15 @@ public sealed class LevelEndTests
         s.Spawner.UsePlan(new DataLevel { indexTheme = 1, enemiesWaveData = { new EnemiesWaveData(0, 1, 4, 0), new EnemiesWaveData(1, 5, 1, 3, true) } });
         s.Stats.bulletDamage = 1000f;
         var killed = 0;
+        var popup = s.Game.Find<JellyLanes.Game.Progression.LevelUpPopupManager>();
         s.Game.RunUntil(() =>
         {
+            // The kills may level the tower up: take a card, as a player would.
+            if (popup.IsOpen() && popup.CanClick)
+            {
+                popup.OnClickAbilities(popup.GetCard(1)!);
+            }
+
             foreach (var enemy in s.All<EnemyController>())
             {
                 if (enemy.IsAlive())

@@ -203,6 +203,24 @@ public sealed class SpawnerTests
         Assert.Equal(0, s.Spawner.CounterGlobal);
     }
 
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(3, 1f)]
+    [InlineData(4, 1.75f)]
+    [InlineData(6, 1.75f)]
+    [InlineData(7, 2.5f)]
+    public void EnemiesOfLaterRoundsOfThePlans_ComeTougherThanTheirTemplate_AndTheirBarCountsIt(int level, float scale)
+    {
+        var s = new CombatScene(seed: 3, level: level);
+        s.Play(spawning: true);
+        s.Game.RunUntil(() => s.Spawner.CounterGlobal > 0, 10f);
+
+        var enemy = Enemies(s)[0];
+        Assert.Equal(scale, s.Spawner.GetHealthScale());
+        Assert.Equal(10f * scale, enemy.health, 4);
+        Assert.Equal((int)(10f * scale), enemy.healthBarController!.maxHealth);
+    }
+
     [Fact]
     public void IsEndLevel_WaitsForEveryPlannedEnemy_AndForTheLastDeadOneToBeRemoved()
     {
