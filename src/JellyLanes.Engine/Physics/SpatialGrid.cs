@@ -6,7 +6,8 @@ namespace JellyLanes.Engine.Physics;
 /// The broad phase: a uniform grid over the two axes along which the colliders spread most, rebuilt every step by
 /// a counting sort (no hashing, nothing allocated once the arrays have grown). Boxes are compared only with the
 /// others in their cells, so cost follows neighbours rather than the square of the count; a pair that shares
-/// several cells is reported from one of them only, the cell holding the low corner of their overlap.
+/// several cells is reported from one of them only, the cell holding the low corner of their overlap. Only the
+/// cells that hold a box are visited (in cell order), so a sparse grid costs what it holds, not its size.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -19,8 +20,16 @@ internal sealed class SpatialGrid
     private int[] _large = new int[16];
     private bool[] _isLarge = new bool[256];
     private CellRange[] _range = new CellRange[256];
+    // Per cell: 0 while empty, else 1 + its slot among the occupied cells. All zero between builds.
     private int[] _cells = new int[1024];
     private int[] _entries = new int[1024];
+
+    // Per occupied cell, in cell order: the cell, its entry count, then where its entries start and end.
+    private int[] _occupied = new int[256];
+    private int[] _slotCount = new int[256];
+    private int[] _slotStart = new int[256];
+    private int[] _slotEnd = new int[256];
+    private int _occupiedCount;
     private CandidatePair[] _pairs = new CandidatePair[1024];
     private Vector3 _lo;
     private Vector3 _hi;
@@ -130,14 +139,13 @@ internal sealed class SpatialGrid
         var loU = Get(lo, u);
         var loV = Get(lo, v);
         var cellCount = nu * nv;
-        if (_cells.Length < cellCount + 1)
+        if (_cells.Length < cellCount)
         {
-            _cells = new int[Math.Max(cellCount + 1, _cells.Length * 2)];
+            _cells = new int[Math.Max(cellCount, _cells.Length * 2)];
         }
 
-        Array.Clear(_cells, 0, cellCount + 1);
-
-        // Count the entries of each cell.
+        // Note the cells each box covers, and which cells are occupied at all.
+        _occupiedCount = 0;
         var total = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -165,27 +173,70 @@ internal sealed class SpatialGrid
                 var row = b * nu;
                 for (var a = r.A0; a <= r.A1; a++)
                 {
-                    _cells[row + a]++;
+                    if (_cells[row + a] == 0)
+                    {
+                        if (_occupiedCount == _occupied.Length)
+                        {
+                            Array.Resize(ref _occupied, _occupiedCount * 2);
+                        }
+
+                        _occupied[_occupiedCount++] = row + a;
+                        _cells[row + a] = -1;
+                    }
                 }
             }
 
             total += covered;
         }
 
-        // Running totals, then fill backwards: each cell's count becomes its start, the next cell's start its end.
-        var run = 0;
-        for (var c = 0; c < cellCount; c++)
+        // Occupied cells in cell order, each with its slot; then each slot's count and range of entries.
+        Array.Sort(_occupied, 0, _occupiedCount);
+        if (_slotCount.Length < _occupiedCount)
         {
-            run += _cells[c];
-            _cells[c] = run;
+            var size = Math.Max(_occupiedCount, _slotCount.Length * 2);
+            _slotCount = new int[size];
+            _slotStart = new int[size];
+            _slotEnd = new int[size];
         }
 
-        _cells[cellCount] = total;
+        for (var k = 0; k < _occupiedCount; k++)
+        {
+            _cells[_occupied[k]] = k + 1;
+            _slotCount[k] = 0;
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            if (_isLarge[i])
+            {
+                continue;
+            }
+
+            var r = _range[i];
+            for (var b = r.B0; b <= r.B1; b++)
+            {
+                var row = b * nu;
+                for (var a = r.A0; a <= r.A1; a++)
+                {
+                    _slotCount[_cells[row + a] - 1]++;
+                }
+            }
+        }
+
+        var run = 0;
+        for (var k = 0; k < _occupiedCount; k++)
+        {
+            run += _slotCount[k];
+            _slotEnd[k] = run;
+            _slotStart[k] = run;
+        }
+
         if (_entries.Length < total)
         {
             _entries = new int[Math.Max(total, _entries.Length * 2)];
         }
 
+        // Fill backwards, so each cell lists its boxes in the order they were added.
         for (var i = _count - 1; i >= 0; i--)
         {
             if (_isLarge[i])
@@ -199,36 +250,36 @@ internal sealed class SpatialGrid
                 var row = b * nu;
                 for (var a = r.A0; a <= r.A1; a++)
                 {
-                    _entries[--_cells[row + a]] = i;
+                    _entries[--_slotStart[_cells[row + a] - 1]] = i;
                 }
             }
         }
 
-        for (var b = 0; b < nv; b++)
+        for (var k = 0; k < _occupiedCount; k++)
         {
-            for (var a = 0; a < nu; a++)
+            var c = _occupied[k];
+            _cells[c] = 0;
+            var b = c / nu;
+            var a = c - (b * nu);
+            var start = _slotStart[k];
+            var end = _slotEnd[k];
+            for (var p = start; p < end - 1; p++)
             {
-                var c = (b * nu) + a;
-                var start = _cells[c];
-                var end = _cells[c + 1];
-                for (var p = start; p < end - 1; p++)
+                var i = _entries[p];
+                var ri = _range[i];
+                for (var q = p + 1; q < end; q++)
                 {
-                    var i = _entries[p];
-                    var ri = _range[i];
-                    for (var q = p + 1; q < end; q++)
+                    var j = _entries[q];
+                    if (!Overlap(i, j))
                     {
-                        var j = _entries[q];
-                        if (!Overlap(i, j))
-                        {
-                            continue;
-                        }
+                        continue;
+                    }
 
-                        // Report the pair only from the cell of the low corner of the overlap.
-                        var rj = _range[j];
-                        if (Math.Max(ri.A0, rj.A0) == a && Math.Max(ri.B0, rj.B0) == b)
-                        {
-                            Emit(i, j);
-                        }
+                    // Report the pair only from the cell of the low corner of the overlap.
+                    var rj = _range[j];
+                    if (Math.Max(ri.A0, rj.A0) == a && Math.Max(ri.B0, rj.B0) == b)
+                    {
+                        Emit(i, j);
                     }
                 }
             }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using JellyLanes.Engine.Physics;
+
+namespace JellyLanes.Engine.Tests.Physics;
+
+/// <summary>The broad phase finds exactly the overlapping boxes, each pair once, whatever the mix of sizes.</summary>
+public sealed class SpatialGridTests
+{
+    [Theory]
+    [InlineData(1, 2, 0)]
+    [InlineData(2, 12, 0)]
+    [InlineData(3, 40, 2)]
+    [InlineData(4, 300, 3)]
+    [InlineData(5, 600, 0)]
+    public void Pairs_AreTheOverlappingBoxes_EachOnce(int seed, int count, int walls)
+    {
+        var random = new Random(seed);
+        var grid = new SpatialGrid();
+        var boxes = new List<(Vector3 Min, Vector3 Max, int Group)>();
+        for (var round = 0; round < 3; round++)
+        {
+            // The same grid is refilled every step; a second and third fill must not see the first.
+            grid.Clear();
+            boxes.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                var size = walls > 0 && i < walls ? new Vector3(60f, 2f, 0.5f) : new Vector3(Next(0.1f, 2f), Next(0.1f, 2f), Next(0.1f, 2f));
+                var min = new Vector3(Next(-20f, 20f), Next(-1f, 1f), Next(-40f, 40f) / (round + 1));
+                var group = i % 7 == 0 ? 1 + (i % 3) : 0;
+                boxes.Add((min, min + size, group));
+                grid.Add(min, min + size, group);
+            }
+
+            grid.Build();
+            var found = new HashSet<(int, int)>();
+            foreach (var pair in grid.Pairs)
+            {
+                Assert.True(found.Add((Math.Min(pair.A, pair.B), Math.Max(pair.A, pair.B))), $"pair {pair} reported twice");
+            }
+
+            var expected = new HashSet<(int, int)>();
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                for (var j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a0, a1, ga) = boxes[i];
+                    var (b0, b1, gb) = boxes[j];
+                    var sameGroup = ga != 0 && ga == gb;
+                    if (!sameGroup && a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z)
+                    {
+                        expected.Add((i, j));
+                    }
+                }
+            }
+
+            Assert.Equal(expected.Count, grid.PairCount);
+            Assert.True(expected.SetEquals(found));
+        }
+
+        float Next(float lo, float hi) => lo + ((float)random.NextDouble() * (hi - lo));
+    }
+}
