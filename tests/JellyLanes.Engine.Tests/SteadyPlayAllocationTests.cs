@@ -129,4 +129,59 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(busy.Sum(b => b.timersFired) > 1000);
         Assert.True(doomed[next - 1].IsDestroyed);
     }
+
+    [Fact]
+    public void Effects_MadeAndRemovedDuringPlay_AllocateNoParticleBuffers()
+    {
+        // The same stream of effects twice, once played and once not: playing them must cost nothing more.
+        Assert.Equal(EffectStream(play: false), EffectStream(play: true));
+    }
+
+    private static long EffectStream(bool play)
+    {
+        var loop = TestLoop.Create();
+        var template = loop.Templates.BuildPrototype(() =>
+        {
+            var root = new GameObject("splash");
+            var ground = new GameObject("ground");
+            ground.Transform.SetParent(root.Transform, false);
+            ground.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
+            var drops = new GameObject("drops");
+            drops.Transform.SetParent(root.Transform, false);
+            var sub = drops.AddComponent<ParticleSystem>();
+            sub.Emission.BurstCount = 3;
+            var effect = root.AddComponent<ParticleSystem>();
+            effect.Main.GravityModifier = 1f;
+            effect.Main.MaxParticles = 24;
+            effect.Emission.BurstCount = 20;
+            effect.Collision.Enabled = true;
+            effect.Collision.SetPlane(0, ground.Transform);
+            effect.SubEmitter = sub;
+            return root;
+        });
+
+        long before = 0;
+        for (var frame = 0; frame < 900; frame++)
+        {
+            if (frame == 300)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            if (frame % 4 == 0)
+            {
+                var copy = loop.Scene.Instantiate(template, new Vector3(frame % 7, 0f, 0f), Quaternion.Identity);
+                if (play)
+                {
+                    copy.GetComponent<ParticleSystem>()!.Play();
+                }
+
+                Behaviour.Destroy(copy, 0.5f);
+            }
+
+            loop.Tick(TestLoop.Frame);
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using JellyLanes.Engine.Scenes;
 
@@ -82,7 +83,8 @@ public sealed class ParticleCollision
 
 /// <summary>
 /// A small CPU particle effect: a burst of particles with a start colour, gravity, an optional collision plane and
-/// an optional sub-emitter played where particles first hit the plane.
+/// an optional sub-emitter played where particles first hit the plane. Particle buffers are rented from a shared
+/// pool and given back when the effect is removed, so effects made and removed during play allocate no buffers.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -130,7 +132,8 @@ public sealed class ParticleSystem : Behaviour
         var max = Math.Max(1, Main.MaxParticles);
         if (_particles.Length < max)
         {
-            _particles = new Particle[max];
+            Release(ref _particles);
+            _particles = ArrayPool<Particle>.Shared.Rent(max);
         }
 
         var random = loop.Random;
@@ -217,12 +220,14 @@ public sealed class ParticleSystem : Behaviour
         var max = Math.Max(1, Main.MaxParticles);
         if (_subParticles.Length < max)
         {
-            _subParticles = new Particle[max];
+            Release(ref _subParticles);
+            _subCount = 0;
+            _subParticles = ArrayPool<Particle>.Shared.Rent(max);
         }
 
         var random = Random;
         var n = Math.Min(sub.Emission.BurstCount, 3);
-        for (var k = 0; k < n && _subCount < _subParticles.Length; k++)
+        for (var k = 0; k < n && _subCount < max; k++)
         {
             _subParticles[_subCount++] = new Particle
             {
@@ -252,6 +257,24 @@ public sealed class ParticleSystem : Behaviour
             p.Position += p.Velocity * dt;
             i++;
         }
+    }
+
+    public override void OnDestroy()
+    {
+        _count = 0;
+        _subCount = 0;
+        Release(ref _particles);
+        Release(ref _subParticles);
+    }
+
+    private static void Release(ref Particle[] buffer)
+    {
+        if (buffer.Length > 0)
+        {
+            ArrayPool<Particle>.Shared.Return(buffer);
+        }
+
+        buffer = [];
     }
 
     private static Vector3 RandomInCone(GameRandom random, Vector3 axis, float halfAngleDegrees)

@@ -29,6 +29,18 @@ public sealed class TemplateTests
         public override void Awake() => awakes++;
     }
 
+    private class BaseRig : Behaviour
+    {
+        public float speed = 1f;
+        public Transform? target;
+    }
+
+    private sealed class DerivedRig : BaseRig
+    {
+        public object? anything;
+        public bool armed;
+    }
+
     private int _builds;
     private Transform? _outside;
 
@@ -95,6 +107,33 @@ public sealed class TemplateTests
         Assert.Equal([model, crown], rig.points);
         Assert.Equal([crown], rig.pointArray);
         Assert.Same(outside, rig.outside);
+    }
+
+    [Fact]
+    public void Copy_TakesInheritedAndUntypedFields_RemappedLikeTheOthers()
+    {
+        var loop = TestLoop.Create();
+        var proto = loop.Templates.BuildPrototype(() =>
+        {
+            var root = new GameObject("root");
+            var part = new GameObject("part");
+            part.Transform.SetParent(root.Transform, false);
+            var rig = root.AddComponent<DerivedRig>();
+            rig.speed = 4.5f;
+            rig.target = part.Transform;
+            rig.anything = part;
+            rig.armed = true;
+            return root;
+        });
+
+        var copy = loop.Scene.Instantiate(proto);
+
+        var rig = copy.GetComponent<DerivedRig>()!;
+        var part = copy.Transform.Find("part")!;
+        Assert.Equal(4.5f, rig.speed);
+        Assert.True(rig.armed);
+        Assert.Same(part, rig.target);
+        Assert.Same(part.GameObject, rig.anything);
     }
 
     [Fact]
