@@ -14,13 +14,18 @@ public enum Space
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new(0);
+    // Most transforms are leaves: they share one empty list (never changed) until a child arrives.
+    private static readonly List<Transform> NoChildren = new(0);
+
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+
+    // Made on the first request: few transforms are ever asked for their inverse.
+    private InverseMatrix? _worldToLocal;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     // A dirty transform has dirty descendants: whatever makes one dirty marks its subtree, and a refresh starts at the parent.
@@ -51,13 +56,13 @@ public sealed class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    internal List<Transform> ChildList => _children;
+    internal List<Transform> ChildList => _children ?? NoChildren;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => ChildList[index];
 
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
+    public int GetSiblingIndex() => _parent != null ? _parent.ChildList.IndexOf(this) : GameObject.Scene.RootIndexOf(GameObject);
 
     public Vector3 LocalPosition
     {
@@ -110,13 +115,14 @@ public sealed class Transform : Component
         get
         {
             Refresh();
+            var inverse = _worldToLocal ??= new InverseMatrix();
             if (_inverseDirty)
             {
-                _worldToLocal = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                inverse.Value = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
                 _inverseDirty = false;
             }
 
-            return _worldToLocal;
+            return inverse.Value;
         }
     }
 
@@ -262,7 +268,7 @@ public sealed class Transform : Component
 
         if (_parent != null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
         }
         else
         {
@@ -272,7 +278,7 @@ public sealed class Transform : Component
         _parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            (parent._children ??= new List<Transform>(2)).Add(this);
         }
         else
         {
@@ -306,7 +312,7 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.ChildList)
             {
                 if (child.GameObject.Name == part)
                 {
@@ -343,7 +349,7 @@ public sealed class Transform : Component
     {
         if (_parent != null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
             _parent = null;
         }
     }
@@ -359,7 +365,7 @@ public sealed class Transform : Component
     internal void AddChildDirect(Transform child)
     {
         child._parent = this;
-        _children.Add(child);
+        (_children ??= new List<Transform>(2)).Add(child);
         child.MarkDirty();
     }
 
@@ -375,6 +381,11 @@ public sealed class Transform : Component
         _inverseDirty = true;
         Version++;
         var children = _children;
+        if (children == null)
+        {
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
@@ -423,5 +434,10 @@ public sealed class Transform : Component
     {
         var s = (Transform)source;
         SetLocalDirect(s._localPosition, s._localRotation, s._localScale);
+    }
+
+    private sealed class InverseMatrix
+    {
+        public Matrix4x4 Value;
     }
 }
