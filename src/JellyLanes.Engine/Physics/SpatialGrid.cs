@@ -31,6 +31,7 @@ internal sealed class SpatialGrid
     private int[] _slotEnd = new int[256];
     private int _occupiedCount;
     private CandidatePair[] _pairs = new CandidatePair[1024];
+    private long[] _pairKeys = new long[1024];
     private Vector3 _lo;
     private Vector3 _hi;
     private float _sizeSum;
@@ -43,6 +44,9 @@ internal sealed class SpatialGrid
     public float CellSize { get; private set; } = 2f;
 
     public int PairCount => _pairCount;
+
+    /// <summary>Up to this many ordinary boxes, pairs are found by comparing all of them, which is cheaper than filling cells.</summary>
+    internal int PairwiseLimit { get; set; } = 32;
 
     public ReadOnlySpan<CandidatePair> Pairs => _pairs.AsSpan(0, _pairCount);
 
@@ -138,14 +142,8 @@ internal sealed class SpatialGrid
         var inv = 1f / cell;
         var loU = Get(lo, u);
         var loV = Get(lo, v);
-        var cellCount = nu * nv;
-        if (_cells.Length < cellCount)
-        {
-            _cells = new int[Math.Max(cellCount, _cells.Length * 2)];
-        }
 
-        // Note the cells each box covers, and which cells are occupied at all.
-        _occupiedCount = 0;
+        // The cells each box covers; boxes covering too many are compared with everything instead.
         var total = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -168,6 +166,89 @@ internal sealed class SpatialGrid
                 continue;
             }
 
+            total += covered;
+        }
+
+        if (_count - _largeCount <= PairwiseLimit)
+        {
+            PairsDirectly(nu);
+        }
+        else
+        {
+            PairsByCells(nu, nv, total);
+        }
+
+        for (var k = 0; k < _largeCount; k++)
+        {
+            var i = _large[k];
+            for (var j = 0; j < _count; j++)
+            {
+                if (j != i && !(_isLarge[j] && j < i) && Overlap(i, j))
+                {
+                    Emit(i, j);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Few boxes: every pair is compared at once, then the pairs are put in the order the cells would report them
+    /// (by the cell of the low corner of their overlap, then by index), so the number of boxes never changes the order.
+    /// </summary>
+    private void PairsDirectly(int nu)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_isLarge[i])
+            {
+                continue;
+            }
+
+            var ri = _range[i];
+            for (var j = i + 1; j < _count; j++)
+            {
+                if (_isLarge[j] || !Overlap(i, j))
+                {
+                    continue;
+                }
+
+                // Boxes that overlap share cells, so the low corner of their overlap is a cell of both.
+                var rj = _range[j];
+                var cell = (Math.Max(ri.B0, rj.B0) * nu) + Math.Max(ri.A0, rj.A0);
+                if (_pairCount == _pairKeys.Length)
+                {
+                    Array.Resize(ref _pairKeys, _pairKeys.Length * 2);
+                }
+
+                _pairKeys[_pairCount] = ((long)cell << 32) | ((long)i << 16) | (uint)j;
+                Emit(i, j);
+            }
+        }
+
+        if (_pairCount > 1)
+        {
+            Array.Sort(_pairKeys, _pairs, 0, _pairCount);
+        }
+    }
+
+    /// <summary>Many boxes: a counting sort into the occupied cells, visited in cell order.</summary>
+    private void PairsByCells(int nu, int nv, int total)
+    {
+        var cellCount = nu * nv;
+        if (_cells.Length < cellCount)
+        {
+            _cells = new int[Math.Max(cellCount, _cells.Length * 2)];
+        }
+
+        _occupiedCount = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (_isLarge[i])
+            {
+                continue;
+            }
+
+            var r = _range[i];
             for (var b = r.B0; b <= r.B1; b++)
             {
                 var row = b * nu;
@@ -185,8 +266,6 @@ internal sealed class SpatialGrid
                     }
                 }
             }
-
-            total += covered;
         }
 
         // Occupied cells in cell order, each with its slot; then each slot's count and range of entries.
@@ -281,18 +360,6 @@ internal sealed class SpatialGrid
                     {
                         Emit(i, j);
                     }
-                }
-            }
-        }
-
-        for (var k = 0; k < _largeCount; k++)
-        {
-            var i = _large[k];
-            for (var j = 0; j < _count; j++)
-            {
-                if (j != i && !(_isLarge[j] && j < i) && Overlap(i, j))
-                {
-                    Emit(i, j);
                 }
             }
         }

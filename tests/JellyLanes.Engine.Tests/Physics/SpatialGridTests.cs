@@ -20,17 +20,7 @@ public sealed class SpatialGridTests
         for (var round = 0; round < 3; round++)
         {
             // The same grid is refilled every step; a second and third fill must not see the first.
-            grid.Clear();
-            boxes.Clear();
-            for (var i = 0; i < count; i++)
-            {
-                var size = walls > 0 && i < walls ? new Vector3(60f, 2f, 0.5f) : new Vector3(Next(0.1f, 2f), Next(0.1f, 2f), Next(0.1f, 2f));
-                var min = new Vector3(Next(-20f, 20f), Next(-1f, 1f), Next(-40f, 40f) / (round + 1));
-                var group = i % 7 == 0 ? 1 + (i % 3) : 0;
-                boxes.Add((min, min + size, group));
-                grid.Add(min, min + size, group);
-            }
-
+            Fill(grid, boxes, random, count, walls, round);
             grid.Build();
             var found = new HashSet<(int, int)>();
             foreach (var pair in grid.Pairs)
@@ -55,6 +45,45 @@ public sealed class SpatialGridTests
 
             Assert.Equal(expected.Count, grid.PairCount);
             Assert.True(expected.SetEquals(found));
+        }
+    }
+
+    [Theory]
+    [InlineData(6, 24, 0)]
+    [InlineData(7, 30, 2)]
+    [InlineData(8, 200, 1)]
+    public void FewOrManyBoxes_PairsComeInTheSameOrder(int seed, int count, int walls)
+    {
+        // Contacts are delivered in pair order, so comparing every pair and filling cells must agree on it.
+        var direct = new SpatialGrid { PairwiseLimit = int.MaxValue };
+        var cells = new SpatialGrid { PairwiseLimit = 0 };
+        var boxes = new List<(Vector3 Min, Vector3 Max, int Group)>();
+        var pairs = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            Fill(direct, boxes, new Random(seed + round), count, walls, round, spread: 0.2f);
+            Fill(cells, boxes, new Random(seed + round), count, walls, round, spread: 0.2f);
+            direct.Build();
+            cells.Build();
+
+            Assert.Equal(cells.Pairs.ToArray(), direct.Pairs.ToArray());
+            pairs += direct.PairCount;
+        }
+
+        Assert.True(pairs > 3);
+    }
+
+    private static void Fill(SpatialGrid grid, List<(Vector3 Min, Vector3 Max, int Group)> boxes, Random random, int count, int walls, int round, float spread = 1f)
+    {
+        grid.Clear();
+        boxes.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var size = walls > 0 && i < walls ? new Vector3(60f, 2f, 0.5f) : new Vector3(Next(0.1f, 2f), Next(0.1f, 2f), Next(0.1f, 2f));
+            var min = new Vector3(Next(-20f, 20f) * spread, Next(-1f, 1f), Next(-40f, 40f) * spread / (round + 1));
+            var group = i % 7 == 0 ? 1 + (i % 3) : 0;
+            boxes.Add((min, min + size, group));
+            grid.Add(min, min + size, group);
         }
 
         float Next(float lo, float hi) => lo + ((float)random.NextDouble() * (hi - lo));
