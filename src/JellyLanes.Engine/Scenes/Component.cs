@@ -18,6 +18,9 @@ public abstract class Component
     /// <summary>The loop that runs this component's scene, if any (prototypes have none).</summary>
     public GameLoop? Loop => _gameObject?.Scene.Loop;
 
+    /// <summary>Waiting, in a scene being built, for the build to end before it joins the scene's systems.</summary>
+    internal bool AttachPending { get; set; }
+
     /// <summary>Place in the scene's creation order, after the object's own.</summary>
     internal int Order { get; private set; }
 

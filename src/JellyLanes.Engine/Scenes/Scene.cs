@@ -80,7 +80,17 @@ public sealed class Scene
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj) => RemoveLast(_roots, obj);
+
+    // Roots leave mostly soon after they came (a copy's parts, short-lived effects): search from the end.
+    private static void RemoveLast(List<GameObject> list, GameObject obj)
+    {
+        var i = list.LastIndexOf(obj);
+        if (i >= 0)
+        {
+            list.RemoveAt(i);
+        }
+    }
 
     internal int RootIndexOf(GameObject obj) => _roots.IndexOf(obj);
 
@@ -101,6 +111,11 @@ public sealed class Scene
             {
                 batch.Clear();
                 batch.AddRange(_pendingAttach);
+                for (var i = 0; i < _pendingAttach.Count; i++)
+                {
+                    _pendingAttach[i].AttachPending = false;
+                }
+
                 _pendingAttach.Clear();
                 for (var i = 0; i < batch.Count; i++)
                 {
@@ -135,6 +150,7 @@ public sealed class Scene
 
         if (_buildDepth > 0)
         {
+            component.AttachPending = true;
             _pendingAttach.Add(component);
             return;
         }
@@ -209,7 +225,7 @@ public sealed class Scene
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || (_buildDepth > 0 && _pendingAttach.Contains(c)))
+            if (c.IsDestroyed || (_buildDepth > 0 && c.AttachPending))
             {
                 continue;
             }
@@ -399,7 +415,7 @@ public sealed class Scene
                     }
                     else
                     {
-                        _roots.Remove(obj);
+                        RemoveLast(_roots, obj);
                     }
                 }
 
@@ -612,6 +628,7 @@ public sealed class Scene
             copy.AddComponentInstance(instance, fromClone: true);
             if (!IsPrototype)
             {
+                instance.AttachPending = true;
                 _pendingAttach.Add(instance);
             }
 
@@ -622,7 +639,7 @@ public sealed class Scene
         foreach (var child in source.Transform.ChildList)
         {
             var childCopy = CloneObject(child.GameObject, context, pairs);
-            _roots.Remove(childCopy);
+            RemoveLast(_roots, childCopy);
             copy.Transform.AddChildDirect(childCopy.Transform);
             childCopy.Transform.CopyFrom(child, context);
         }
