@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using JellyLanes.Bench;
+using JellyLanes.Engine;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Menus;
+using JellyLanes.Game.Progression;
+using Tarnwick.Storage;
+
+namespace JellyLanes.Game.Tests.Play;
+
+/// <summary>Whole levels played headless, from "Loading" through the menu to the end screen, by the bench's bot.</summary>
+public sealed class WholeLevelTests
+{
+    private const int PinnedSeed = 1;
+
+    [Fact]
+    public void LevelOne_IsWonByTheBot_AndPaysThePlanOnce()
+    {
+        var session = new BenchSession(PinnedSeed, buyUpgrades: false);
+        session.SetStoredLevel(1);
+
+        var result = session.PlayLevel(maxMinutes: 15f);
+
+        Assert.True(result.Won, result.ToLine());
+        Assert.Equal(2, session.Store.GetInt(Constants.CURRENT_LEVEL_KEY, 1));
+        Assert.Equal(406, session.Store.GetInt(Constants.MONEY_AMOUNT_KEY, 0));
+        Assert.Equal(GameState.END_GAME_WIN, DataState.GameState);
+        Assert.True(result.TowerLevel > 1, "the bot should level the tower up at least once");
+    }
+
+    [Fact]
+    public void SameSeedAndInput_EndInTheSameState()
+    {
+        var first = PlayAndHash(PinnedSeed);
+        var second = PlayAndHash(PinnedSeed);
+        var other = PlayAndHash(PinnedSeed + 1);
+
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, other);
+    }
+
+    private static string PlayAndHash(int seed)
+    {
+        var session = new BenchSession(seed, buyUpgrades: false);
+        session.SetStoredLevel(1);
+        var result = session.PlayLevel(maxMinutes: 15f);
+        return StateHash(session.LastLoop!, session.Store, result);
+    }
+
+    /// <summary>A digest of everything a run leaves behind: stored values, counters and where every object stands.</summary>
+    private static string StateHash(GameLoop loop, MemoryPreferenceBackend store, LevelResult result)
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{result.Won}|{result.Frames}|{result.TowerLevel}|{result.Kills}|");
+        text.Append(CultureInfo.InvariantCulture, $"{store.GetInt(Constants.CURRENT_LEVEL_KEY, 1)}|{store.GetInt(Constants.MONEY_AMOUNT_KEY, 0)}|");
+        var abilities = loop.Scene.FindObjectOfType<TowerAbilitiesController>();
+        if (abilities != null)
+        {
+            foreach (var ability in abilities.GetAbilitiesByCategory(true).Concat(abilities.GetAbilitiesByCategory(false)))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"{ability.type}:{ability.level}|");
+            }
+        }
+
+        foreach (var obj in loop.Scene.Objects)
+        {
+            var p = obj.Transform.Position;
+            text.Append(CultureInfo.InvariantCulture, $"{obj.Name}@{p.X:0.###},{p.Y:0.###},{p.Z:0.###};");
+        }
+
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+}
