@@ -30,7 +30,7 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>The line written to standard output once the first frame is on screen.</summary>
     public const string FirstFrameLine = "first frame";
 
-    /// <summary>Set to 1 to let the demo player play (developers measure the frame rate with it).</summary>
+    /// <summary>Set to 1 to let the demo player play (developers measure the frame rate with it); "drive" leaves the cards to you.</summary>
     public const string AutoplayVariable = "JELLYLANES_AUTOPLAY";
 
     private const int DefaultWidth = 540;
@@ -48,7 +48,12 @@ public sealed class JellyLanesGame : XnaGame
     private readonly KeyLatch _keyPresses = new();
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
-    private readonly Autoplay? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) == "1" ? new Autoplay() : null;
+    private readonly Autoplay? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
+    {
+        "1" => new Autoplay(),
+        "drive" => new Autoplay { ChooseCards = false },
+        _ => null,
+    };
     private FrameRenderer _renderer = null!;
     private SoundEffectOutput? _audio;
     private DesktopServices? _services;

@@ -9,7 +9,14 @@ namespace JellyLanes.Game.Core;
 /// </summary>
 public sealed class Autoplay
 {
-    private readonly TowerBot _bot = new();
+    private readonly TowerBot _bot = new() { ChaseBubbles = true };
+
+    /// <summary>Whether the demo also chooses the level-up cards; off leaves them to the person watching.</summary>
+    public bool ChooseCards
+    {
+        get => _bot.ChooseCards;
+        set => _bot.ChooseCards = value;
+    }
     private float _endScreenSince = -1f;
 
     /// <summary>Seconds an end screen stays before the demo moves on.</summary>

@@ -47,6 +47,14 @@ public sealed class TowerBot
     /// <summary>A card that raises the bullet power already learned ranks with the firing rate, after damage.</summary>
     private static readonly int RaisedPowerRank = Array.IndexOf(Preference, AbilityType.FIRING_RATE);
 
+    /// <summary>Whether the bot picks level-up cards itself (off lets a person choose while the bot drives).</summary>
+    public bool ChooseCards { get; set; } = true;
+
+    /// <summary>Whether the bot goes for a floating bubble while no enemy is close to the line (the demo does; the bench does not).</summary>
+    public bool ChaseBubbles { get; set; }
+
+    private readonly List<BubbleBonusController> _bubbles = new(8);
+
     /// <summary>Cards chosen so far.</summary>
     public int CardsChosen { get; private set; }
 
@@ -60,7 +68,7 @@ public sealed class TowerBot
         var popup = scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         if (popup != null && popup.IsOpen())
         {
-            if (popup.CanClick)
+            if (popup.CanClick && ChooseCards)
             {
                 ChooseCard(popup);
             }
@@ -75,7 +83,12 @@ public sealed class TowerBot
         }
 
         var damage = scene.FindObjectOfType<TowerAbilitiesController>()?.bulletDamage ?? 1f;
-        var targetX = ChooseLaneX(scene, tower.model.Position.X, MathF.Max(damage, 0.01f));
+        var targetX = ChooseLaneX(scene, tower.model.Position.X, MathF.Max(damage, 0.01f), out var urgentZ);
+        if (ChaseBubbles && urgentZ > FieldLayout.RedLineZ + 9f)
+        {
+            targetX = NearestBubbleX(scene, targetX);
+        }
+
         var dx = targetX - tower.model.Position.X;
         var dt = 1f / 60f;
         var perPixel = 0.03f * dt * MathF.Max(tower.speedSwipe, 0.01f);
@@ -127,7 +140,22 @@ public sealed class TowerBot
         }
     }
 
-    private float ChooseLaneX(Scene scene, float currentX, float damage)
+    private float NearestBubbleX(Scene scene, float fallbackX)
+    {
+        _bubbles.Clear();
+        scene.FindObjectsOfType(_bubbles);
+        foreach (var bubble in _bubbles)
+        {
+            if (!bubble.IsUsed)
+            {
+                return Math.Clamp(bubble.Transform.Position.X, -4f, 4f);
+            }
+        }
+
+        return fallbackX;
+    }
+
+    private float ChooseLaneX(Scene scene, float currentX, float damage, out float urgentZ)
     {
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);
@@ -195,6 +223,7 @@ public sealed class TowerBot
             }
         }
 
+        urgentZ = best < 0 ? float.PositiveInfinity : _nearestZ[best];
         return best < 0 ? currentX : FieldLayout.LaneX[best];
     }
 
