@@ -171,7 +171,9 @@ public sealed class JellyLanesGame : XnaGame
         _autoplayReportIn = 1;
         var enemies = _loop.Scene.FindObjectsOfType<Game.Combat.EnemyController>();
         var boss = enemies.Exists(e => e.isBoss && e.IsAlive());
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay fps={_fps.FramesPerSecond} worst_ms={_fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={enemies.Count} boss={(boss ? "yes" : "no")}"));
+        var popup = _loop.Scene.FindObjectOfType<Game.Progression.LevelUpPopupManager>(includeInactive: true);
+        var cards = popup is { CanClick: true } ? "ready" : popup?.IsOpen() == true ? "opening" : "closed";
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay fps={_fps.FramesPerSecond} worst_ms={_fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={enemies.Count} boss={(boss ? "yes" : "no")} cards={cards}"));
     }
 
     protected override void Draw(GameTime gameTime)

@@ -61,8 +61,8 @@ public sealed class TowerBot
     /// <summary>Fills the next frame's input. Call before every <see cref="GameLoop.Tick"/>.</summary>
     public void Drive(GameLoop loop)
     {
+        // The loop rolls the snapshot over at the end of every frame; only the finger is the bot's.
         var input = loop.Input;
-        input.BeginFrame();
         input.ClearTouches();
         var scene = loop.Scene;
         var popup = scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
