@@ -56,6 +56,9 @@ public sealed class GameLoop
 
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 
+    /// <summary>Particle buffers kept for the effects of this loop.</summary>
+    internal Rendering.ParticleBuffers ParticleBuffers { get; } = new();
+
     public Scene Scene => Scenes.ActiveScene;
 
     /// <summary>True while the host draws; the scene must not change then.</summary>

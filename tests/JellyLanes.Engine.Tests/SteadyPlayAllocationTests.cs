@@ -133,8 +133,11 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void Effects_MadeAndRemovedDuringPlay_AllocateNoParticleBuffers()
     {
-        // The same stream of effects twice, once played and once not: playing them must cost nothing more.
-        Assert.Equal(EffectStream(play: false), EffectStream(play: true));
+        // The same stream of effects twice, once played and once not: playing them must cost no buffers. (A few
+        // bytes of slack for the runtime's own work on this thread; one buffer alone is over a kilobyte.)
+        var quiet = EffectStream(play: false);
+        var played = EffectStream(play: true);
+        Assert.True(played - quiet < 1024, $"playing the effects allocated {played - quiet} bytes more");
     }
 
     private static long EffectStream(bool play)

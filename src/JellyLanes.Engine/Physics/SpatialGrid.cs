@@ -1,41 +1,39 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JellyLanes.Engine.Physics;
 
 /// <summary>
-/// The broad phase: a uniform grid over the two axes along which the colliders spread most, rebuilt every step by
-/// a counting sort (no hashing, nothing allocated once the arrays have grown). Boxes are compared only with the
-/// others in their cells, so cost follows neighbours rather than the square of the count; a pair that shares
-/// several cells is reported from one of them only, the cell holding the low corner of their overlap. Only the
-/// cells that hold a box are visited (in cell order), so a sparse grid costs what it holds, not its size.
+/// The broad phase. Boxes are laid on a uniform grid over the two axes along which they spread most, sized from
+/// the boxes themselves; the grid fixes which boxes count as large (walls, floors) and the order of the pairs.
+/// Ordinary boxes are found by a sweep along the widest axis: sorted by their low edge (insertion sort from the
+/// last step's order, so nearly free while things move a little), each is compared only with those that start
+/// before it ends, so cost follows neighbours rather than the square of the count. Large boxes are compared with
+/// everything. Pairs come out in a fixed order whatever the history: by the grid cell holding the low corner of
+/// their overlap, then by index; large boxes' pairs last. Nothing is allocated once the arrays have grown.
 /// </summary>
 internal sealed class SpatialGrid
 {
     /// <summary>A box covering more cells than this is compared with every other box instead.</summary>
     private const int MaxCellsPerItem = 64;
 
-    private Vector3[] _min = new Vector3[256];
-    private Vector3[] _max = new Vector3[256];
-    private int[] _body = new int[256];
+    /// <summary>Indices are packed into pair keys with this many bits each.</summary>
+    private const int IndexBits = 20;
+
+    private Box[] _boxes = new Box[256];
     private int[] _large = new int[16];
     private bool[] _isLarge = new bool[256];
     private CellRange[] _range = new CellRange[256];
-    // Per cell: 0 while empty, else 1 + its slot among the occupied cells. All zero between builds.
-    private int[] _cells = new int[1024];
-    private int[] _entries = new int[1024];
 
-    // Per occupied cell, in cell order: the cell, its entry count, then where its entries start and end.
-    private int[] _occupied = new int[256];
-    private int[] _slotCount = new int[256];
-    private int[] _slotStart = new int[256];
-    private int[] _slotEnd = new int[256];
-    private int _occupiedCount;
+    // The sweep: ordinary boxes by their low edge along the widest axis, kept from one build to the next.
+    private int[] _order = new int[256];
+    private float[] _orderLow = new float[256];
+    private int[] _seen = new int[256];
+    private int _seenStamp;
+    private int _orderCount;
+
     private CandidatePair[] _pairs = new CandidatePair[1024];
     private long[] _pairKeys = new long[1024];
-    private Vector3 _lo;
-    private Vector3 _hi;
-    private float _sizeSum;
-    private int _sized;
     private int _count;
     private int _largeCount;
     private int _pairCount;
@@ -45,17 +43,10 @@ internal sealed class SpatialGrid
 
     public int PairCount => _pairCount;
 
-    /// <summary>Up to this many ordinary boxes, pairs are found by comparing all of them, which is cheaper than filling cells.</summary>
-    internal int PairwiseLimit { get; set; } = 32;
-
     public ReadOnlySpan<CandidatePair> Pairs => _pairs.AsSpan(0, _pairCount);
 
     public void Clear()
     {
-        _lo = new Vector3(float.MaxValue);
-        _hi = new Vector3(float.MinValue);
-        _sizeSum = 0f;
-        _sized = 0;
         _count = 0;
         _largeCount = 0;
         _pairCount = 0;
@@ -64,31 +55,21 @@ internal sealed class SpatialGrid
     /// <summary>Adds a box; boxes with the same non-zero <paramref name="group"/> are never paired.</summary>
     public void Add(Vector3 min, Vector3 max, int group = 0)
     {
-        if (_count == _min.Length)
+        if (_count == _boxes.Length)
         {
             var size = _count * 2;
-            Array.Resize(ref _min, size);
-            Array.Resize(ref _max, size);
-            Array.Resize(ref _body, size);
+            Array.Resize(ref _boxes, size);
             Array.Resize(ref _isLarge, size);
             Array.Resize(ref _range, size);
+            Array.Resize(ref _seen, size);
         }
 
-        _min[_count] = min;
-        _max[_count] = max;
-        _body[_count] = group;
-        _count++;
-        _lo = Vector3.Min(_lo, min);
-        _hi = Vector3.Max(_hi, max);
-
-        // The cell follows the size of ordinary boxes; walls and floors do not count.
-        var d = max - min;
-        var extent = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
-        if (extent <= 8f * CellSize)
+        if (_count == (1 << IndexBits) - 1)
         {
-            _sizeSum += extent;
-            _sized++;
+            throw new InvalidOperationException("Too many colliders for one physics step.");
         }
+
+        _boxes[_count++] = new Box(min, max, group);
     }
 
     /// <summary>Finds every pair of boxes added since <see cref="Clear"/> that overlap; indices are in the order of adding.</summary>
@@ -101,10 +82,26 @@ internal sealed class SpatialGrid
             return;
         }
 
-        var lo = _lo;
-        var hi = _hi;
-        var sizeSum = _sizeSum;
-        var sized = _sized;
+        // The bounds of everything, and the usual size of ordinary boxes (walls and floors do not count).
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        var sizeSum = 0f;
+        var sized = 0;
+        var ordinary = 8f * CellSize;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var box = ref _boxes[i];
+            lo = Vector3.Min(lo, box.Min);
+            hi = Vector3.Max(hi, box.Max);
+            var d = box.Max - box.Min;
+            var extent = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+            if (extent <= ordinary)
+            {
+                sizeSum += extent;
+                sized++;
+            }
+        }
+
         var span = hi - lo;
         int u;
         int v;
@@ -144,14 +141,14 @@ internal sealed class SpatialGrid
         var loV = Get(lo, v);
 
         // The cells each box covers; boxes covering too many are compared with everything instead.
-        var total = 0;
         for (var i = 0; i < _count; i++)
         {
+            ref readonly var box = ref _boxes[i];
             var r = new CellRange(
-                Index(Get(_min[i], u), loU, inv, nu),
-                Index(Get(_max[i], u), loU, inv, nu),
-                Index(Get(_min[i], v), loV, inv, nv),
-                Index(Get(_max[i], v), loV, inv, nv));
+                Index(Get(box.Min, u), loU, inv, nu),
+                Index(Get(box.Max, u), loU, inv, nu),
+                Index(Get(box.Min, v), loV, inv, nv),
+                Index(Get(box.Max, v), loV, inv, nv));
             _range[i] = r;
             var covered = (r.A1 - r.A0 + 1) * (r.B1 - r.B0 + 1);
             _isLarge[i] = covered > MaxCellsPerItem;
@@ -163,20 +160,11 @@ internal sealed class SpatialGrid
                 }
 
                 _large[_largeCount++] = i;
-                continue;
             }
-
-            total += covered;
         }
 
-        if (_count - _largeCount <= PairwiseLimit)
-        {
-            PairsDirectly(nu);
-        }
-        else
-        {
-            PairsByCells(nu, nv, total);
-        }
+        SortOrdinaryBoxes(u);
+        Sweep(u, nu);
 
         for (var k = 0; k < _largeCount; k++)
         {
@@ -191,37 +179,97 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>
-    /// Few boxes: every pair is compared at once, then the pairs are put in the order the cells would report them
-    /// (by the cell of the low corner of their overlap, then by index), so the number of boxes never changes the order.
-    /// </summary>
-    private void PairsDirectly(int nu)
+    /// <summary>The ordinary boxes by their low edge along <paramref name="u"/>, starting from last build's order.</summary>
+    private void SortOrdinaryBoxes(int u)
     {
+        if (_order.Length < _count)
+        {
+            var size = Math.Max(_count, _order.Length * 2);
+            Array.Resize(ref _order, size);
+            _orderLow = new float[size];
+        }
+
+        if (++_seenStamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _seenStamp = 1;
+        }
+
+        // Keep the boxes that are still here in their old order, then add the rest.
+        var n = 0;
+        for (var k = 0; k < _orderCount; k++)
+        {
+            var i = _order[k];
+            if (i < _count && !_isLarge[i] && _seen[i] != _seenStamp)
+            {
+                _seen[i] = _seenStamp;
+                _order[n++] = i;
+            }
+        }
+
         for (var i = 0; i < _count; i++)
         {
-            if (_isLarge[i])
+            if (!_isLarge[i] && _seen[i] != _seenStamp)
             {
-                continue;
+                _seen[i] = _seenStamp;
+                _order[n++] = i;
+            }
+        }
+
+        _orderCount = n;
+        for (var k = 0; k < n; k++)
+        {
+            _orderLow[k] = Get(_boxes[_order[k]].Min, u);
+        }
+
+        for (var k = 1; k < n; k++)
+        {
+            var low = _orderLow[k];
+            var index = _order[k];
+            var m = k - 1;
+            while (m >= 0 && _orderLow[m] > low)
+            {
+                _orderLow[m + 1] = _orderLow[m];
+                _order[m + 1] = _order[m];
+                m--;
             }
 
-            var ri = _range[i];
-            for (var j = i + 1; j < _count; j++)
+            _orderLow[m + 1] = low;
+            _order[m + 1] = index;
+        }
+    }
+
+    /// <summary>
+    /// Pairs the ordinary boxes whose spans along <paramref name="u"/> meet, then orders them by the cell of the low
+    /// corner of their overlap and by index. Boxes that overlap share cells, so that corner is a cell of both.
+    /// </summary>
+    private void Sweep(int u, int nu)
+    {
+        var n = _orderCount;
+        for (var a = 0; a < n; a++)
+        {
+            var i = _order[a];
+            ref readonly var bi = ref _boxes[i];
+            var high = Get(bi.Max, u);
+            for (var b = a + 1; b < n && _orderLow[b] <= high; b++)
             {
-                if (_isLarge[j] || !Overlap(i, j))
+                var j = _order[b];
+                if (!Overlaps(in bi, in _boxes[j]))
                 {
                     continue;
                 }
 
-                // Boxes that overlap share cells, so the low corner of their overlap is a cell of both.
-                var rj = _range[j];
-                var cell = (Math.Max(ri.B0, rj.B0) * nu) + Math.Max(ri.A0, rj.A0);
+                var (first, second) = i < j ? (i, j) : (j, i);
+                var rf = _range[first];
+                var rs = _range[second];
+                var cell = (Math.Max(rf.B0, rs.B0) * nu) + Math.Max(rf.A0, rs.A0);
                 if (_pairCount == _pairKeys.Length)
                 {
                     Array.Resize(ref _pairKeys, _pairKeys.Length * 2);
                 }
 
-                _pairKeys[_pairCount] = ((long)cell << 32) | ((long)i << 16) | (uint)j;
-                Emit(i, j);
+                _pairKeys[_pairCount] = ((long)cell << (2 * IndexBits)) | ((long)first << IndexBits) | (uint)second;
+                Emit(first, second);
             }
         }
 
@@ -231,153 +279,12 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Many boxes: a counting sort into the occupied cells, visited in cell order.</summary>
-    private void PairsByCells(int nu, int nv, int total)
-    {
-        var cellCount = nu * nv;
-        if (_cells.Length < cellCount)
-        {
-            _cells = new int[Math.Max(cellCount, _cells.Length * 2)];
-        }
+    private bool Overlap(int i, int j) => Overlaps(in _boxes[i], in _boxes[j]);
 
-        _occupiedCount = 0;
-        for (var i = 0; i < _count; i++)
-        {
-            if (_isLarge[i])
-            {
-                continue;
-            }
-
-            var r = _range[i];
-            for (var b = r.B0; b <= r.B1; b++)
-            {
-                var row = b * nu;
-                for (var a = r.A0; a <= r.A1; a++)
-                {
-                    if (_cells[row + a] == 0)
-                    {
-                        if (_occupiedCount == _occupied.Length)
-                        {
-                            Array.Resize(ref _occupied, _occupiedCount * 2);
-                        }
-
-                        _occupied[_occupiedCount++] = row + a;
-                        _cells[row + a] = -1;
-                    }
-                }
-            }
-        }
-
-        // Occupied cells in cell order, each with its slot; then each slot's count and range of entries.
-        Array.Sort(_occupied, 0, _occupiedCount);
-        if (_slotCount.Length < _occupiedCount)
-        {
-            var size = Math.Max(_occupiedCount, _slotCount.Length * 2);
-            _slotCount = new int[size];
-            _slotStart = new int[size];
-            _slotEnd = new int[size];
-        }
-
-        for (var k = 0; k < _occupiedCount; k++)
-        {
-            _cells[_occupied[k]] = k + 1;
-            _slotCount[k] = 0;
-        }
-
-        for (var i = 0; i < _count; i++)
-        {
-            if (_isLarge[i])
-            {
-                continue;
-            }
-
-            var r = _range[i];
-            for (var b = r.B0; b <= r.B1; b++)
-            {
-                var row = b * nu;
-                for (var a = r.A0; a <= r.A1; a++)
-                {
-                    _slotCount[_cells[row + a] - 1]++;
-                }
-            }
-        }
-
-        var run = 0;
-        for (var k = 0; k < _occupiedCount; k++)
-        {
-            run += _slotCount[k];
-            _slotEnd[k] = run;
-            _slotStart[k] = run;
-        }
-
-        if (_entries.Length < total)
-        {
-            _entries = new int[Math.Max(total, _entries.Length * 2)];
-        }
-
-        // Fill backwards, so each cell lists its boxes in the order they were added.
-        for (var i = _count - 1; i >= 0; i--)
-        {
-            if (_isLarge[i])
-            {
-                continue;
-            }
-
-            var r = _range[i];
-            for (var b = r.B0; b <= r.B1; b++)
-            {
-                var row = b * nu;
-                for (var a = r.A0; a <= r.A1; a++)
-                {
-                    _entries[--_slotStart[_cells[row + a] - 1]] = i;
-                }
-            }
-        }
-
-        for (var k = 0; k < _occupiedCount; k++)
-        {
-            var c = _occupied[k];
-            _cells[c] = 0;
-            var b = c / nu;
-            var a = c - (b * nu);
-            var start = _slotStart[k];
-            var end = _slotEnd[k];
-            for (var p = start; p < end - 1; p++)
-            {
-                var i = _entries[p];
-                var ri = _range[i];
-                for (var q = p + 1; q < end; q++)
-                {
-                    var j = _entries[q];
-                    if (!Overlap(i, j))
-                    {
-                        continue;
-                    }
-
-                    // Report the pair only from the cell of the low corner of the overlap.
-                    var rj = _range[j];
-                    if (Math.Max(ri.A0, rj.A0) == a && Math.Max(ri.B0, rj.B0) == b)
-                    {
-                        Emit(i, j);
-                    }
-                }
-            }
-        }
-    }
-
-    private bool Overlap(int i, int j)
-    {
-        if (_body[i] != 0 && _body[i] == _body[j])
-        {
-            return false;
-        }
-
-        var a0 = _min[i];
-        var a1 = _max[i];
-        var b0 = _min[j];
-        var b1 = _max[j];
-        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlaps(in Box a, in Box b)
+        => (a.Group == 0 || a.Group != b.Group)
+           && a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private void Emit(int i, int j)
     {
@@ -397,15 +304,15 @@ internal sealed class SpatialGrid
         return i < 0 ? 0 : i >= n ? n - 1 : i;
     }
 
-    private static float Get(Vector3 v, int axis) => axis switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
+    /// <summary>Component <paramref name="axis"/> (0, 1 or 2) of a vector, without a branch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Get(in Vector3 v, int axis) => Unsafe.Add(ref Unsafe.AsRef(in v.X), axis);
 }
 
 internal readonly record struct CandidatePair(int A, int B);
+
+/// <summary>A box of the broad phase; boxes of one non-zero group are never paired.</summary>
+internal readonly record struct Box(Vector3 Min, Vector3 Max, int Group);
 
 /// <summary>The cells a box covers, inclusive, along the grid's two axes.</summary>
 internal readonly record struct CellRange(int A0, int A1, int B0, int B1);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using JellyLanes.Engine.Scenes;
 
@@ -83,8 +82,8 @@ public sealed class ParticleCollision
 
 /// <summary>
 /// A small CPU particle effect: a burst of particles with a start colour, gravity, an optional collision plane and
-/// an optional sub-emitter played where particles first hit the plane. Particle buffers are rented from a shared
-/// pool and given back when the effect is removed, so effects made and removed during play allocate no buffers.
+/// an optional sub-emitter played where particles first hit the plane. Particle buffers come from the loop's
+/// <see cref="ParticleBuffers"/> and go back when the effect is removed, so effects that come and go allocate none.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -132,8 +131,8 @@ public sealed class ParticleSystem : Behaviour
         var max = Math.Max(1, Main.MaxParticles);
         if (_particles.Length < max)
         {
-            Release(ref _particles);
-            _particles = ArrayPool<Particle>.Shared.Rent(max);
+            Release(loop, ref _particles);
+            _particles = loop.ParticleBuffers.Rent(max);
         }
 
         var random = loop.Random;
@@ -220,9 +219,10 @@ public sealed class ParticleSystem : Behaviour
         var max = Math.Max(1, Main.MaxParticles);
         if (_subParticles.Length < max)
         {
-            Release(ref _subParticles);
+            var loop = RequireLoop();
+            Release(loop, ref _subParticles);
             _subCount = 0;
-            _subParticles = ArrayPool<Particle>.Shared.Rent(max);
+            _subParticles = loop.ParticleBuffers.Rent(max);
         }
 
         var random = Random;
@@ -263,15 +263,16 @@ public sealed class ParticleSystem : Behaviour
     {
         _count = 0;
         _subCount = 0;
-        Release(ref _particles);
-        Release(ref _subParticles);
+        var loop = Loop;
+        Release(loop, ref _particles);
+        Release(loop, ref _subParticles);
     }
 
-    private static void Release(ref Particle[] buffer)
+    private static void Release(GameLoop? loop, ref Particle[] buffer)
     {
         if (buffer.Length > 0)
         {
-            ArrayPool<Particle>.Shared.Return(buffer);
+            loop?.ParticleBuffers.Return(buffer);
         }
 
         buffer = [];

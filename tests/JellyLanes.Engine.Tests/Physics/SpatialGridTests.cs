@@ -52,22 +52,22 @@ public sealed class SpatialGridTests
     [InlineData(6, 24, 0)]
     [InlineData(7, 30, 2)]
     [InlineData(8, 200, 1)]
-    public void FewOrManyBoxes_PairsComeInTheSameOrder(int seed, int count, int walls)
+    public void PairOrder_DoesNotDependOnEarlierSteps(int seed, int count, int walls)
     {
-        // Contacts are delivered in pair order, so comparing every pair and filling cells must agree on it.
-        var direct = new SpatialGrid { PairwiseLimit = int.MaxValue };
-        var cells = new SpatialGrid { PairwiseLimit = 0 };
+        // Contacts are delivered in pair order: a grid that has seen other boxes before must agree with a fresh one.
+        var reused = new SpatialGrid();
         var boxes = new List<(Vector3 Min, Vector3 Max, int Group)>();
         var pairs = 0;
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 4; round++)
         {
-            Fill(direct, boxes, new Random(seed + round), count, walls, round, spread: 0.2f);
-            Fill(cells, boxes, new Random(seed + round), count, walls, round, spread: 0.2f);
-            direct.Build();
-            cells.Build();
+            var fresh = new SpatialGrid();
+            Fill(fresh, boxes, new Random(seed + round), count - (round * 3), walls, round, spread: 0.2f);
+            Fill(reused, boxes, new Random(seed + round), count - (round * 3), walls, round, spread: 0.2f);
+            fresh.Build();
+            reused.Build();
 
-            Assert.Equal(cells.Pairs.ToArray(), direct.Pairs.ToArray());
-            pairs += direct.PairCount;
+            Assert.Equal(fresh.Pairs.ToArray(), reused.Pairs.ToArray());
+            pairs += fresh.PairCount;
         }
 
         Assert.True(pairs > 3);
