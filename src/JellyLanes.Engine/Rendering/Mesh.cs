@@ -91,6 +91,26 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>
+    /// A copy with its own vertex array that shares the normals, texture coordinates, colours and indices with this
+    /// mesh: for a mesh whose vertices alone move (a wobble), at a fraction of a deep copy's cost. Replace the shared
+    /// arrays rather than editing them in place, or both meshes change.
+    /// </summary>
+    public Mesh CloneWithOwnVertices()
+    {
+        var m = new Mesh
+        {
+            Name = Name,
+            Normals = Normals,
+            Uv = Uv,
+            Colors = Colors,
+            Indices = Indices,
+        };
+        m._vertices = (Vector3[])_vertices.Clone();
+        m.Bounds = Bounds;
+        return m;
+    }
+
     /// <summary>A deep copy that can be changed without touching this mesh.</summary>
     public Mesh Clone()
     {
