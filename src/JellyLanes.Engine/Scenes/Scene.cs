@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace JellyLanes.Engine.Scenes;
 
@@ -13,7 +14,6 @@ public sealed class Scene
 
     private readonly List<GameObject> _objects = new(256);
     private readonly List<GameObject> _roots = new(64);
-    private readonly List<Behaviour> _behaviours = new(256);
     private readonly List<Behaviour> _updaters = new(256);
     private readonly List<Behaviour> _fixedUpdaters = new(64);
     private readonly List<Behaviour> _pendingStart = new(64);
@@ -167,7 +167,6 @@ public sealed class Scene
             return;
         }
 
-        _behaviours.Add(b);
         if (Overrides.Update(b.GetType()))
         {
             _updaters.Add(b);
@@ -431,10 +430,9 @@ public sealed class Scene
         if (_needsCompaction)
         {
             _needsCompaction = false;
-            _objects.RemoveAll(static o => o.IsDestroyed);
-            _behaviours.RemoveAll(static b => b.IsDestroyed);
-            _updaters.RemoveAll(static b => b.IsDestroyed);
-            _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+            Compact(_objects);
+            Compact(_updaters);
+            Compact(_fixedUpdaters);
             _index.Compact();
         }
     }
@@ -459,6 +457,37 @@ public sealed class Scene
         }
 
         _releaseBatch.Clear();
+    }
+
+    // Keeps order; one pass, no delegate per element.
+    private static void Compact(List<GameObject> list)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (!items[i].IsDestroyed)
+            {
+                items[kept++] = items[i];
+            }
+        }
+
+        list.RemoveRange(kept, items.Length - kept);
+    }
+
+    private static void Compact(List<Behaviour> list)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (!items[i].IsDestroyed)
+            {
+                items[kept++] = items[i];
+            }
+        }
+
+        list.RemoveRange(kept, items.Length - kept);
     }
 
     private void DestroyTree(GameObject obj)
@@ -537,7 +566,6 @@ public sealed class Scene
 
         _roots.Clear();
         _objects.Clear();
-        _behaviours.Clear();
         _updaters.Clear();
         _fixedUpdaters.Clear();
         _pendingStart.Clear();
