@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace JellyLanes.Engine.Scenes;
 
 /// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
@@ -6,7 +8,7 @@ public abstract class Component
     private GameObject? _gameObject;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject GameObject => _gameObject ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -73,7 +75,14 @@ public abstract class Component
     protected internal virtual void CopyFrom(Component source, CloneContext context) => FieldCopier.CopyPublicFields(source, this, context);
 
     /// <summary>Helper for engine components: the loop, or an error when used on a template.</summary>
-    protected GameLoop RequireLoop() => Loop ?? throw new InvalidOperationException($"{GetType().Name} on '{_gameObject?.Name}' is not in a running scene.");
+    protected GameLoop RequireLoop() => _gameObject?.Scene.Loop ?? NotInRunningScene();
+
+    // Kept out of line, so that the accessors above stay small enough to inline in every hot path.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameLoop NotInRunningScene() => throw new InvalidOperationException($"{GetType().Name} on '{_gameObject?.Name}' is not in a running scene.");
 
     public override string ToString() => $"{GetType().Name} ({_gameObject?.Name})";
 }
