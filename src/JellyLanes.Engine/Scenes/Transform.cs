@@ -28,8 +28,10 @@ public sealed class Transform : Component
     private InverseMatrix? _worldToLocal;
     private Quaternion _worldRotation = Quaternion.Identity;
 
-    // A dirty transform has dirty descendants: whatever makes one dirty marks its subtree, and a refresh starts at the parent.
+    // A dirty transform has dirty descendants: whatever makes one dirty marks its subtree, and a refresh starts at the
+    // parent. The matrix and the world rotation are refreshed apart, as most readers want only one of them.
     private bool _dirty = true;
+    private bool _rotationDirty = true;
     private bool _inverseDirty = true;
 
     internal UI.RectTransform? Rect;
@@ -150,7 +152,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return _worldRotation;
         }
         set
@@ -372,12 +374,13 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         // Already dirty means the subtree is too, and nobody has read a pose since the last bump.
-        if (_dirty)
+        if (_dirty && _rotationDirty)
         {
             return;
         }
 
         _dirty = true;
+        _rotationDirty = true;
         _inverseDirty = true;
         Version++;
         var children = _children;
@@ -419,15 +422,34 @@ public sealed class Transform : Component
         {
             parent.Refresh();
             _world = m * parent._world;
-            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
         }
         else
         {
             _world = m;
-            _worldRotation = _localRotation;
         }
 
         _dirty = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty)
+        {
+            return;
+        }
+
+        var parent = _parent;
+        if (parent != null)
+        {
+            parent.RefreshRotation();
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+        }
+        else
+        {
+            _worldRotation = _localRotation;
+        }
+
+        _rotationDirty = false;
     }
 
     protected internal override void CopyFrom(Component source, CloneContext context)

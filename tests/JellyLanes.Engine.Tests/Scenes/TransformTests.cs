@@ -89,6 +89,33 @@ public sealed class TransformTests
         Near(new Vector3(0.5f, 0f, 0f), child.InverseTransformPoint(target + new Vector3(0f, 0f, -1f)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WorldRotationAndMatrix_StayCurrent_WhicheverIsReadBetweenChanges(bool readMatrixFirst)
+    {
+        var (parent, child) = Pair();
+        child.LocalPosition = Vector3.UnitX;
+        for (var turn = 1; turn <= 3; turn++)
+        {
+            // Read one half of the pose only, then turn the parent again: the other half must not be stale later.
+            if (readMatrixFirst)
+            {
+                _ = child.LocalToWorldMatrix;
+            }
+            else
+            {
+                _ = child.Rotation;
+            }
+
+            parent.LocalEulerAngles = new Vector3(0f, 90f * turn, 0f);
+
+            var expected = EulerMath.FromEuler(0f, 90f * turn, 0f);
+            Same(expected, child.Rotation);
+            Near(Vector3.Transform(Vector3.UnitX, expected), child.Position);
+        }
+    }
+
     [Fact]
     public void SettingTheWorldPose_OfAChild_SetsItsLocalPose()
     {
