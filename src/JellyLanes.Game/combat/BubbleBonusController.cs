@@ -36,7 +36,20 @@ public sealed class BubbleBonusController : Behaviour
         FindObjectOfType<WaterDropsManager>()?.UseBonus();
         BonusSounds.PlayPop();
         PlayBurst();
+        GoLimp();
         Transform.TweenScale(Vector3.Zero, 0.25f).OnComplete(_onShrunk);
+    }
+
+    /// <summary>The shell's spring rig is built once the bubble floats; popping hands its bodies to physics.</summary>
+    private void GoLimp()
+    {
+        if (GetComponentInChildren<Physics.BoneSphere>() is not { } rig)
+        {
+            return;
+        }
+
+        var ragdoll = rig.GetComponent<Physics.Ragdoll>() ?? rig.GameObject.AddComponent<Physics.Ragdoll>();
+        ragdoll.ActivateRagdoll();
     }
 
     private void PlayBurst()

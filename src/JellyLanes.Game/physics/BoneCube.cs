@@ -29,6 +29,35 @@ public sealed class BoneCube : Behaviour
     public GameObject? LineTemplate;
     public bool ViewLines = true;
 
+    /// <summary>
+    /// Adds eight corner points of a cube of half-size <paramref name="half"/> to <paramref name="model"/> (as children) and a
+    /// rig over them. Lines are drawn only when <paramref name="lineTemplate"/> is given.
+    /// </summary>
+    public static BoneCube AttachTo(GameObject model, float half, GameObject? lineTemplate = null)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var rig = model.AddComponent<BoneCube>();
+        GameObject Corner(string name, float x, float y, float z)
+        {
+            var point = new GameObject(name);
+            point.Transform.SetParent(model.Transform, false);
+            point.Transform.LocalPosition = new System.Numerics.Vector3(x, y, z) * half;
+            return point;
+        }
+
+        rig.A = Corner("A", -1, -1, -1);
+        rig.B = Corner("B", 1, -1, -1);
+        rig.F = Corner("F", 1, 1, -1);
+        rig.E = Corner("E", -1, 1, -1);
+        rig.D = Corner("D", -1, -1, 1);
+        rig.C = Corner("C", 1, -1, 1);
+        rig.G = Corner("G", 1, 1, 1);
+        rig.H = Corner("H", -1, 1, 1);
+        rig.LineTemplate = lineTemplate;
+        rig.ViewLines = lineTemplate != null;
+        return rig;
+    }
+
     public override void Start()
     {
         if (A == null || B == null || C == null || D == null || E == null || F == null || G == null || H == null)

@@ -197,5 +197,14 @@ public sealed class BonusTests : FreshStoreTest
 
         Assert.True(manager.IsShowering);
         Assert.NotEmpty(combat.All<WaterDropController>());
+
+        // The shell's spring rig goes limp: its point bodies leave animation for physics.
+        var shell = bubble.GetComponentInChildren<JellyLanes.Game.Physics.BoneSphere>()!.GameObject;
+        var ragdoll = shell.GetComponent<JellyLanes.Game.Physics.Ragdoll>();
+        Assert.NotNull(ragdoll);
+        Assert.True(ragdoll!.IsRagdollActive);
+        var points = shell.GetComponentsInChildren<JellyLanes.Engine.Physics.Rigidbody>(true);
+        Assert.Equal(7, points.Count);
+        Assert.All(points, body => Assert.False(body.IsKinematic));
     }
 }

@@ -3,6 +3,7 @@ using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.World;
+using JellyLanes.Game.Physics;
 using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Content.Combat;
@@ -32,7 +33,10 @@ internal static class TowerBuilder
         model.Transform.SetParent(root.Transform, false);
         tower.model = model.Transform;
 
-        Primitives.Create("Base", MeshBuilder.Cylinder(0.72f, 0.22f, 10, 0.62f), BaseColor, model.Transform, Vector3.Zero, 20f);
+        var towerBase = Primitives.Create("Base", MeshBuilder.Cylinder(0.72f, 0.22f, 10, 0.62f), BaseColor, model.Transform, Vector3.Zero, 20f);
+
+        // A spring cube inside the base: its corner bodies ride along with the tower, no lines drawn.
+        BoneCube.AttachTo(towerBase, 0.4f);
 
         var wave = new GameObject("WaveMovement");
         wave.Transform.SetParent(model.Transform, false);
