@@ -2,13 +2,10 @@ using System.Diagnostics;
 using JellyLanes.Engine;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content;
-using JellyLanes.Game.Content.Icons;
-using JellyLanes.Game.Content.Sounds;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;
 using Tarnwick.Notification;
-using Tarnwick.Sound;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Bench;
@@ -45,15 +42,7 @@ public sealed class BenchSession
     /// </summary>
     public static void WarmUp(int level, float minutes)
     {
-        foreach (var path in IconLibrary.Paths)
-        {
-            IconLibrary.Get(path);
-        }
-
-        foreach (var name in SoundsHelper.Names)
-        {
-            SoundLibrary.Clip(name);
-        }
+        ContentWarmup.MakeAll();
 
         var session = new BenchSession(WarmUpSeed, buyUpgrades: false);
         session.SetStoredLevel(level);

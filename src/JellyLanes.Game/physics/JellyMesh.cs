@@ -71,7 +71,8 @@ public sealed partial class JellyMesh : Behaviour
         }
 
         OriginalMesh = filter.Mesh;
-        MeshClone = OriginalMesh.Clone();
+        // Only the vertices change: the clone shares normals, UVs, colours and indices with the rest mesh.
+        MeshClone = OriginalMesh.CloneWithOwnVertices();
         if (MeshClone.Bounds.Size == Vector3.Zero && MeshClone.Vertices.Length > 0)
         {
             MeshClone.RecalculateBounds();
