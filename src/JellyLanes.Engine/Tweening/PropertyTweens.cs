@@ -5,6 +5,7 @@ using JellyLanes.Engine.UI;
 namespace JellyLanes.Engine.Tweening;
 
 /// <summary>Which part of a transform a tween moves.</summary>
+/// <remarks>The order matters: each vector property is followed by its x, y and z, in groups of four.</remarks>
 public enum TransformProperty
 {
     Position,
@@ -32,34 +33,22 @@ internal sealed class TransformTween : Tween
     private Vector3 _from;
     private Quaternion _fromRotation;
 
+    // The vector properties come in groups of four (whole, x, y, z): position, local position, local scale.
+    private int Group => (int)Property / 4;
+
+    private int Axis => (int)Property % 4;
+
+    private bool IsRotation => Property is TransformProperty.Rotation or TransformProperty.LocalRotation;
+
     protected override void Begin()
     {
-        switch (Property)
+        if (IsRotation)
         {
-            case TransformProperty.Position:
-            case TransformProperty.PositionX:
-            case TransformProperty.PositionY:
-            case TransformProperty.PositionZ:
-                _from = Transform.Position;
-                break;
-            case TransformProperty.LocalPosition:
-            case TransformProperty.LocalPositionX:
-            case TransformProperty.LocalPositionY:
-            case TransformProperty.LocalPositionZ:
-                _from = Transform.LocalPosition;
-                break;
-            case TransformProperty.LocalScale:
-            case TransformProperty.LocalScaleX:
-            case TransformProperty.LocalScaleY:
-            case TransformProperty.LocalScaleZ:
-                _from = Transform.LocalScale;
-                break;
-            case TransformProperty.Rotation:
-                _fromRotation = Transform.Rotation;
-                break;
-            case TransformProperty.LocalRotation:
-                _fromRotation = Transform.LocalRotation;
-                break;
+            _fromRotation = Property == TransformProperty.Rotation ? Transform.Rotation : Transform.LocalRotation;
+        }
+        else
+        {
+            _from = Read(Group);
         }
     }
 
@@ -70,86 +59,62 @@ internal sealed class TransformTween : Tween
             return;
         }
 
-        var v = t == 1f ? To : _from + ((To - _from) * t);
-        switch (Property)
+        if (IsRotation)
         {
-            case TransformProperty.Position:
-                Transform.Position = v;
+            var rotation = SlerpUnclamped(_fromRotation, ToRotation, t);
+            if (Property == TransformProperty.Rotation)
+            {
+                Transform.Rotation = rotation;
+            }
+            else
+            {
+                Transform.LocalRotation = rotation;
+            }
+
+            return;
+        }
+
+        var v = t == 1f ? To : _from + ((To - _from) * t);
+        var group = Group;
+        var value = Read(group);
+        switch (Axis)
+        {
+            case 0:
+                value = v;
                 break;
-            case TransformProperty.PositionX:
-                {
-                    var p = Transform.Position;
-                    Transform.Position = new Vector3(v.X, p.Y, p.Z);
-                    break;
-                }
-
-            case TransformProperty.PositionY:
-                {
-                    var p = Transform.Position;
-                    Transform.Position = new Vector3(p.X, v.Y, p.Z);
-                    break;
-                }
-
-            case TransformProperty.PositionZ:
-                {
-                    var p = Transform.Position;
-                    Transform.Position = new Vector3(p.X, p.Y, v.Z);
-                    break;
-                }
-
-            case TransformProperty.LocalPosition:
-                Transform.LocalPosition = v;
+            case 1:
+                value.X = v.X;
                 break;
-            case TransformProperty.LocalPositionX:
-                {
-                    var p = Transform.LocalPosition;
-                    Transform.LocalPosition = new Vector3(v.X, p.Y, p.Z);
-                    break;
-                }
-
-            case TransformProperty.LocalPositionY:
-                {
-                    var p = Transform.LocalPosition;
-                    Transform.LocalPosition = new Vector3(p.X, v.Y, p.Z);
-                    break;
-                }
-
-            case TransformProperty.LocalPositionZ:
-                {
-                    var p = Transform.LocalPosition;
-                    Transform.LocalPosition = new Vector3(p.X, p.Y, v.Z);
-                    break;
-                }
-
-            case TransformProperty.LocalScale:
-                Transform.LocalScale = v;
+            case 2:
+                value.Y = v.Y;
                 break;
-            case TransformProperty.LocalScaleX:
-                {
-                    var s = Transform.LocalScale;
-                    Transform.LocalScale = new Vector3(v.X, s.Y, s.Z);
-                    break;
-                }
-
-            case TransformProperty.LocalScaleY:
-                {
-                    var s = Transform.LocalScale;
-                    Transform.LocalScale = new Vector3(s.X, v.Y, s.Z);
-                    break;
-                }
-
-            case TransformProperty.LocalScaleZ:
-                {
-                    var s = Transform.LocalScale;
-                    Transform.LocalScale = new Vector3(s.X, s.Y, v.Z);
-                    break;
-                }
-
-            case TransformProperty.Rotation:
-                Transform.Rotation = SlerpUnclamped(_fromRotation, ToRotation, t);
+            default:
+                value.Z = v.Z;
                 break;
-            case TransformProperty.LocalRotation:
-                Transform.LocalRotation = SlerpUnclamped(_fromRotation, ToRotation, t);
+        }
+
+        Write(group, value);
+    }
+
+    private Vector3 Read(int group) => group switch
+    {
+        0 => Transform.Position,
+        1 => Transform.LocalPosition,
+        _ => Transform.LocalScale,
+    };
+
+    private void Write(int group, Vector3 value)
+    {
+        switch (group)
+        {
+            case 0:
+                Transform.Position = value;
+                break;
+            case 1:
+                Transform.LocalPosition = value;
+                break;
+            default:
+                Transform.LocalScale = value;
                 break;
         }
     }

@@ -11,22 +11,19 @@ public static class TweenExtensions
         => c.Loop?.Tweens ?? throw new InvalidOperationException($"Cannot tween {c}: it is not in a running scene.");
 
     private static Tween Move(Transform t, TransformProperty property, Vector3 to, float duration)
+        => TransformTweenOf(t, property, to, Quaternion.Identity, duration);
+
+    private static Tween Turn(Transform t, TransformProperty property, Quaternion to, float duration)
+        => TransformTweenOf(t, property, Vector3.Zero, to, duration);
+
+    private static Tween TransformTweenOf(Transform t, TransformProperty property, Vector3 to, Quaternion toRotation, float duration)
     {
         var runner = RunnerOf(t);
         var tween = runner.TransformPool.Count > 0 ? runner.TransformPool.Pop() : new TransformTween();
         tween.Transform = t;
         tween.Property = property;
         tween.To = to;
-        return runner.Track(tween, t, t.GameObject, duration);
-    }
-
-    private static Tween Turn(Transform t, TransformProperty property, Quaternion to, float duration)
-    {
-        var runner = RunnerOf(t);
-        var tween = runner.TransformPool.Count > 0 ? runner.TransformPool.Pop() : new TransformTween();
-        tween.Transform = t;
-        tween.Property = property;
-        tween.ToRotation = to;
+        tween.ToRotation = toRotation;
         return runner.Track(tween, t, t.GameObject, duration);
     }
 

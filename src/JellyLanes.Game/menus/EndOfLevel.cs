@@ -1,12 +1,43 @@
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Services.Analytics;
+using Tarnwick.Sound;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Game.Menus;
 
-/// <summary>What both end screens do with the store when a level ends.</summary>
+/// <summary>What both end screens do when a level ends: the store, the report, the diamonds and the way back.</summary>
 internal static class EndOfLevel
 {
+    /// <summary>Seconds of game time between the end of the level and the fly-in.</summary>
+    public const float FLY_IN_DELAY = 0.5f;
+
+    /// <summary>Shows the stored balance in <paramref name="text"/>.</summary>
+    public static void ShowBalance(Text text) => MenuText.SetFitted(text, MenuText.Balance(UpgradeItemHelper.GetBalance()), EndScreenLayout.BALANCE_FONT_SIZE);
+
+    /// <summary>Adds <paramref name="countCoin"/> to the stored balance and shows it in <paramref name="earned"/>.</summary>
+    public static void PayDiamonds(Text earned, int countCoin)
+    {
+        UpgradeItemHelper.AddToBalance(countCoin);
+        MenuText.SetFitted(earned, MenuText.Number(countCoin), EndScreenLayout.EARNED_FONT_SIZE);
+    }
+
+    /// <summary>The delayed fly-in of <paramref name="owner"/>'s screen; when the tenth diamond lands, <paramref name="balance"/> shows the new balance.</summary>
+    public static void PlayFlyIn(Behaviour owner, Image earnedCoinImage, Text balance)
+        => new DelayTask(FLY_IN_DELAY, () => earnedCoinImage.GetComponent<DiamondsReward>()?.Animate(() =>
+        {
+            ShowBalance(balance);
+            SoundsHelper.PlaySound(SoundsHelper.Sound.ADD_COIN, 1f);
+        })).Start(owner);
+
+    /// <summary>Back through the loading scene to the main menu.</summary>
+    public static void LeaveToMenu()
+    {
+        SoundsHelper.PlaySound(SoundsHelper.Sound.POP, 1f);
+        LoadingManager.GoToLoadingMenuOrLoad();
+    }
+
     /// <summary>Copies the stored level into <see cref="DataState.CurrentLevel"/> and reports the end of the level.</summary>
     public static void Report(bool completed, int countCoin)
     {

@@ -42,24 +42,13 @@ public sealed class LoseMenuManager : Behaviour
 
     public void RefreshDiamond(int countCoin)
     {
-        UpgradeItemHelper.AddToBalance(countCoin);
-        MenuText.SetFitted(diamondEarned, MenuText.Number(countCoin), EndScreenLayout.EARNED_FONT_SIZE);
+        EndOfLevel.PayDiamonds(diamondEarned, countCoin);
     }
 
-    public void PlayAnimation() => new DelayTask(WinMenuManager.FLY_IN_DELAY, () => earnedCoinImage.GetComponent<DiamondsReward>()?.Animate(OnFlyInEnded)).Start(this);
+    public void PlayAnimation() => EndOfLevel.PlayFlyIn(this, earnedCoinImage, currentDiamond);
 
     /// <summary>Back through the loading scene to the main menu; the level is played again.</summary>
-    public void OnClick()
-    {
-        SoundsHelper.PlaySound(SoundsHelper.Sound.POP, 1f);
-        LoadingManager.GoToLoadingMenuOrLoad();
-    }
+    public void OnClick() => EndOfLevel.LeaveToMenu();
 
-    private void OnFlyInEnded()
-    {
-        ShowBalance();
-        SoundsHelper.PlaySound(SoundsHelper.Sound.ADD_COIN, 1f);
-    }
-
-    private void ShowBalance() => MenuText.SetFitted(currentDiamond, MenuText.Balance(UpgradeItemHelper.GetBalance()), EndScreenLayout.BALANCE_FONT_SIZE);
+    private void ShowBalance() => EndOfLevel.ShowBalance(currentDiamond);
 }

@@ -11,7 +11,7 @@ public sealed class WinMenuManager : Behaviour
     public const string WINNING_TRIGGER = "Winning";
 
     /// <summary>Seconds between the end of the level and the fly-in.</summary>
-    public const float FLY_IN_DELAY = 0.5f;
+    public const float FLY_IN_DELAY = EndOfLevel.FLY_IN_DELAY;
 
     public Text DiamondEarned = null!;
     public Text? Multiplicator;
@@ -52,12 +52,11 @@ public sealed class WinMenuManager : Behaviour
     /// <summary>Adds <paramref name="countCoin"/> to the stored balance and shows it as this level's earnings.</summary>
     public void RefreshDiamond(int countCoin)
     {
-        UpgradeItemHelper.AddToBalance(countCoin);
-        MenuText.SetFitted(DiamondEarned, MenuText.Number(countCoin), EndScreenLayout.EARNED_FONT_SIZE);
+        EndOfLevel.PayDiamonds(DiamondEarned, countCoin);
     }
 
     /// <summary>Half a second of game time later, the fly-in; its end shows the new balance.</summary>
-    public void PlayAnimation() => new DelayTask(FLY_IN_DELAY, () => earnedCoinImage.GetComponent<DiamondsReward>()?.Animate(OnFlyInEnded)).Start(this);
+    public void PlayAnimation() => EndOfLevel.PlayFlyIn(this, earnedCoinImage, CurrentDiamond);
 
     /// <summary>Fires the canvas's "Winning" trigger, once per scene.</summary>
     public void PlayWinAnimation(Canvas winMenu)
@@ -72,17 +71,7 @@ public sealed class WinMenuManager : Behaviour
     }
 
     /// <summary>Back through the loading scene to the main menu, at the new level.</summary>
-    public void OnClick()
-    {
-        SoundsHelper.PlaySound(SoundsHelper.Sound.POP, 1f);
-        LoadingManager.GoToLoadingMenuOrLoad();
-    }
+    public void OnClick() => EndOfLevel.LeaveToMenu();
 
-    private void OnFlyInEnded()
-    {
-        ShowBalance();
-        SoundsHelper.PlaySound(SoundsHelper.Sound.ADD_COIN, 1f);
-    }
-
-    private void ShowBalance() => MenuText.SetFitted(CurrentDiamond, MenuText.Balance(UpgradeItemHelper.GetBalance()), EndScreenLayout.BALANCE_FONT_SIZE);
+    private void ShowBalance() => EndOfLevel.ShowBalance(CurrentDiamond);
 }

@@ -37,13 +37,7 @@ public sealed class BoneCube : Behaviour
     {
         ArgumentNullException.ThrowIfNull(model);
         var rig = model.AddComponent<BoneCube>();
-        GameObject Corner(string name, float x, float y, float z)
-        {
-            var point = new GameObject(name);
-            point.Transform.SetParent(model.Transform, false);
-            point.Transform.LocalPosition = new System.Numerics.Vector3(x, y, z) * half;
-            return point;
-        }
+        GameObject Corner(string name, float x, float y, float z) => Softbody.AddPoint(model, name, new System.Numerics.Vector3(x, y, z) * half);
 
         rig.A = Corner("A", -1, -1, -1);
         rig.B = Corner("B", 1, -1, -1);

@@ -44,13 +44,13 @@ public sealed class BoneSphere : Behaviour
     {
         ArgumentNullException.ThrowIfNull(model);
         var rig = model.AddComponent<BoneSphere>();
-        rig.root = Point(model, "root", Vector3.Zero);
-        rig.x = Point(model, "x", new Vector3(radius, 0f, 0f));
-        rig.x2 = Point(model, "x2", new Vector3(-radius, 0f, 0f));
-        rig.y = Point(model, "y", new Vector3(0f, radius, 0f));
-        rig.y2 = Point(model, "y2", new Vector3(0f, -radius, 0f));
-        rig.z = Point(model, "z", new Vector3(0f, 0f, radius));
-        rig.z2 = Point(model, "z2", new Vector3(0f, 0f, -radius));
+        rig.root = Softbody.AddPoint(model, "root", Vector3.Zero);
+        rig.x = Softbody.AddPoint(model, "x", new Vector3(radius, 0f, 0f));
+        rig.x2 = Softbody.AddPoint(model, "x2", new Vector3(-radius, 0f, 0f));
+        rig.y = Softbody.AddPoint(model, "y", new Vector3(0f, radius, 0f));
+        rig.y2 = Softbody.AddPoint(model, "y2", new Vector3(0f, -radius, 0f));
+        rig.z = Softbody.AddPoint(model, "z", new Vector3(0f, 0f, radius));
+        rig.z2 = Softbody.AddPoint(model, "z2", new Vector3(0f, 0f, -radius));
         rig.LineTemplate = lineTemplate;
         rig.ViewLines = lineTemplate != null;
         return rig;
@@ -80,13 +80,5 @@ public sealed class BoneSphere : Behaviour
         Softbody.AddSpring(y2, root);
         Softbody.AddSpring(z, root);
         Softbody.AddSpring(z2, root);
-    }
-
-    private static GameObject Point(GameObject model, string name, Vector3 localPosition)
-    {
-        var point = new GameObject(name, model.Scene);
-        point.Transform.SetParent(model.Transform, false);
-        point.Transform.LocalPosition = localPosition;
-        return point;
     }
 }

@@ -39,6 +39,15 @@ public static class Softbody
 
     public static bool ViewLines { get; private set; }
 
+    /// <summary>Adds a named point object under <paramref name="model"/> at a local position: one corner or axis point of a rig.</summary>
+    internal static GameObject AddPoint(GameObject model, string name, System.Numerics.Vector3 localPosition)
+    {
+        var point = new GameObject(name, model.Scene);
+        point.Transform.SetParent(model.Transform, false);
+        point.Transform.LocalPosition = localPosition;
+        return point;
+    }
+
     public static void Init(ColliderShape shape, float collidersize, float rigidbodymass, float spring, float damper, RigidbodyConstraints constraints, GameObject? linetemplate, bool viewlines)
     {
         Shape = shape;

@@ -107,15 +107,6 @@ public sealed class LevelUpPopupManager : Behaviour
         }
     }
 
-    // A scene replaced while the popup is open must not leave the next one frozen.
-    public override void OnDestroy()
-    {
-        if (_isOpen && Loop != null)
-        {
-            Clock.TimeScale = 1f;
-        }
-    }
-
     /// <summary>Opens the popup for the level just reached; ignored while it is open or closing.</summary>
     public void Show()
     {
