@@ -89,6 +89,8 @@ public sealed partial class EnemyController : Behaviour
     private TowerController? _sceneTower;
     private bool _bossLookApplied;
 
+    private Action? _onSquashed;
+
     public bool IsMoving => _canMove;
 
     public bool IsHit => _isHit;
@@ -294,7 +296,7 @@ public sealed partial class EnemyController : Behaviour
             var body = model;
             body.KillTweens();
             body.TweenLocalMoveY(0f, 0.15f);
-            body.TweenScaleY(0.05f, 0.15f).OnComplete(OnSquashed);
+            body.TweenScaleY(0.05f, 0.15f).OnComplete(_onSquashed ??= OnSquashed);
         }
 
         var rootCollider = GetComponent<Collider>();
