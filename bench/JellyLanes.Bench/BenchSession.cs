@@ -2,6 +2,7 @@ using System.Diagnostics;
 using JellyLanes.Engine;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content;
+using JellyLanes.Game.Autoplay;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;

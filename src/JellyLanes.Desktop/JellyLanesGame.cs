@@ -5,6 +5,7 @@ using JellyLanes.Desktop.Devices;
 using JellyLanes.Desktop.Diagnostics;
 using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Input;
+using JellyLanes.Game.Autoplay;
 using JellyLanes.Game.Core;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Rendering;
@@ -48,10 +49,10 @@ public sealed class JellyLanesGame : XnaGame
     private readonly KeyLatch _keyPresses = new();
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
-    private readonly Autoplay? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
+    private readonly DemoPlayer? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
     {
-        "1" => new Autoplay(),
-        "drive" => new Autoplay { ChooseCards = false },
+        "1" => new DemoPlayer(),
+        "drive" => new DemoPlayer { ChooseCards = false },
         _ => null,
     };
     private FrameRenderer _renderer = null!;

@@ -6,7 +6,7 @@ using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.World;
 using JellyLanes.Game.Progression;
 
-namespace JellyLanes.Game.Core;
+namespace JellyLanes.Game.Autoplay;
 
 /// <summary>
 /// Plays like a steady player: it drags the tower under the lane whose nearest living enemy is closest to the

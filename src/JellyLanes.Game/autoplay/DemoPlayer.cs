@@ -1,13 +1,14 @@
 using JellyLanes.Engine;
+using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 
-namespace JellyLanes.Game.Core;
+namespace JellyLanes.Game.Autoplay;
 
 /// <summary>
 /// A demo player for the desktop's autoplay mode (used to measure the frame rate deep into a level and to look at
 /// the game): presses play, lets the bot drag the tower and pick cards, and moves on from the end screens.
 /// </summary>
-public sealed class Autoplay
+public sealed class DemoPlayer
 {
     private readonly TowerBot _bot = new() { ChaseBubbles = true };
 
