@@ -4,17 +4,16 @@ using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Game.Core;
-using JellyLanes.Game.Menus;
 using JellyLanes.Game.Physics;
-using JellyLanes.Game.Progression;
 using Tarnwick.Sound;
 
 namespace JellyLanes.Game.Combat;
 
 /// <summary>
-/// A jelly enemy: advances toward the red line, takes hits from bullets, blasts and water drops, sends bouncing
-/// bullets on, dies with a squash and a print, and ends the level as lost one second after it reaches the red line.
-/// Its contacts arrive through the <see cref="EnemyChildController"/> relays of its child triggers.
+/// A jelly enemy: advances toward the red line, takes hits from bullets, blasts and water drops, and dies with a
+/// squash and a print. Its contacts arrive through the <see cref="EnemyChildController"/> relays of its child
+/// triggers; what a bullet's power does after the hit is <see cref="BulletEffectRules"/>, the loss at the red line
+/// is <see cref="RedLineLoss"/>, and the look of every hit is in EnemyFeedback.
 /// </summary>
 public sealed partial class EnemyController : Behaviour
 {
@@ -81,9 +80,6 @@ public sealed partial class EnemyController : Behaviour
     internal bool _isAlive = true;
     internal bool _isHit;
 
-    private static readonly List<Collider> OverlapBuffer = new(64);
-    private static readonly List<Collider> BlastTargets = new(64);
-    private static readonly List<EnemyController> EnemyBuffer = new(256);
     private static readonly Vector3 Advance = new(0f, 0f, -1f);
 
     private TowerController? _sceneTower;
@@ -145,7 +141,7 @@ public sealed partial class EnemyController : Behaviour
         }
     }
 
-    /// <summary>A bullet entered one of the child triggers.</summary>
+    /// <summary>A bullet entered one of the child triggers: the hit, then what the bullet's power does next.</summary>
     public void OnBulletHit(Collider collider)
     {
         var bullet = collider.GetComponent<BulletController>();
@@ -154,27 +150,15 @@ public sealed partial class EnemyController : Behaviour
             return;
         }
 
-        var tower = collider.GetComponentInParent<TowerController>() ?? SceneTower();
-        TakeDamage(tower);
-        if (bullet._countEffect <= 0)
-        {
-            bullet.Remove();
-        }
-
-        Explode(bullet);
-        Bouncing(bullet);
-        bullet._countEffect--;
+        TakeDamage(collider.GetComponentInParent<TowerController>() ?? SceneTower());
+        BulletEffectRules.AfterHit(this, bullet);
     }
 
     /// <summary>A water drop's splash reached one of the child triggers: a hit of triple damage.</summary>
     public void OnWaterDropHit(Collider collider) => TakeDamage(SceneTower(), true);
 
     /// <summary>The red line was reached: the board freezes half a second later, the level is lost a second later.</summary>
-    public void OnRedLineHit()
-    {
-        DelayTask(0.5f, FreezeAllEnemies);
-        DelayTask(1f, LoseLevel);
-    }
+    public void OnRedLineHit() => RedLineLoss.Begin(this);
 
     /// <summary>One damage application: the tower's damage now, doubled on a critical roll, tripled for a water drop.</summary>
     public void TakeDamage(TowerController? towerController, bool isWaterDrop = false)
@@ -211,80 +195,10 @@ public sealed partial class EnemyController : Behaviour
     }
 
     /// <summary>The blast of an explosive bullet: every "Enemy" collider within its radius takes a hit.</summary>
-    public void Explode(BulletController bulletController)
-    {
-        var effect = bulletController.bulletEffect;
-        if (effect == null || effect.type != BulletType.EXPLODE)
-        {
-            return;
-        }
-
-        var radius = effect.value;
-        var burst = Templates.TryLoad(EXPLODE_PATH);
-        if (burst != null)
-        {
-            // The blast template removes itself two seconds after its first frame.
-            var fx = EffectPool().Spawn(burst, bulletController.Transform.Position, Quaternion.Identity);
-            fx.Transform.LocalScale = new Vector3(radius * 0.25f);
-            fx.GetComponentInChildren<ParticleSystem>()?.Play();
-        }
-
-        var tower = SceneTower();
-        PhysicsWorld.OverlapSphere(Transform.Position, radius, OverlapBuffer);
-
-        // Walk a copy: the query's buffer is shared by every enemy.
-        BlastTargets.Clear();
-        BlastTargets.AddRange(OverlapBuffer);
-        for (var i = 0; i < BlastTargets.Count; i++)
-        {
-            var collider = BlastTargets[i];
-            if (collider.CompareTag(TAG))
-            {
-                collider.GetComponentInParent<EnemyController>()?.TakeDamage(tower);
-            }
-        }
-
-        BlastTargets.Clear();
-    }
+    public void Explode(BulletController bulletController) => BulletEffectRules.Explode(this, bulletController);
 
     /// <summary>Hands a bouncing bullet the living enemy nearest to this one, or removes it when there is none.</summary>
-    public void Bouncing(BulletController bulletController)
-    {
-        if (bulletController.bulletEffect is not { type: BulletType.BOUNCE })
-        {
-            return;
-        }
-
-        EnemyBuffer.Clear();
-        Scene.FindObjectsOfType(EnemyBuffer);
-        EnemyController? nearest = null;
-        var best = float.MaxValue;
-        var here = Transform.Position;
-        for (var i = 0; i < EnemyBuffer.Count; i++)
-        {
-            var candidate = EnemyBuffer[i];
-            if (candidate == this || !candidate._isAlive)
-            {
-                continue;
-            }
-
-            var distance = Vector3.DistanceSquared(here, candidate.Transform.Position);
-            if (distance < best)
-            {
-                best = distance;
-                nearest = candidate;
-            }
-        }
-
-        EnemyBuffer.Clear();
-        if (nearest == null)
-        {
-            bulletController.Remove();
-            return;
-        }
-
-        bulletController.SetBounceDirection(nearest);
-    }
+    public void Bouncing(BulletController bulletController) => BulletEffectRules.Bounce(this, bulletController);
 
     /// <summary>Death: the body squashes into a print, the colliders and the bar go, the object leaves two seconds later.</summary>
     public void Die()
@@ -351,25 +265,7 @@ public sealed partial class EnemyController : Behaviour
         }
     }
 
-    private void FreezeAllEnemies()
-    {
-        EnemyBuffer.Clear();
-        Scene.FindObjectsOfType(EnemyBuffer);
-        for (var i = 0; i < EnemyBuffer.Count; i++)
-        {
-            EnemyBuffer[i]._canMove = false;
-        }
-
-        EnemyBuffer.Clear();
-    }
-
-    private void LoseLevel()
-    {
-        var xp = FindObjectOfType<TowerXpController>(includeInactive: true);
-        LoseMenuManager.Instance?.Lose(xp?.GetCountEnemiesKilled() ?? 0);
-    }
-
-    private TowerController? SceneTower() => _sceneTower != null && !_sceneTower.IsDestroyed
+    internal TowerController? SceneTower() => _sceneTower != null && !_sceneTower.IsDestroyed
         ? _sceneTower
         : _sceneTower = FindObjectOfType<TowerController>(includeInactive: true);
 

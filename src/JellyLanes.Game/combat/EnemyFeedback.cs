@@ -120,7 +120,7 @@ public sealed partial class EnemyController
         return label;
     }
 
-    private ObjectPool EffectPool() => _effectPool != null && !_effectPool.IsDestroyed ? _effectPool : _effectPool = ObjectPool.For(Scene);
+    internal ObjectPool EffectPool() => _effectPool != null && !_effectPool.IsDestroyed ? _effectPool : _effectPool = ObjectPool.For(Scene);
 
     // Each point drifts a hair away from its rest and back, forever.
     private void Shake(Transform? point)

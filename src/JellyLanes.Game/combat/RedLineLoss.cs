@@ -1,0 +1,45 @@
+using JellyLanes.Game.Menus;
+using JellyLanes.Game.Progression;
+
+namespace JellyLanes.Game.Combat;
+
+/// <summary>
+/// The loss at the red line: half a second after an enemy reaches it every enemy stands still, and a second after it
+/// the lose screen opens with the kills made by then. Both waits belong to the enemy that crossed, in game time.
+/// </summary>
+public static class RedLineLoss
+{
+    /// <summary>Seconds from the crossing until the board freezes.</summary>
+    public const float FREEZE_DELAY = 0.5f;
+
+    /// <summary>Seconds from the crossing until the level is lost.</summary>
+    public const float LOSE_DELAY = 1f;
+
+    private static readonly List<EnemyController> EnemyBuffer = new(256);
+
+    /// <summary>Starts both waits on <paramref name="crossing"/>. Every crossing starts its own; the lose screen pays once.</summary>
+    public static void Begin(EnemyController crossing)
+    {
+        crossing.DelayTask(FREEZE_DELAY, () => FreezeAllEnemies(crossing));
+        crossing.DelayTask(LOSE_DELAY, () => LoseLevel(crossing));
+    }
+
+    private static void FreezeAllEnemies(EnemyController crossing)
+    {
+        EnemyBuffer.Clear();
+        crossing.FindObjectsOfType(EnemyBuffer);
+        for (var i = 0; i < EnemyBuffer.Count; i++)
+        {
+            EnemyBuffer[i].StopMove();
+        }
+
+        EnemyBuffer.Clear();
+    }
+
+    // The kill count is read now, so kills made during the second still pay.
+    private static void LoseLevel(EnemyController crossing)
+    {
+        var xp = crossing.FindObjectOfType<TowerXpController>(includeInactive: true);
+        LoseMenuManager.Instance?.Lose(xp?.GetCountEnemiesKilled() ?? 0);
+    }
+}
