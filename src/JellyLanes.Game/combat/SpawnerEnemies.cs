@@ -32,6 +32,36 @@ public sealed class SpawnerEnemies : Behaviour
     /// <summary>How far the spawn depth may wander from its centre, world units.</summary>
     public const float MAX_DEPTH_DRIFT = 2f;
 
+    /// <summary>A bubble appears within this many world units either side of the middle lane.</summary>
+    public const float BUBBLE_FIELD_HALF_WIDTH = 4f;
+
+    /// <summary>A bubble appears within this many world units along z either side of the field's middle.</summary>
+    public const float BUBBLE_FIELD_HALF_DEPTH = 5f;
+
+    /// <summary>Height at which a bubble floats, world units.</summary>
+    public const float BUBBLE_HEIGHT = 0.75f;
+
+    /// <summary>Seconds between spawn ticks at the start of level 1.</summary>
+    public const float FIRST_LEVEL_SPAWN_DELAY = 3f;
+
+    /// <summary>Seconds between spawn ticks at the start of every later level.</summary>
+    public const float LATER_LEVEL_SPAWN_DELAY = 2.75f;
+
+    /// <summary>Seconds the spawn delay has shortened by when the boss is due.</summary>
+    public const float SPAWN_DELAY_DROP = 2f;
+
+    /// <summary>A lane spawns with a chance of one in this many at the start of a level (one in two when the boss is due).</summary>
+    public const float LANE_ODDS_AT_START = 3f;
+
+    /// <summary>Enemy speed at the start of level 1, world units per second.</summary>
+    public const float FIRST_LEVEL_ENEMY_SPEED = 1.5f;
+
+    /// <summary>Enemy speed at the start of every later level, world units per second.</summary>
+    public const float LATER_LEVEL_ENEMY_SPEED = 2.5f;
+
+    /// <summary>World units per second enemies have gained when the boss is due.</summary>
+    public const float ENEMY_SPEED_GAIN = 2.5f;
+
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
     /// <summary>The boss announcement; only its scale is animated.</summary>
@@ -132,12 +162,12 @@ public sealed class SpawnerEnemies : Behaviour
     }
 
     /// <summary>Seconds between spawn ticks.</summary>
-    public float GetSpawnDelay() => (_currentLevel < 2 ? 3f : 2.75f) - (2f * GetProgressBeforeBoss());
+    public float GetSpawnDelay() =>
+        (_currentLevel < 2 ? FIRST_LEVEL_SPAWN_DELAY : LATER_LEVEL_SPAWN_DELAY) - (SPAWN_DELAY_DROP * GetProgressBeforeBoss());
 
     /// <summary>One lane spawns with a chance of one in this number.</summary>
-    public int GetProbabilityByLine() => (int)(3f - GetProgressBeforeBoss());
+    public int GetProbabilityByLine() => (int)(LANE_ODDS_AT_START - GetProgressBeforeBoss());
 
-    /// <summary>World units per second of the next enemy.</summary>
     /// <summary>
     /// How much tougher than their templates enemies come: the plans repeat every three levels, and each round of
     /// them adds <see cref="HEALTH_GROWTH_PER_CYCLE"/> of the template's health, so that the permanent upgrades
@@ -145,7 +175,9 @@ public sealed class SpawnerEnemies : Behaviour
     /// </summary>
     public float GetHealthScale() => 1f + (HEALTH_GROWTH_PER_CYCLE * ((Math.Max(_currentLevel, 1) - 1) / 3));
 
-    public float GetEnemySpeed() => (_currentLevel < 2 ? 1.5f : 2.5f) + (2.5f * GetProgressBeforeBoss());
+    /// <summary>World units per second of the next enemy.</summary>
+    public float GetEnemySpeed() =>
+        (_currentLevel < 2 ? FIRST_LEVEL_ENEMY_SPEED : LATER_LEVEL_ENEMY_SPEED) + (ENEMY_SPEED_GAIN * GetProgressBeforeBoss());
 
     public int GetCountAllEnemies() => _countAllEnemies;
 
@@ -211,9 +243,9 @@ public sealed class SpawnerEnemies : Behaviour
             return;
         }
 
-        var x = Random.Range(-4f, 4f);
-        var z = Random.Range(-5f, 5f);
-        Instantiate(template, new Vector3(x, 0.75f, z), Quaternion.Identity);
+        var x = Random.Range(-BUBBLE_FIELD_HALF_WIDTH, BUBBLE_FIELD_HALF_WIDTH);
+        var z = Random.Range(-BUBBLE_FIELD_HALF_DEPTH, BUBBLE_FIELD_HALF_DEPTH);
+        Instantiate(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
     }
 
     /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
