@@ -90,8 +90,7 @@ public sealed class TowerBot
         }
 
         var dx = targetX - tower.model.Position.X;
-        var dt = 1f / 60f;
-        var perPixel = 0.03f * dt * MathF.Max(tower.speedSwipe, 0.01f);
+        var perPixel = TowerController.DRAG_GAIN * MathF.Max(tower.speedSwipe, 0.01f);
         var delta = Math.Clamp(dx / perPixel, -MaxDragPerFrame, MaxDragPerFrame);
         if (MathF.Abs(dx) < 0.05f)
         {
