@@ -12,16 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        BenchOptions options;
-        try
+        if (!BenchOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out var exitCode))
         {
-            options = BenchOptions.Parse(args);
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(BenchOptions.Usage);
-            return 2;
+            return exitCode;
         }
 
         if (options.WarmupMinutes > 0f)
