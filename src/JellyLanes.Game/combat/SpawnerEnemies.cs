@@ -5,6 +5,7 @@ using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
+using JellyLanes.Game.Services;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Game.Combat;
@@ -26,8 +27,11 @@ public sealed class SpawnerEnemies : Behaviour
 
     public const float BOSS_SPEED = 2.5f;
 
-    /// <summary>Share of its template's health an enemy gains with every round of the three plans (levels 4 to 6: one round).</summary>
-    public const float HEALTH_GROWTH_PER_CYCLE = 0.75f;
+    /// <summary>With "Tougher jellies" on: share of its template's health an enemy gains with every round of the three plans (levels 4 to 6: one round).</summary>
+    public const float TOUGHER_HEALTH_PER_ROUND = 0.25f;
+
+    /// <summary>With "Tougher jellies" on: the most rounds that add health, so that a fully upgraded tower still wins.</summary>
+    public const int TOUGHER_MAX_ROUNDS = 3;
 
     /// <summary>How far the spawn depth may wander from its centre, world units.</summary>
     public const float MAX_DEPTH_DRIFT = 2f;
@@ -169,11 +173,20 @@ public sealed class SpawnerEnemies : Behaviour
     public int GetProbabilityByLine() => (int)(LANE_ODDS_AT_START - GetProgressBeforeBoss());
 
     /// <summary>
-    /// How much tougher than their templates enemies come: the plans repeat every three levels, and each round of
-    /// them adds <see cref="HEALTH_GROWTH_PER_CYCLE"/> of the template's health, so that the permanent upgrades
-    /// bought meanwhile meet a harder field rather than an easier one. 1 for levels 1 to 3.
+    /// How much tougher than their templates enemies come: 1, unless the player chose "Tougher jellies", which adds
+    /// <see cref="TOUGHER_HEALTH_PER_ROUND"/> of the template's health for every round of the three plans, up to
+    /// <see cref="TOUGHER_MAX_ROUNDS"/> rounds.
     /// </summary>
-    public float GetHealthScale() => 1f + (HEALTH_GROWTH_PER_CYCLE * ((Math.Max(_currentLevel, 1) - 1) / 3));
+    public float GetHealthScale()
+    {
+        if (!GameSettings.GetTougherJellies())
+        {
+            return 1f;
+        }
+
+        var rounds = Math.Min((Math.Max(_currentLevel, 1) - 1) / 3, TOUGHER_MAX_ROUNDS);
+        return 1f + (TOUGHER_HEALTH_PER_ROUND * rounds);
+    }
 
     /// <summary>World units per second of the next enemy.</summary>
     public float GetEnemySpeed() =>
