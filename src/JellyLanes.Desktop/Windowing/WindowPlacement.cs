@@ -26,7 +26,7 @@ public static class WindowPlacement
     /// <summary>The first window's size on a display with <paramref name="usable"/> room: 9:16, never larger than the room.</summary>
     public static Point FirstSize(Rectangle usable)
     {
-        var height = (int)MathF.Round(usable.Height * ComfortableHeightShare);
+        var height = (int)MathF.Round(usable.Height * ComfortableHeightShare, MidpointRounding.AwayFromZero);
         var width = HeightToWidth(height);
         var widest = (int)(usable.Width * ComfortableWidthShare);
         if (width > widest)
@@ -99,7 +99,7 @@ public static class WindowPlacement
     private static Point Centred(Point size, Rectangle room) =>
         new(room.X + ((room.Width - size.X) / 2), room.Y + ((room.Height - size.Y) / 2));
 
-    private static int HeightToWidth(int height) => (int)MathF.Round(height * AspectWidth / (float)AspectHeight);
+    private static int HeightToWidth(int height) => (int)MathF.Round(height * AspectWidth / (float)AspectHeight, MidpointRounding.AwayFromZero);
 
-    private static int WidthToHeight(int width) => (int)MathF.Round(width * AspectHeight / (float)AspectWidth);
+    private static int WidthToHeight(int width) => (int)MathF.Round(width * AspectHeight / (float)AspectWidth, MidpointRounding.AwayFromZero);
 }
