@@ -23,6 +23,9 @@ public sealed class BenchOptions
     public float MaxMinutes { get; set; } = 20f;
     public float WarmupMinutes { get; set; } = 2f;
 
+    /// <summary>"bot", the perfect player, or "human", the one with a person's limits.</summary>
+    public string Player { get; set; } = "bot";
+
     /// <summary>The bench's options, their help and the rules that keep every run finite.</summary>
     public static CommandLineParser<BenchOptions> CommandLine { get; } =
         new CommandLineParser<BenchOptions>("JellyLanes.Bench", "Plays whole levels headless with a bot and prints one line of figures per level.")
@@ -31,6 +34,7 @@ public sealed class BenchOptions
             .Int("--campaign", "LAST", "play levels 1 to LAST in order, buying upgrades between them", 1, MaxLevel, static (o, n) => (o.Campaign, o.BuyUpgrades, o.FirstLevel, o.LastLevel) = (true, true, 1, n))
             .Int("--seed", "S", "the first seed (default 1)", int.MinValue, int.MaxValue, static (o, n) => o.Seed = n)
             .Int("--seeds", "COUNT", "how many seeds, from S on (default 1)", 1, MaxSeeds, static (o, n) => o.SeedCount = n)
+            .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view", ["bot", "human"], static (o, p) => o.Player = p)
             .Flag("--buy-upgrades", "buy upgrades with the diamonds won", static o => o.BuyUpgrades = true)
             .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => o.MaxMinutes = m)
             .Float("--warmup-minutes", "M", "minutes of a warm-up level before measuring (default 2; 0 measures cold)", 0f, MaxMinutesLimit, static (o, m) => o.WarmupMinutes = m)
