@@ -12,7 +12,10 @@ public static class Program
 
     private static volatile bool s_exitRequested;
 
-    /// <summary>Runs the game. Exit code 0 after a normal close; 1 with one line on standard error when it cannot run.</summary>
+    /// <summary>
+    /// Runs the game. Exit code 0 after a normal close; 1 with one line on standard error when it cannot run;
+    /// <see cref="UnsavedProgress.ExitCode"/> when the last save before closing failed.
+    /// </summary>
     public static int Main()
     {
         string? dataFolder = null;
@@ -44,6 +47,7 @@ public static class Program
         X11ErrorTrap.Install();
         using var capture = StderrCapture.Begin(Path.Combine(dataFolder, StartupLogName));
         JellyLanesGame game;
+        var saved = false;
         try
         {
             game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release);
@@ -70,8 +74,14 @@ public static class Program
             }
             finally
             {
-                preferences.Flush();
+                saved = preferences.SaveNow();
             }
+        }
+
+        if (!saved)
+        {
+            Console.Error.WriteLine(UnsavedProgress.ExitLine(preferences.SaveProblem ?? "unknown"));
+            return UnsavedProgress.ExitCode;
         }
 
         return 0;
