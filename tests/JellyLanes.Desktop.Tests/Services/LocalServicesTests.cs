@@ -178,6 +178,44 @@ public sealed class LocalServicesTests
     }
 
     [Fact]
+    public void Analytics_OnAFullDisk_AppendEachLineWholeOrNotAtAll()
+    {
+        var disk = new SmallDisk { Capacity = 4096 };
+        var warnings = new StringWriter();
+        var analytics = new JsonLinesAnalytics("folder", warnings, () => Start, disk.Open);
+        analytics.LevelStarted("3");
+        var oneLine = disk.Contents.Length;
+
+        // Room for half the next line only: the write fails part-way and is cut back.
+        disk.Capacity = oneLine + (oneLine / 2);
+        analytics.LevelFinished(true, 511f, "3");
+        analytics.LevelStarted("4");
+        Assert.Equal(oneLine, disk.Contents.Length);
+        var warning = Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("the disk is full", warning, StringComparison.Ordinal);
+
+        disk.Capacity = 4096;
+        analytics.LevelStarted("4");
+
+        var lines = disk.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line => Assert.Equal("level_started", System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()));
+    }
+
+    [Fact]
+    public void Analytics_AfterALineCutShortEarlier_StartOnANewLine_AndTheReaderSkipsTheBrokenOne()
+    {
+        using var folder = new TempFolder();
+        var analytics = new JsonLinesAnalytics(folder.Path, TextWriter.Null, () => Start);
+        File.WriteAllText(analytics.FilePath, "{\"time{\"time\":\"2026\",\"event\":\"level_started\"}\n{\"time\":\"20");
+
+        analytics.LevelStarted("5");
+
+        var events = JsonLinesAnalytics.ReadAll(analytics.FilePath);
+        Assert.Equal("5", Assert.Single(events).GetProperty("level").GetString());
+    }
+
+    [Fact]
     public void NotifySend_TakesTitleAndTextAsPlainArguments()
     {
         if (OperatingSystem.IsWindows())
