@@ -13,9 +13,10 @@ public sealed class RunningGame : IDisposable
     private readonly XvfbServer _server;
     private readonly TempFolder _data = new();
 
-    private RunningGame(XvfbServer server, IReadOnlyDictionary<string, string?>? environment)
+    private RunningGame(XvfbServer server, IReadOnlyDictionary<string, string?>? environment, Action<string>? prepareDataFolder = null)
     {
         _server = server;
+        prepareDataFolder?.Invoke(_data.Path);
         var variables = new Dictionary<string, string?>
         {
             ["DISPLAY"] = server.Display,
@@ -42,9 +43,10 @@ public sealed class RunningGame : IDisposable
     public static RunningGame Launch(XvfbServer server, IReadOnlyDictionary<string, string?>? environment = null) => new(server, environment);
 
     /// <summary>Starts the game and waits for its first frame on screen.</summary>
-    public static RunningGame Start(XvfbServer server)
+    /// <param name="prepareDataFolder">Given the data folder's path before the game starts, to plant files in it.</param>
+    public static RunningGame Start(XvfbServer server, Action<string>? prepareDataFolder = null)
     {
-        var game = new RunningGame(server, null);
+        var game = new RunningGame(server, null, prepareDataFolder);
         try
         {
             Assert.True(game.Process.WaitForLine(JellyLanesGame.FirstFrameLine, StartupTimeout),
