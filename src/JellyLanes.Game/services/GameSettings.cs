@@ -11,7 +11,17 @@ public static class GameSettings
     /// <summary>Preference key of "pause when the window loses focus" (boolean, default on).</summary>
     public const string PAUSE_ON_FOCUS_LOSS_KEY = "PauseOnFocusLoss";
 
+    /// <summary>Preference key of "Screen shake" (boolean, default on).</summary>
+    public const string SCREEN_SHAKE_KEY = "ScreenShake";
+
+    /// <summary>Preference key of "Tougher jellies" (boolean, default off).</summary>
+    public const string TOUGHER_JELLIES_KEY = "TougherJellies";
+
     public const float MASTER_VOLUME_DEFAULT = 1f;
+
+    public const bool SCREEN_SHAKE_DEFAULT = true;
+
+    public const bool TOUGHER_JELLIES_DEFAULT = false;
 
     public const bool PAUSE_ON_FOCUS_LOSS_DEFAULT = true;
 
@@ -29,4 +39,12 @@ public static class GameSettings
     public static bool GetPauseOnFocusLoss() => PreferenceService.Get(PAUSE_ON_FOCUS_LOSS_KEY, PAUSE_ON_FOCUS_LOSS_DEFAULT);
 
     public static void SetPauseOnFocusLoss(bool enabled) => PreferenceService.Set(PAUSE_ON_FOCUS_LOSS_KEY, enabled);
+
+    public static bool GetScreenShake() => PreferenceService.Get(SCREEN_SHAKE_KEY, SCREEN_SHAKE_DEFAULT);
+
+    public static void SetScreenShake(bool enabled) => PreferenceService.Set(SCREEN_SHAKE_KEY, enabled);
+
+    public static bool GetTougherJellies() => PreferenceService.Get(TOUGHER_JELLIES_KEY, TOUGHER_JELLIES_DEFAULT);
+
+    public static void SetTougherJellies(bool enabled) => PreferenceService.Set(TOUGHER_JELLIES_KEY, enabled);
 }
