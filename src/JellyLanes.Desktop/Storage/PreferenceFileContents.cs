@@ -13,14 +13,18 @@ internal sealed class PreferenceFileContents
     /// <summary>The largest file that is read; the game's own is a few hundred bytes. A larger one is refused whole.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    /// <summary>How much of a file's entries (keys and values, in bytes) is kept, so that stray keys cannot make every save large.</summary>
-    public const int KeptBytesBudget = 64 * 1024;
+    /// <summary>
+    /// How much of a file's entries (keys and values, in characters) is kept, so that stray entries cannot make every
+    /// save large. The smallest entries are kept first: numbers, which hold all of the game's progress, are never
+    /// crowded out by a long text.
+    /// </summary>
+    public const int KeptBudget = 512 * 1024;
 
     /// <summary>The longest key that is kept.</summary>
     public const int MaxKeyLength = 256;
 
-    /// <summary>The longest text value that is kept.</summary>
-    public const int MaxTextLength = 4096;
+    // What a number entry is counted as, beside its key.
+    private const int NumberCost = 8;
 
     public const string IntSection = "int";
     public const string FloatSection = "float";
@@ -29,7 +33,7 @@ internal sealed class PreferenceFileContents
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private readonly List<string> _dropped = [];
-    private int _keptBytes;
+    private readonly List<Candidate> _candidates = [];
 
     private PreferenceFileContents()
     {
@@ -82,6 +86,7 @@ internal sealed class PreferenceFileContents
             }
 
             contents.ReadSections(document.RootElement);
+            contents.KeepWithinBudget();
         }
 
         return contents;
@@ -115,7 +120,7 @@ internal sealed class PreferenceFileContents
         }
     }
 
-    /// <summary>Keeps one entry; returns why it was dropped, or null when it was kept.</summary>
+    /// <summary>Takes one entry as a candidate to keep; returns why it was dropped, or null.</summary>
     private string? ReadEntry(string section, JsonProperty entry)
     {
         if (entry.Name.Length > MaxKeyLength)
@@ -137,14 +142,16 @@ internal sealed class PreferenceFileContents
                     return "not a 32-bit whole number: " + Describe(value);
                 }
 
-                return Keep(entry.Name, 8) ? Put(Ints, entry.Name, whole) : "over the size budget";
+                _candidates.Add(new Candidate(section, entry.Name, whole, 0f, null, entry.Name.Length + NumberCost));
+                return null;
             case FloatSection:
                 if (!TryReadFloat(value, out var single))
                 {
                     return "not a 32-bit number: " + Describe(value);
                 }
 
-                return Keep(entry.Name, 8) ? Put(Floats, entry.Name, single) : "over the size budget";
+                _candidates.Add(new Candidate(section, entry.Name, 0, single, null, entry.Name.Length + NumberCost));
+                return null;
             default:
                 if (value.ValueKind != JsonValueKind.String)
                 {
@@ -152,31 +159,52 @@ internal sealed class PreferenceFileContents
                 }
 
                 var text = value.GetString()!;
-                if (text.Length > MaxTextLength)
-                {
-                    return "text too long";
-                }
-
-                return Keep(entry.Name, text.Length) ? Put(Strings, entry.Name, text) : "over the size budget";
+                _candidates.Add(new Candidate(section, entry.Name, 0, 0f, text, entry.Name.Length + text.Length));
+                return null;
         }
     }
 
-    private bool Keep(string key, int valueBytes)
+    private void KeepWithinBudget()
     {
-        var cost = key.Length + valueBytes;
-        if (_keptBytes + cost > KeptBytesBudget)
+        // Stable, so entries of the same size keep the file's order.
+        var order = new List<(int Cost, int Index)>(_candidates.Count);
+        for (var i = 0; i < _candidates.Count; i++)
         {
-            return false;
+            order.Add((_candidates[i].Cost, i));
         }
 
-        _keptBytes += cost;
-        return true;
-    }
+        order.Sort();
+        var spent = 0L;
+        var kept = new bool[_candidates.Count];
+        foreach (var (cost, index) in order)
+        {
+            if (spent + cost <= KeptBudget)
+            {
+                spent += cost;
+                kept[index] = true;
+            }
+        }
 
-    private static string? Put<T>(Dictionary<string, T> slot, string key, T value)
-    {
-        slot[key] = value;
-        return null;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!kept[i])
+            {
+                _dropped.Add($"{c.Section}/{c.Key} (over the size budget)");
+            }
+            else if (c.Section == IntSection)
+            {
+                Ints[c.Key] = c.Whole;
+            }
+            else if (c.Section == FloatSection)
+            {
+                Floats[c.Key] = c.Single;
+            }
+            else
+            {
+                Strings[c.Key] = c.Text!;
+            }
+        }
     }
 
     /// <summary>
@@ -221,4 +249,6 @@ internal sealed class PreferenceFileContents
         };
         return raw.Length <= 24 ? raw : raw[..21] + "...";
     }
+
+    private readonly record struct Candidate(string Section, string Key, int Whole, float Single, string? Text, int Cost);
 }

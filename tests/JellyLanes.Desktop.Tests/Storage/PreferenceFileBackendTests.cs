@@ -198,11 +198,12 @@ public sealed class PreferenceFileBackendTests : IDisposable
     }
 
     [Fact]
-    public void StrayEntries_AreNotKept_SoASaveStaysSmall()
+    public void StrayEntries_BeyondTheBudget_AreNotKept_SoASaveStaysSmall_AndProgressIsNeverCrowdedOut()
     {
-        // Under the file limit, but thousands of keys and long texts nobody reads.
-        var stray = string.Join(",", Enumerable.Range(0, 3000).Select(i => $"\"stray{i}\":\"{new string('y', 300)}\""));
-        File.WriteAllText(PreferencesFile, $"{{\"int\":{{\"CurrentLevel\":9,\"MoneyAmount\":300}},\"string\":{{\"long\":\"{new string('z', 5000)}\",{stray}}}}}");
+        // Under the file limit, but mostly texts nobody reads: a long one first, then many short ones, then progress.
+        var stray = string.Join(",", Enumerable.Range(0, 1000).Select(i => $"\"stray{i}\":\"{new string('y', 200)}\""));
+        var huge = new string('z', 700 * 1024);
+        File.WriteAllText(PreferencesFile, $"{{\"string\":{{\"huge\":\"{huge}\",{stray}}},\"int\":{{\"CurrentLevel\":9,\"MoneyAmount\":300}}}}");
         Assert.True(new FileInfo(PreferencesFile).Length < PreferenceFileContents.MaxFileBytes);
 
         var backend = Open();
@@ -210,10 +211,23 @@ public sealed class PreferenceFileBackendTests : IDisposable
 
         Assert.Equal(9, backend.GetInt("CurrentLevel", 1));
         Assert.Equal(300, backend.GetInt("MoneyAmount", 0));
-        Assert.False(backend.HasString("long"));
-        Assert.True(new FileInfo(PreferencesFile).Length < PreferenceFileContents.KeptBytesBudget * 2, $"the save is {new FileInfo(PreferencesFile).Length} bytes");
+        Assert.False(backend.HasString("huge"));
+        Assert.True(backend.HasString("stray999"));
+        Assert.True(new FileInfo(PreferencesFile).Length < PreferenceFileContents.KeptBudget, $"the save is {new FileInfo(PreferencesFile).Length} bytes");
         var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("more", warning, StringComparison.Ordinal);
+        Assert.Contains("huge (over the size budget)", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OverlongKey_IsDropped_TheRestKept()
+    {
+        File.WriteAllText(PreferencesFile, $"{{\"int\":{{\"{new string('k', PreferenceFileContents.MaxKeyLength + 1)}\":1,\"CurrentLevel\":3}}}}");
+
+        var backend = Open();
+
+        Assert.Equal(3, backend.GetInt("CurrentLevel", 1));
+        Assert.Single(Directory.GetFiles(_folder.Path, "preferences.before-repair-*.json"));
+        Assert.Contains("key too long", _warnings.ToString(), StringComparison.Ordinal);
     }
 
     private static IEnumerable<string> Entries(string list) => list.Split(';', StringSplitOptions.RemoveEmptyEntries);
