@@ -18,23 +18,11 @@ internal static class AtomicFile
 
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
-            // A half-written temporary file would only take space on a disk that may already be full.
+            // A write that failed leaves nothing behind; the old file stays as it was.
             TryDelete(temp);
             throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Removed at a later start with the other leftovers.
         }
     }
 
@@ -64,6 +52,18 @@ internal static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A leftover that cannot be removed now is tried again at the next start.
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed at the next start, with the other leftovers.
         }
     }
 

@@ -1,4 +1,5 @@
 using JellyLanes.Desktop.Storage;
+using JellyLanes.Desktop.Tests.Support;
 using Microsoft.Xna.Framework;
 
 namespace JellyLanes.Desktop.Tests.Window;
@@ -11,8 +12,8 @@ public sealed class SaveProblemTests(XvfbServer server)
     [Fact]
     public void UnwritableDataFolder_ShowsTheBannerWhileSavesFail_AndTheExitCodeSaysProgressWasLost()
     {
-        // A folder where the save file belongs: writing fails even for root, on every system.
-        using var game = RunningGame.Start(server, folder => Directory.CreateDirectory(Path.Combine(folder, PreferenceFileBackend.FileName)));
+        using var data = BlockedDataFolder();
+        using var game = RunningGame.Start(server, RunningGame.HalfLayoutWindow, data);
 
         var shown = WaitForBanner(game, expected: true, "banner-shown");
         Assert.True(shown.Seen, $"no banner at the foot of the window, see {shown.Shot.File}");
@@ -26,7 +27,8 @@ public sealed class SaveProblemTests(XvfbServer server)
     [Fact]
     public void Banner_GoesOnceASaveSucceeds_AndTheGameThenExitsCleanly()
     {
-        using var game = RunningGame.Start(server, folder => Directory.CreateDirectory(Path.Combine(folder, PreferenceFileBackend.FileName)));
+        using var data = BlockedDataFolder();
+        using var game = RunningGame.Start(server, RunningGame.HalfLayoutWindow, data);
         Assert.True(WaitForBanner(game, expected: true, "banner-before-repair").Seen, "no banner while the save file is blocked");
 
         Directory.Delete(Path.Combine(game.DataFolder, PreferenceFileBackend.FileName));
@@ -37,6 +39,14 @@ public sealed class SaveProblemTests(XvfbServer server)
         game.Process.Terminate();
         Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close");
         Assert.Equal(0, game.Process.ExitCode);
+    }
+
+    /// <summary>A data folder with a folder where the save file belongs: writing fails even for root, on every system.</summary>
+    private static TempFolder BlockedDataFolder()
+    {
+        var data = new TempFolder();
+        Directory.CreateDirectory(data.File(PreferenceFileBackend.FileName));
+        return data;
     }
 
     /// <summary>Takes screenshots until the banner is (or is no longer) on screen, or the time is up.</summary>
