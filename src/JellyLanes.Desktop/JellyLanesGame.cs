@@ -60,6 +60,7 @@ public sealed class JellyLanesGame : XnaGame
     private DesktopServices? _services;
     private DesktopDevices? _devices;
     private SpriteBatch _overlay = null!;
+    private SaveProblemBanner _saveBanner = null!;
     private Letterbox _letterbox = Letterbox.Fit(WindowPlacement.FallbackSize.X, WindowPlacement.FallbackSize.Y);
     private KeyboardState _previousKeys;
     private bool _showFps;
@@ -118,6 +119,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         _renderer = new FrameRenderer(GraphicsDevice, _fonts);
         _overlay = new SpriteBatch(GraphicsDevice);
+        _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
         _services = GameStartup.Start(_loop, _preferences, _dataFolder);
         _devices = DesktopDevices.Install();
     }
@@ -190,6 +192,8 @@ public sealed class JellyLanesGame : XnaGame
             _loop.IsDrawing = false;
         }
 
+        _saveBanner.Draw(_preferences.SaveProblem, _letterbox);
+
         if (_showFps)
         {
             DrawFps();
@@ -215,7 +219,7 @@ public sealed class JellyLanesGame : XnaGame
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _preferences.Flush();
+        _preferences.SaveNow();
         _window.Save();
         base.OnExiting(sender, args);
     }
@@ -226,6 +230,7 @@ public sealed class JellyLanesGame : XnaGame
         {
             _renderer?.Dispose();
             _overlay?.Dispose();
+            _saveBanner?.Dispose();
             _audio?.Dispose();
         }
 
