@@ -263,9 +263,7 @@ public sealed class BenchSession
     /// <summary>A fresh loop at the stored level, past the main menu and playing.</summary>
     private GameLoop StartLevel()
     {
-        PreferenceService.Install(_store);
-        NotificationService.Install(new MemoryNotificationPackage());
-        DataState.GameState = GameState.MAIN_MENU;
+        ProcessState.Reset(_store);
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
         var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
         GameContent.Start(loop);
