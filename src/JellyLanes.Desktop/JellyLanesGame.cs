@@ -45,6 +45,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly GameLoop _loop = new();
     private readonly InputMapper _input = new();
     private readonly KeyLatch _keyPresses = new();
+    private readonly FrameReport? _frameReport = FrameReport.FromEnvironment();
     private readonly WindowController _window;
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
@@ -59,6 +60,7 @@ public sealed class JellyLanesGame : XnaGame
     private DesktopServices? _services;
     private DesktopDevices? _devices;
     private SpriteBatch _overlay = null!;
+    private SaveProblemBanner _saveBanner = null!;
     private Letterbox _letterbox = Letterbox.Fit(WindowPlacement.FallbackSize.X, WindowPlacement.FallbackSize.Y);
     private KeyboardState _previousKeys;
     private bool _showFps;
@@ -118,6 +120,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         _renderer = new FrameRenderer(GraphicsDevice, _fonts);
         _overlay = new SpriteBatch(GraphicsDevice);
+        _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
         _services = GameStartup.Start(_loop, _preferences, _dataFolder);
         _devices = DesktopDevices.Install();
     }
@@ -190,6 +193,8 @@ public sealed class JellyLanesGame : XnaGame
             _loop.IsDrawing = false;
         }
 
+        _saveBanner.Draw(_preferences.SaveProblem, _letterbox);
+
         if (_showFps)
         {
             DrawFps();
@@ -208,11 +213,14 @@ public sealed class JellyLanesGame : XnaGame
             Console.Out.WriteLine(FirstFrameLine);
             Console.Out.Flush();
         }
+
+        var buffer = GraphicsDevice.PresentationParameters;
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _preferences.Flush();
+        _preferences.SaveNow();
         _window.Save();
         base.OnExiting(sender, args);
     }
@@ -223,6 +231,7 @@ public sealed class JellyLanesGame : XnaGame
         {
             _renderer?.Dispose();
             _overlay?.Dispose();
+            _saveBanner?.Dispose();
             _audio?.Dispose();
         }
 
