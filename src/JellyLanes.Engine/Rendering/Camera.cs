@@ -22,6 +22,12 @@ public sealed class Camera : Component
 
     public Color FogColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// The sky's colour at the horizon: the sky is drawn as a gradient from <see cref="ClearColor"/> overhead to this
+    /// colour at eye level. Transparent (the default) leaves the sky one flat colour.
+    /// </summary>
+    public Color HorizonColor { get; set; } = Color.Clear;
+
     protected internal override void CopyFrom(Component source, CloneContext context)
     {
         var s = (Camera)source;
@@ -33,5 +39,6 @@ public sealed class Camera : Component
         FogStart = s.FogStart;
         FogEnd = s.FogEnd;
         FogColor = s.FogColor;
+        HorizonColor = s.HorizonColor;
     }
 }
