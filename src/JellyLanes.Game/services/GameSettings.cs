@@ -11,7 +11,12 @@ public static class GameSettings
     /// <summary>Preference key of "pause when the window loses focus" (boolean, default on).</summary>
     public const string PAUSE_ON_FOCUS_LOSS_KEY = "PauseOnFocusLoss";
 
+    /// <summary>Preference key of "smooth the edges by multisampling" (boolean, default on).</summary>
+    public const string ANTI_ALIASING_KEY = "AntiAliasing";
+
     public const float MASTER_VOLUME_DEFAULT = 1f;
+
+    public const bool ANTI_ALIASING_DEFAULT = true;
 
     public const bool PAUSE_ON_FOCUS_LOSS_DEFAULT = true;
 
@@ -29,4 +34,8 @@ public static class GameSettings
     public static bool GetPauseOnFocusLoss() => PreferenceService.Get(PAUSE_ON_FOCUS_LOSS_KEY, PAUSE_ON_FOCUS_LOSS_DEFAULT);
 
     public static void SetPauseOnFocusLoss(bool enabled) => PreferenceService.Set(PAUSE_ON_FOCUS_LOSS_KEY, enabled);
+
+    public static bool GetAntiAliasing() => PreferenceService.Get(ANTI_ALIASING_KEY, ANTI_ALIASING_DEFAULT);
+
+    public static void SetAntiAliasing(bool enabled) => PreferenceService.Set(ANTI_ALIASING_KEY, enabled);
 }
