@@ -1,58 +1,42 @@
-using System.Globalization;
+using JellyLanes.Engine.CommandLine;
 
 namespace JellyLanes.Bench;
 
-/// <summary>Command line of the bench.</summary>
-internal sealed record BenchOptions(int FirstLevel, int LastLevel, int Seed, int SeedCount, bool Campaign, bool BuyUpgrades, float MaxMinutes, float WarmupMinutes)
+/// <summary>Command line of the bench. An option is one line in <see cref="CommandLine"/> and a property here.</summary>
+public sealed class BenchOptions
 {
-    public static BenchOptions Parse(string[] args)
-    {
-        int first = 1, last = 1, seed = 1, seeds = 1;
-        var campaign = false;
-        var buy = false;
-        var maxMinutes = 20f;
-        var warmupMinutes = 2f;
-        for (var i = 0; i < args.Length; i++)
-        {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--level":
-                    first = last = int.Parse(Next(), CultureInfo.InvariantCulture);
-                    break;
-                case "--levels":
-                    var range = Next().Split('-');
-                    first = int.Parse(range[0], CultureInfo.InvariantCulture);
-                    last = int.Parse(range[^1], CultureInfo.InvariantCulture);
-                    break;
-                case "--seed":
-                    seed = int.Parse(Next(), CultureInfo.InvariantCulture);
-                    break;
-                case "--seeds":
-                    seeds = int.Parse(Next(), CultureInfo.InvariantCulture);
-                    break;
-                case "--campaign":
-                    campaign = true;
-                    buy = true;
-                    first = 1;
-                    last = int.Parse(Next(), CultureInfo.InvariantCulture);
-                    break;
-                case "--buy-upgrades":
-                    buy = true;
-                    break;
-                case "--max-minutes":
-                    maxMinutes = float.Parse(Next(), CultureInfo.InvariantCulture);
-                    break;
-                case "--warmup-minutes":
-                    warmupMinutes = float.Parse(Next(), CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    throw new ArgumentException($"unknown argument {args[i]}");
-            }
-        }
+    /// <summary>The highest level the bench plays: far beyond any campaign, and far from where level counters wrap.</summary>
+    public const int MaxLevel = 1_000_000;
 
-        return new BenchOptions(first, last, seed, seeds, campaign, buy, maxMinutes, warmupMinutes);
-    }
+    /// <summary>The most seeds one run plays.</summary>
+    public const int MaxSeeds = 100_000;
 
-    public const string Usage = "usage: JellyLanes.Bench [--level N | --levels A-B | --campaign LAST] [--seed S] [--seeds COUNT] [--buy-upgrades] [--max-minutes M] [--warmup-minutes M (0: measure cold)]";
+    /// <summary>The longest a level may last, in minutes of game time, before it is counted as lost.</summary>
+    public const float MaxMinutesLimit = 24 * 60f;
+
+    public int FirstLevel { get; set; } = 1;
+    public int LastLevel { get; set; } = 1;
+    public int Seed { get; set; } = 1;
+    public int SeedCount { get; set; } = 1;
+    public bool Campaign { get; set; }
+    public bool BuyUpgrades { get; set; }
+    public float MaxMinutes { get; set; } = 20f;
+    public float WarmupMinutes { get; set; } = 2f;
+
+    /// <summary>"bot", the perfect player, or "human", the one with a person's limits.</summary>
+    public string Player { get; set; } = "bot";
+
+    /// <summary>The bench's options, their help and the rules that keep every run finite.</summary>
+    public static CommandLineParser<BenchOptions> CommandLine { get; } =
+        new CommandLineParser<BenchOptions>("JellyLanes.Bench", "Plays whole levels headless with a bot and prints one line of figures per level.")
+            .Int("--level", "N", "play level N (default 1)", 1, MaxLevel, static (o, n) => (o.FirstLevel, o.LastLevel) = (n, n))
+            .IntRange("--levels", "play levels A to B, each from a fresh start", 1, MaxLevel, static (o, a, b) => (o.FirstLevel, o.LastLevel) = (a, b))
+            .Int("--campaign", "LAST", "play levels 1 to LAST in order, buying upgrades between them", 1, MaxLevel, static (o, n) => (o.Campaign, o.BuyUpgrades, o.FirstLevel, o.LastLevel) = (true, true, 1, n))
+            .Int("--seed", "S", "the first seed (default 1)", int.MinValue, int.MaxValue, static (o, n) => o.Seed = n)
+            .Int("--seeds", "COUNT", "how many seeds, from S on (default 1)", 1, MaxSeeds, static (o, n) => o.SeedCount = n)
+            .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view", ["bot", "human"], static (o, p) => o.Player = p)
+            .Flag("--buy-upgrades", "buy upgrades with the diamonds won", static o => o.BuyUpgrades = true)
+            .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => o.MaxMinutes = m)
+            .Float("--warmup-minutes", "M", "minutes of a warm-up level before measuring (default 2; 0 measures cold)", 0f, MaxMinutesLimit, static (o, m) => o.WarmupMinutes = m)
+            .Rule(static o => (long)o.Seed + o.SeedCount - 1 > int.MaxValue ? $"--seed {o.Seed} with --seeds {o.SeedCount} runs past the last seed, {int.MaxValue}" : null);
 }

@@ -20,12 +20,14 @@ public sealed class BenchSession
     private readonly int _seed;
     private readonly bool _buyUpgrades;
     private readonly MemoryPreferenceBackend _store = new();
-    private readonly TowerBot _bot = new();
+    private readonly TowerBot _bot;
 
-    public BenchSession(int seed, bool buyUpgrades)
+    /// <param name="human">Play with a person's limits (<see cref="TowerBot.HumanLike"/>) rather than perfectly.</param>
+    public BenchSession(int seed, bool buyUpgrades, bool human = false)
     {
         _seed = seed;
         _buyUpgrades = buyUpgrades;
+        _bot = human ? TowerBot.HumanLike() : TowerBot.Perfect();
     }
 
     public int Retries { get; set; }
@@ -85,12 +87,15 @@ public sealed class BenchSession
         }
 
         var all = new FrameStats();
-        var boss = new FrameStats();
+        var bossFrames = new FrameStats();
         var maxFrames = (int)(maxMinutes * 60f * 60f);
         var frames = 0;
         var peakEnemies = 0;
         var peakBullets = 0;
         var bossSeen = false;
+        EnemyController? boss = null;
+        var bossSpawnedAt = -1f;
+        var bossDiedAt = -1f;
         long steadyAllocStart = 0;
         var steadyFrames = 0;
         var enemies = new List<EnemyController>(512);
@@ -110,7 +115,7 @@ public sealed class BenchSession
             all.Add(ms);
             if (bossSeen)
             {
-                boss.Add(ms);
+                bossFrames.Add(ms);
             }
 
             if (frames >= 120)
@@ -119,6 +124,16 @@ public sealed class BenchSession
             }
 
             frames++;
+            if (boss == null)
+            {
+                boss = FindBoss(loop, enemies);
+                bossSpawnedAt = loop.Clock.Time;
+            }
+            else if (boss != null && bossDiedAt < 0f && !boss.IsAlive())
+            {
+                bossDiedAt = loop.Clock.Time;
+            }
+
             if ((frames & 15) == 0)
             {
                 enemies.Clear();
@@ -152,6 +167,7 @@ public sealed class BenchSession
         return new LevelResult(
             level,
             _seed,
+            _bot.Name,
             won,
             frames,
             all.Mean,
@@ -160,12 +176,28 @@ public sealed class BenchSession
             wallSeconds > 0 ? frames * frame / wallSeconds : 0,
             peakEnemies,
             peakBullets,
-            boss.Mean,
-            boss.Percentile(99),
-            boss.Count,
+            bossFrames.Mean,
+            bossFrames.Percentile(99),
+            bossFrames.Count,
             xp?.dataXp.level ?? 1,
             xp?.GetCountEnemiesKilled() ?? 0,
-            UpgradeItemHelper.GetBalance());
+            UpgradeItemHelper.GetBalance(),
+            bossDiedAt >= 0f ? bossDiedAt - bossSpawnedAt : -1.0);
+    }
+
+    private static EnemyController? FindBoss(GameLoop loop, List<EnemyController> buffer)
+    {
+        buffer.Clear();
+        loop.Scene.FindObjectsOfType(buffer);
+        foreach (var e in buffer)
+        {
+            if (e.isBoss)
+            {
+                return e;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Spends the balance in the menu, cheapest useful upgrade first, as a careful player would.</summary>

@@ -2,10 +2,14 @@ using System.Globalization;
 
 namespace JellyLanes.Bench;
 
-/// <summary>The outcome and the measurements of one level played by the bot.</summary>
+/// <summary>
+/// The outcome and the measurements of one level played by the bot. The boss fight runs from the boss's appearance
+/// to its death, in seconds of game time; negative when the boss never died.
+/// </summary>
 public sealed record LevelResult(
     int Level,
     int Seed,
+    string Player,
     bool Won,
     int Frames,
     double MeanMs,
@@ -19,13 +23,14 @@ public sealed record LevelResult(
     int BossFrames,
     int TowerLevel,
     int Kills,
-    int Diamonds)
+    int Diamonds,
+    double BossFightSeconds)
 {
     public string ToLine() => string.Create(
         CultureInfo.InvariantCulture,
-        $"level={Level} seed={Seed} result={(Won ? "WIN" : "LOSE")} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} peak_enemies={PeakEnemies} peak_bullets={PeakBullets}");
+        $"level={Level} seed={Seed} player={Player} result={(Won ? "WIN" : "LOSE")} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} peak_enemies={PeakEnemies} peak_bullets={PeakBullets}");
 
     public string ToDetailLine() => string.Create(
         CultureInfo.InvariantCulture,
-        $"detail level={Level} seed={Seed} boss_ms_per_frame={BossMeanMs:0.0000} boss_p99_ms={BossP99Ms:0.0000} boss_frames={BossFrames} tower_level={TowerLevel} level_ups={TowerLevel - 1} kills={Kills} diamonds={Diamonds}");
+        $"detail level={Level} seed={Seed} player={Player} boss_fight_s={(BossFightSeconds < 0 ? "none" : BossFightSeconds.ToString("0.0", CultureInfo.InvariantCulture))} boss_ms_per_frame={BossMeanMs:0.0000} boss_p99_ms={BossP99Ms:0.0000} boss_frames={BossFrames} tower_level={TowerLevel} level_ups={TowerLevel - 1} kills={Kills} diamonds={Diamonds}");
 }

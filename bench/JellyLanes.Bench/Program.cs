@@ -4,7 +4,7 @@ namespace JellyLanes.Bench;
 
 /// <summary>
 /// Plays whole levels headless with a bot and prints one line per level:
-/// level=N seed=S result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
+/// level=N seed=S player=bot|human result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
 /// The figures are those of steady simulation: a warm-up level on a seed of its own is played first, so that
 /// compiling the code and painting the process-wide pictures and sounds are not counted (--warmup-minutes 0 counts them).
 /// </summary>
@@ -12,16 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        BenchOptions options;
-        try
+        if (!BenchOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out var exitCode))
         {
-            options = BenchOptions.Parse(args);
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(BenchOptions.Usage);
-            return 2;
+            return exitCode;
         }
 
         if (options.WarmupMinutes > 0f)
@@ -34,12 +27,12 @@ public static class Program
         for (var s = 0; s < options.SeedCount; s++)
         {
             var seed = options.Seed + s;
-            var session = new BenchSession(seed, options.BuyUpgrades);
+            var session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human");
             for (var level = options.FirstLevel; level <= options.LastLevel; level++)
             {
                 if (!options.Campaign)
                 {
-                    session = new BenchSession(seed, options.BuyUpgrades);
+                    session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human");
                     session.SetStoredLevel(level);
                 }
 

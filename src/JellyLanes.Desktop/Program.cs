@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using JellyLanes.Desktop.Fonts;
+using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Storage;
+using JellyLanes.Desktop.Windowing;
 
 namespace JellyLanes.Desktop;
 
@@ -12,14 +14,23 @@ public static class Program
 
     private static volatile bool s_exitRequested;
 
-    /// <summary>Runs the game. Exit code 0 after a normal close; 1 with one line on standard error when it cannot run.</summary>
-    public static int Main()
+    /// <summary>
+    /// Runs the game. Exit code 0 after a normal close (and after --help or --version); 1 with one line on standard
+    /// error when it cannot run; 2 for a command line it cannot honour.
+    /// </summary>
+    public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent(args);
+        if (!DesktopOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out var exitCode))
+        {
+            return exitCode;
+        }
+
         string? dataFolder = null;
         try
         {
-            dataFolder = DataFolder.Resolve();
-            return Run(dataFolder);
+            dataFolder = DataFolder.Resolve(options.DataDir);
+            return Run(dataFolder, options);
         }
         catch (StartupFailure failure)
         {
@@ -33,7 +44,7 @@ public static class Program
         }
     }
 
-    private static int Run(string dataFolder)
+    private static int Run(string dataFolder, DesktopOptions options)
     {
         DisplayCheck.RequireDisplayVariable();
         using var fonts = GameFont.Load(FontLocator.ForThisMachine());
@@ -46,7 +57,7 @@ public static class Program
         JellyLanesGame game;
         try
         {
-            game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release);
+            game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release, new WindowSettingsFile(dataFolder), options.WindowMode);
         }
         catch (Exception e) when (e is not StartupFailure)
         {

@@ -116,7 +116,7 @@ public sealed class GameLoop
     {
         // A scene left while paused or in slow motion must not carry its frozen clock into the next one.
         Clock.TimeScale = 1f;
-        Clock.FixedDeltaTime = 0.02f;
+        Clock.FixedDeltaTime = Clock.DefaultFixedDeltaTime;
         Timers.Clear();
         Tweens.KillAll();
         Physics.Clear();

@@ -17,14 +17,12 @@ public sealed class PhysicsWorld
     private readonly List<Joint> _joints = new(16);
     private readonly SpatialGrid _grid = new();
     private readonly List<SolidContact> _solid = new(32);
-    private readonly List<KinematicStop> _stops = new(16);
+    private readonly KinematicStops _stops = new();
     private readonly List<Rigidbody> _moved = new(16);
     private readonly BodySolver _solver = new();
-    private readonly Collision _collision = new();
     private PairSet _overlapping = new();
     private PairSet _next = new();
-    private List<PendingEvent> _events = new(64);
-    private List<PendingEvent> _delivering = new(64);
+    private readonly ContactEvents _events;
 
     // The live colliders of the current step, linked into one group per rigid body (or per static collider).
     private Collider[] _live = new Collider[256];
@@ -42,7 +40,8 @@ public sealed class PhysicsWorld
     private int _bodyEpoch;
     private int _stamp;
     private bool _stepping;
-    private bool _dispatching;
+
+    public PhysicsWorld() => _events = new ContactEvents(this);
 
     /// <summary>Acceleration of every dynamic body that uses gravity, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -181,7 +180,7 @@ public sealed class PhysicsWorld
             _grid.Build();
             FindContacts();
             _solver.Resolve(_solid, _moved);
-            ApplyStops();
+            _stops.Apply(_moved);
             RememberPositions();
             (_overlapping, _next) = (_next, _overlapping);
         }
@@ -195,49 +194,7 @@ public sealed class PhysicsWorld
     /// Delivers the contacts found by the last step to the behaviours of each collider's object and, when different,
     /// of its rigid body's object. A collider that has been removed, disabled or deactivated meanwhile gets nothing.
     /// </summary>
-    public void DispatchEvents()
-    {
-        if (_dispatching || _events.Count == 0)
-        {
-            return;
-        }
-
-        (_events, _delivering) = (_delivering, _events);
-        _dispatching = true;
-        try
-        {
-            for (var i = 0; i < _delivering.Count; i++)
-            {
-                var e = _delivering[i];
-                if (!Valid(e.A, e.IdA) || !Valid(e.B, e.IdB))
-                {
-                    continue;
-                }
-
-                if (e.Trigger)
-                {
-                    SendTrigger(e, e.A, e.B);
-                    if (Valid(e.A, e.IdA) && Valid(e.B, e.IdB))
-                    {
-                        SendTrigger(e, e.B, e.A);
-                    }
-                }
-                else
-                {
-                    SendCollision(e, e.A, e.B, e.Normal);
-                    if (Valid(e.A, e.IdA) && Valid(e.B, e.IdB))
-                    {
-                        SendCollision(e, e.B, e.A, -e.Normal);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            _delivering.Clear();
-            _dispatching = false;
-        }
-    }
+    public void DispatchEvents() => _events.Dispatch();
 
     /// <summary>
     /// Adds every live collider (triggers included) that overlaps the sphere to <paramref name="results"/>, which is
@@ -506,11 +463,11 @@ public sealed class PhysicsWorld
         _next.Add(key);
         if (!was)
         {
-            _events.Add(new PendingEvent(a, b, a.PairId, b.PairId, trigger, contact.Point, contact.Normal));
+            _events.Add(a, b, trigger, contact.Point, contact.Normal);
             if (swept && !trigger && toi > 0f && toi < 1f)
             {
-                StopAtContact(sa, sb, toi);
-                StopAtContact(sb, sa, toi);
+                _stops.StopAtContact(sa, sb, toi);
+                _stops.StopAtContact(sb, sa, toi);
             }
         }
 
@@ -518,49 +475,6 @@ public sealed class PhysicsWorld
         {
             _solid.Add(new SolidContact(ba, bb, contact.Normal, contact.Depth));
         }
-    }
-
-    /// <summary>
-    /// A fast kinematic body swept into a static solid is put back where it touched, so a bullet never ends its step
-    /// beyond a wall and a reflection starts from the wall's face. The earliest contact of the step wins.
-    /// </summary>
-    private void StopAtContact(in ColliderState mover, in ColliderState wall, float toi)
-    {
-        if (mover.BodyKind != BodyKind.Kinematic || wall.BodyKind != BodyKind.None || wall.Fast)
-        {
-            return;
-        }
-
-        var back = -mover.Delta * (1f - toi);
-        for (var i = 0; i < _stops.Count; i++)
-        {
-            if (_stops[i].Body == mover.Body)
-            {
-                if (_stops[i].Back.LengthSquared() < back.LengthSquared())
-                {
-                    _stops[i] = new KinematicStop(mover.Body!, back);
-                }
-
-                return;
-            }
-        }
-
-        _stops.Add(new KinematicStop(mover.Body!, back));
-    }
-
-    private void ApplyStops()
-    {
-        for (var i = 0; i < _stops.Count; i++)
-        {
-            var body = _stops[i].Body;
-            if (!body.IsDestroyed)
-            {
-                body.Transform.Position += _stops[i].Back;
-                _moved.Add(body);
-            }
-        }
-
-        _stops.Clear();
     }
 
     /// <summary>Bodies linked by a joint that leaves collision off do not collide.</summary>
@@ -579,33 +493,4 @@ public sealed class PhysicsWorld
 
         return false;
     }
-
-    private bool Valid(Collider c, int id) => c.World == this && c.PairId == id && c.IsLive;
-
-    private void SendTrigger(in PendingEvent e, Collider self, Collider other)
-    {
-        self.GameObject.SendTriggerEnter(other);
-        var body = self.State.Body;
-        if (body != null && !body.IsDestroyed && body.GameObject != self.GameObject && Valid(e.A, e.IdA) && Valid(e.B, e.IdB))
-        {
-            body.GameObject.SendTriggerEnter(other);
-        }
-    }
-
-    private void SendCollision(in PendingEvent e, Collider self, Collider other, Vector3 normal)
-    {
-        _collision.Set(other, new ContactPoint(e.Point, normal));
-        self.GameObject.SendCollisionEnter(_collision);
-        var body = self.State.Body;
-        if (body != null && !body.IsDestroyed && body.GameObject != self.GameObject && Valid(e.A, e.IdA) && Valid(e.B, e.IdB))
-        {
-            _collision.Set(other, new ContactPoint(e.Point, normal));
-            body.GameObject.SendCollisionEnter(_collision);
-        }
-    }
-
-    private readonly record struct KinematicStop(Rigidbody Body, Vector3 Back);
-
-    /// <summary>A contact that started this step; the normal points toward A.</summary>
-    private readonly record struct PendingEvent(Collider A, Collider B, int IdA, int IdB, bool Trigger, Vector3 Point, Vector3 Normal);
 }

@@ -6,9 +6,12 @@ namespace JellyLanes.Engine.Timing;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>Length of one physics step at normal speed, in game seconds.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
     private float _timeScale = 1f;
     private float _frameDelta;
-    private float _fixedDeltaTime = 0.02f;
+    private float _fixedDeltaTime = DefaultFixedDeltaTime;
 
     /// <summary>Game time at the start of the current frame.</summary>
     public float Time { get; private set; }
@@ -34,7 +37,7 @@ public sealed class Clock
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    /// <summary>Length of one physics step in game seconds (0.02 by default).</summary>
+    /// <summary>Length of one physics step in game seconds (<see cref="DefaultFixedDeltaTime"/> unless slow motion changes it).</summary>
     public float FixedDeltaTime
     {
         get => _fixedDeltaTime;

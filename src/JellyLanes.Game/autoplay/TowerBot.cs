@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyLanes.Engine;
 using JellyLanes.Engine.Input;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.World;
@@ -11,11 +12,26 @@ namespace JellyLanes.Game.Autoplay;
 /// <summary>
 /// Plays like a steady player: it drags the tower under the lane whose nearest living enemy is closest to the
 /// red line, through the same input snapshot a finger fills (the first touch and its per-frame delta).
+/// <see cref="Perfect"/> sees everything at once and slides as fast as a swipe can; <see cref="HumanLike"/> has a
+/// person's limits: it sees only what is on screen, notices a new enemy a moment late, changes its mind only every
+/// so often and drags no faster than a hand does.
 /// </summary>
 public sealed class TowerBot
 {
-    /// <summary>The fastest drag the bot makes, in reference pixels per frame (a brisk swipe).</summary>
-    public const float MaxDragPerFrame = 90f;
+    /// <summary>The perfect bot's fastest slide, world units per second (a brisk swipe).</summary>
+    public const float PerfectSlideSpeed = 45f;
+
+    /// <summary>A person's fastest slide: from one end of the tower's range to the other in half a second.</summary>
+    public const float HandSlideSpeed = 2f * TowerController.SLIDE_BOUND / 0.5f;
+
+    /// <summary>Seconds from an enemy's appearance on screen until a person reacts to it.</summary>
+    public const float HumanReactionSeconds = 0.35f;
+
+    /// <summary>Shortest time between two of a person's decisions where to go, in seconds.</summary>
+    public const float HumanDecisionSeconds = 0.4f;
+
+    /// <summary>Shape of the portrait screen the player sees, width over height.</summary>
+    public const float ScreenAspect = 9f / 16f;
 
     private const int MaxBullets = 512;
     private static readonly Vector2 FingerAt = new(540f, 320f);
@@ -46,6 +62,42 @@ public sealed class TowerBot
 
     /// <summary>A card that raises the bullet power already learned ranks with the firing rate, after damage.</summary>
     private static readonly int RaisedPowerRank = Array.IndexOf(Preference, AbilityType.FIRING_RATE);
+
+    /// <summary>Fastest slide, world units per second of real time.</summary>
+    public float SlideSpeed { get; init; } = PerfectSlideSpeed;
+
+    /// <summary>Real seconds an enemy must have been seen before the bot reacts to it (0: at once).</summary>
+    public float ReactionSeconds { get; init; }
+
+    /// <summary>Shortest real time between two choices of where to go (0: every frame).</summary>
+    public float DecisionSeconds { get; init; }
+
+    /// <summary>Whether the bot sees only the enemies inside the camera's view, as a person does.</summary>
+    public bool OnlyOnScreen { get; init; }
+
+    /// <summary>"bot" or "human", as the bench prints it.</summary>
+    public string Name { get; init; } = "bot";
+
+    /// <summary>Reacts at once, sees the whole field and slides as fast as a swipe.</summary>
+    public static TowerBot Perfect() => new();
+
+    /// <summary>A person's limits: only what is on screen, a reaction time, a pause between decisions, a hand's speed.</summary>
+    public static TowerBot HumanLike() => new()
+    {
+        Name = "human",
+        SlideSpeed = HandSlideSpeed,
+        ReactionSeconds = HumanReactionSeconds,
+        DecisionSeconds = HumanDecisionSeconds,
+        OnlyOnScreen = true,
+    };
+
+    // When each enemy was first seen, in real seconds; and the current goal, held between decisions.
+    private readonly Dictionary<EnemyController, float> _seenAt = new(512);
+    private readonly List<EnemyController> _forget = new(64);
+    private float _targetX;
+    private float _nextDecision = float.NegativeInfinity;
+    private bool _hasTarget;
+    private Camera? _camera;
 
     /// <summary>Whether the bot picks level-up cards itself (off lets a person choose while the bot drives).</summary>
     public bool ChooseCards { get; set; } = true;
@@ -82,21 +134,26 @@ public sealed class TowerBot
             return;
         }
 
-        var damage = scene.FindObjectOfType<TowerAbilitiesController>()?.bulletDamage ?? 1f;
-        var targetX = ChooseLaneX(scene, tower.model.Position.X, MathF.Max(damage, 0.01f), out var urgentZ);
-        if (ChaseBubbles && urgentZ > FieldLayout.RedLineZ + 9f)
+        var now = loop.Clock.UnscaledTime;
+        if (!_hasTarget || now >= _nextDecision)
         {
-            targetX = NearestBubbleX(scene, targetX);
+            var damage = scene.FindObjectOfType<TowerAbilitiesController>()?.bulletDamage ?? 1f;
+            _targetX = ChooseLaneX(scene, tower.model.Position.X, MathF.Max(damage, 0.01f), now, out var urgentZ);
+            if (ChaseBubbles && urgentZ > FieldLayout.RedLineZ + 9f)
+            {
+                _targetX = NearestBubbleX(scene, _targetX);
+            }
+
+            _hasTarget = true;
+            _nextDecision = now + DecisionSeconds;
         }
 
-        var dx = targetX - tower.model.Position.X;
-        var dt = 1f / 60f;
-        var perPixel = 0.03f * dt * MathF.Max(tower.speedSwipe, 0.01f);
-        var delta = Math.Clamp(dx / perPixel, -MaxDragPerFrame, MaxDragPerFrame);
-        if (MathF.Abs(dx) < 0.05f)
-        {
-            delta = 0f;
-        }
+        // The next frame is as long as the last one, as far as the bot can tell; the hand's speed is in real time.
+        var frame = loop.Clock.UnscaledDeltaTime > 0f ? loop.Clock.UnscaledDeltaTime : 1f / 60f;
+        var step = SlideSpeed * frame;
+        var dx = Math.Clamp(_targetX - tower.model.Position.X, -step, step);
+        var perPixel = TowerController.DRAG_GAIN * MathF.Max(tower.speedSwipe, 0.01f);
+        var delta = MathF.Abs(_targetX - tower.model.Position.X) < 0.05f ? 0f : dx / perPixel;
 
         input.SetPointer(FingerAt);
         input.AddTouch(new Touch(0, FingerAt, new Vector2(delta, 0f), delta == 0f ? TouchPhase.Stationary : TouchPhase.Moved));
@@ -155,10 +212,15 @@ public sealed class TowerBot
         return fallbackX;
     }
 
-    private float ChooseLaneX(Scene scene, float currentX, float damage, out float urgentZ)
+    private float ChooseLaneX(Scene scene, float currentX, float damage, float now, out float urgentZ)
     {
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);
+        if (ReactionSeconds > 0f || OnlyOnScreen)
+        {
+            KeepNoticed(scene, now);
+        }
+
         _bullets.Clear();
         scene.FindObjectsOfType(_bullets);
         for (var i = 0; i < _nearestZ.Length; i++)
@@ -225,6 +287,58 @@ public sealed class TowerBot
 
         urgentZ = best < 0 ? float.PositiveInfinity : _nearestZ[best];
         return best < 0 ? currentX : FieldLayout.LaneX[best];
+    }
+
+    // Drops from the scan the enemies a person would not react to yet: not on screen, or seen too recently.
+    private void KeepNoticed(Scene scene, float now)
+    {
+        if (OnlyOnScreen && (_camera == null || _camera.IsDestroyed))
+        {
+            _camera = scene.FindObjectOfType<Camera>();
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            var enemy = _enemies[i];
+            if (!_seenAt.TryGetValue(enemy, out var seen))
+            {
+                if (OnlyOnScreen && _camera != null && !_camera.IsInView(enemy.Transform.Position, ScreenAspect))
+                {
+                    continue;
+                }
+
+                seen = now;
+                _seenAt[enemy] = now;
+            }
+
+            if (now - seen >= ReactionSeconds)
+            {
+                _enemies[kept++] = enemy;
+            }
+        }
+
+        _enemies.RemoveRange(kept, _enemies.Count - kept);
+
+        // Forget the enemies that are gone, so the table does not grow over a level.
+        if (_seenAt.Count > 256)
+        {
+            _forget.Clear();
+            foreach (var enemy in _seenAt.Keys)
+            {
+                if (enemy.IsDestroyed)
+                {
+                    _forget.Add(enemy);
+                }
+            }
+
+            foreach (var enemy in _forget)
+            {
+                _seenAt.Remove(enemy);
+            }
+
+            _forget.Clear();
+        }
     }
 
     /// <summary>Whether bullets already flying toward the enemy will take all its health.</summary>

@@ -7,7 +7,7 @@ using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
-/// <summary>The visible life of an enemy: the jitter and wobble of its body, the floating numbers, the hop and the splash of each hit.</summary>
+// The visible life of an enemy: the jitter and wobble of its body, the floating numbers, the hop and the splash of each hit.
 public sealed partial class EnemyController
 {
     public const string DAMAGE_TEXT_PATH = "Prefabs/Enemies/DamageTakenText";

@@ -5,6 +5,7 @@ using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
+using JellyLanes.Game.Services;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Game.Combat;
@@ -26,11 +27,44 @@ public sealed class SpawnerEnemies : Behaviour
 
     public const float BOSS_SPEED = 2.5f;
 
-    /// <summary>Share of its template's health an enemy gains with every round of the three plans (levels 4 to 6: one round).</summary>
-    public const float HEALTH_GROWTH_PER_CYCLE = 0.75f;
+    /// <summary>With "Tougher jellies" on: share of its template's health an enemy gains with every round of the three plans (levels 4 to 6: one round).</summary>
+    public const float TOUGHER_HEALTH_PER_ROUND = 0.25f;
+
+    /// <summary>With "Tougher jellies" on: the most rounds that add health, so that a fully upgraded tower still wins.</summary>
+    public const int TOUGHER_MAX_ROUNDS = 3;
 
     /// <summary>How far the spawn depth may wander from its centre, world units.</summary>
     public const float MAX_DEPTH_DRIFT = 2f;
+
+    /// <summary>A bubble appears within this many world units either side of the middle lane.</summary>
+    public const float BUBBLE_FIELD_HALF_WIDTH = 4f;
+
+    /// <summary>A bubble appears within this many world units along z either side of the field's middle.</summary>
+    public const float BUBBLE_FIELD_HALF_DEPTH = 5f;
+
+    /// <summary>Height at which a bubble floats, world units.</summary>
+    public const float BUBBLE_HEIGHT = 0.75f;
+
+    /// <summary>Seconds between spawn ticks at the start of level 1.</summary>
+    public const float FIRST_LEVEL_SPAWN_DELAY = 3f;
+
+    /// <summary>Seconds between spawn ticks at the start of every later level.</summary>
+    public const float LATER_LEVEL_SPAWN_DELAY = 2.75f;
+
+    /// <summary>Seconds the spawn delay has shortened by when the boss is due.</summary>
+    public const float SPAWN_DELAY_DROP = 2f;
+
+    /// <summary>A lane spawns with a chance of one in this many at the start of a level (one in two when the boss is due).</summary>
+    public const float LANE_ODDS_AT_START = 3f;
+
+    /// <summary>Enemy speed at the start of level 1, world units per second.</summary>
+    public const float FIRST_LEVEL_ENEMY_SPEED = 1.5f;
+
+    /// <summary>Enemy speed at the start of every later level, world units per second.</summary>
+    public const float LATER_LEVEL_ENEMY_SPEED = 2.5f;
+
+    /// <summary>World units per second enemies have gained when the boss is due.</summary>
+    public const float ENEMY_SPEED_GAIN = 2.5f;
 
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
@@ -132,20 +166,31 @@ public sealed class SpawnerEnemies : Behaviour
     }
 
     /// <summary>Seconds between spawn ticks.</summary>
-    public float GetSpawnDelay() => (_currentLevel < 2 ? 3f : 2.75f) - (2f * GetProgressBeforeBoss());
+    public float GetSpawnDelay() =>
+        (_currentLevel < 2 ? FIRST_LEVEL_SPAWN_DELAY : LATER_LEVEL_SPAWN_DELAY) - (SPAWN_DELAY_DROP * GetProgressBeforeBoss());
 
     /// <summary>One lane spawns with a chance of one in this number.</summary>
-    public int GetProbabilityByLine() => (int)(3f - GetProgressBeforeBoss());
+    public int GetProbabilityByLine() => (int)(LANE_ODDS_AT_START - GetProgressBeforeBoss());
+
+    /// <summary>
+    /// How much tougher than their templates enemies come: 1, unless the player chose "Tougher jellies", which adds
+    /// <see cref="TOUGHER_HEALTH_PER_ROUND"/> of the template's health for every round of the three plans, up to
+    /// <see cref="TOUGHER_MAX_ROUNDS"/> rounds.
+    /// </summary>
+    public float GetHealthScale()
+    {
+        if (!GameSettings.GetTougherJellies())
+        {
+            return 1f;
+        }
+
+        var rounds = Math.Min((Math.Max(_currentLevel, 1) - 1) / 3, TOUGHER_MAX_ROUNDS);
+        return 1f + (TOUGHER_HEALTH_PER_ROUND * rounds);
+    }
 
     /// <summary>World units per second of the next enemy.</summary>
-    /// <summary>
-    /// How much tougher than their templates enemies come: the plans repeat every three levels, and each round of
-    /// them adds <see cref="HEALTH_GROWTH_PER_CYCLE"/> of the template's health, so that the permanent upgrades
-    /// bought meanwhile meet a harder field rather than an easier one. 1 for levels 1 to 3.
-    /// </summary>
-    public float GetHealthScale() => 1f + (HEALTH_GROWTH_PER_CYCLE * ((Math.Max(_currentLevel, 1) - 1) / 3));
-
-    public float GetEnemySpeed() => (_currentLevel < 2 ? 1.5f : 2.5f) + (2.5f * GetProgressBeforeBoss());
+    public float GetEnemySpeed() =>
+        (_currentLevel < 2 ? FIRST_LEVEL_ENEMY_SPEED : LATER_LEVEL_ENEMY_SPEED) + (ENEMY_SPEED_GAIN * GetProgressBeforeBoss());
 
     public int GetCountAllEnemies() => _countAllEnemies;
 
@@ -211,9 +256,9 @@ public sealed class SpawnerEnemies : Behaviour
             return;
         }
 
-        var x = Random.Range(-4f, 4f);
-        var z = Random.Range(-5f, 5f);
-        Instantiate(template, new Vector3(x, 0.75f, z), Quaternion.Identity);
+        var x = Random.Range(-BUBBLE_FIELD_HALF_WIDTH, BUBBLE_FIELD_HALF_WIDTH);
+        var z = Random.Range(-BUBBLE_FIELD_HALF_DEPTH, BUBBLE_FIELD_HALF_DEPTH);
+        Instantiate(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
     }
 
     /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>

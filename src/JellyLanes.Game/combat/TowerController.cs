@@ -20,8 +20,15 @@ public sealed class TowerController : Behaviour
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
 
-    /// <summary>Drag sensitivity.</summary>
-    public float speedSwipe = 16f;
+    /// <summary>
+    /// World units the body slides per reference pixel of drag and per unit of <see cref="speedSwipe"/>: the gain of
+    /// the phone's fixed 60 frames a second, for every frame rate. A frame's drag is already a distance, so scaling it
+    /// by the frame's length would make a fast desktop slide less for the same hand movement.
+    /// </summary>
+    public const float DRAG_GAIN = 0.03f / 60f;
+
+    /// <summary>Drag sensitivity: at 33, a drag across half the window (540 reference pixels) slides the body from one end of its range to the other.</summary>
+    public float speedSwipe = 33f;
 
     /// <summary>World units per second of a held arrow key, A/D or a full stick.</summary>
     public float keyboardSpeed = 9f;
@@ -148,9 +155,10 @@ public sealed class TowerController : Behaviour
             return;
         }
 
-        if (!firstFrame)
+        // The hand is never slowed by slow motion; while the game stands still (a pause) it moves nothing.
+        if (!firstFrame && Clock.TimeScale > 0f)
         {
-            TrySlide(delta * 0.03f * Clock.DeltaTime * speedSwipe);
+            TrySlide(delta * DRAG_GAIN * speedSwipe);
         }
 
         _lastMousePosition = pointer;
@@ -187,9 +195,10 @@ public sealed class TowerController : Behaviour
             direction = Input.GetAxis("Horizontal");
         }
 
-        if (direction != 0f)
+        // Held keys move at their speed in real time, like the drag, and not while the game stands still.
+        if (direction != 0f && Clock.TimeScale > 0f)
         {
-            TrySlide(direction * keyboardSpeed * Clock.DeltaTime);
+            TrySlide(direction * keyboardSpeed * MathF.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime));
         }
     }
 

@@ -5,16 +5,13 @@ namespace JellyLanes.Game.Physics;
 
 /// <summary>
 /// Holds the game in slow motion or at normal speed. While slow motion is on, every physics step sets the time scale
-/// to <see cref="SlowDownFactor"/> and the physics step to that scale × 0.02 s, so the physics rate in real time stays
+/// to <see cref="SlowDownFactor"/> and the physics step to that scale × <see cref="Clock.DefaultFixedDeltaTime"/>, so the physics rate in real time stays
 /// the same. When it ends, normal speed comes back once.
 /// The pause and the level-up popup hold the time scale at 0: a time scale of 0 is never overwritten, and the end
 /// of slow motion leaves alone a time scale that someone else has set meanwhile.
 /// </summary>
 public sealed class TimeManager : Behaviour
 {
-    /// <summary>The physics step at normal speed, in seconds.</summary>
-    public const float NORMAL_FIXED_DELTA_TIME = 0.02f;
-
     // Below this the physics step would fall under the clock's floor.
     private const float MIN_SLOW_DOWN_FACTOR = 0.005f;
 
@@ -101,6 +98,6 @@ public sealed class TimeManager : Behaviour
             }
         }
 
-        clock.FixedDeltaTime = clock.TimeScale * NORMAL_FIXED_DELTA_TIME;
+        clock.FixedDeltaTime = clock.TimeScale * Clock.DefaultFixedDeltaTime;
     }
 }

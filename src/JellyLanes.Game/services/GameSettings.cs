@@ -14,7 +14,17 @@ public static class GameSettings
     /// <summary>Preference key of "smooth the edges by multisampling" (boolean, default on).</summary>
     public const string ANTI_ALIASING_KEY = "AntiAliasing";
 
+    /// <summary>Preference key of "Screen shake" (boolean, default on).</summary>
+    public const string SCREEN_SHAKE_KEY = "ScreenShake";
+
+    /// <summary>Preference key of "Tougher jellies" (boolean, default off).</summary>
+    public const string TOUGHER_JELLIES_KEY = "TougherJellies";
+
     public const float MASTER_VOLUME_DEFAULT = 1f;
+
+    public const bool SCREEN_SHAKE_DEFAULT = true;
+
+    public const bool TOUGHER_JELLIES_DEFAULT = false;
 
     public const bool ANTI_ALIASING_DEFAULT = true;
 
@@ -38,4 +48,12 @@ public static class GameSettings
     public static bool GetAntiAliasing() => PreferenceService.Get(ANTI_ALIASING_KEY, ANTI_ALIASING_DEFAULT);
 
     public static void SetAntiAliasing(bool enabled) => PreferenceService.Set(ANTI_ALIASING_KEY, enabled);
+
+    public static bool GetScreenShake() => PreferenceService.Get(SCREEN_SHAKE_KEY, SCREEN_SHAKE_DEFAULT);
+
+    public static void SetScreenShake(bool enabled) => PreferenceService.Set(SCREEN_SHAKE_KEY, enabled);
+
+    public static bool GetTougherJellies() => PreferenceService.Get(TOUGHER_JELLIES_KEY, TOUGHER_JELLIES_DEFAULT);
+
+    public static void SetTougherJellies(bool enabled) => PreferenceService.Set(TOUGHER_JELLIES_KEY, enabled);
 }

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Core;
+using JellyLanes.Game.Services;
 using JellyLanes.Game.Content.World;
 
 namespace JellyLanes.Game.Tests.Combat;
@@ -204,21 +206,32 @@ public sealed class SpawnerTests
     }
 
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(3, 1f)]
-    [InlineData(4, 1.75f)]
-    [InlineData(6, 1.75f)]
-    [InlineData(7, 2.5f)]
-    public void EnemiesOfLaterRoundsOfThePlans_ComeTougherThanTheirTemplate_AndTheirBarCountsIt(int level, float scale)
+    [InlineData(1, false, 1f)]
+    [InlineData(7, false, 1f)]
+    [InlineData(100, false, 1f)]
+    [InlineData(3, true, 1f)]
+    [InlineData(4, true, 1.25f)]
+    [InlineData(7, true, 1.5f)]
+    [InlineData(10, true, 1.75f)]
+    [InlineData(100, true, 1.75f)]
+    public void EnemiesComeWithTheirTemplatesHealth_UnlessTougherJelliesIsOn_WhichGrowsItWithTheRoundsUpToABound(int level, bool tougher, float scale)
     {
-        var s = new CombatScene(seed: 3, level: level);
+        var s = new CombatScene(seed: 3, level: level, store: st => st.SetInt(GameSettings.TOUGHER_JELLIES_KEY, tougher ? 1 : 0));
         s.Play(spawning: true);
         s.Game.RunUntil(() => s.Spawner.CounterGlobal > 0, 10f);
 
         var enemy = Enemies(s)[0];
+        var template = s.Game.Loop.Templates.Load(string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, 1)).GetComponent<EnemyController>()!;
         Assert.Equal(scale, s.Spawner.GetHealthScale());
-        Assert.Equal(10f * scale, enemy.health, 4);
-        Assert.Equal((int)(10f * scale), enemy.healthBarController!.maxHealth);
+        Assert.Equal(template.health * scale, enemy.health, 4);
+        Assert.Equal((int)(template.health * scale), enemy.healthBarController!.maxHealth);
+    }
+
+    [Fact]
+    public void TougherJellies_IsOffByDefault()
+    {
+        _ = new GameHarness();
+        Assert.False(GameSettings.GetTougherJellies());
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class TowerTests
             s.Game.Tick();
         }
 
-        // s = δ × 0.03 × frame time × speedSwipe
+        // s = δ × DRAG_GAIN × speedSwipe, the gain of a 60 Hz frame
         Assert.Equal(expectedX, s.Tower.model.Position.X, 3);
         input.ClearTouches();
         s.Game.Ticks(5);
@@ -171,6 +171,76 @@ public sealed class TowerTests
         Assert.True(s.Tower.model.Position.X < 0.1f);
     }
 
+    /// <summary>The same hand movement, 250 reference pixels over a quarter second, sampled at each frame rate.</summary>
+    [Theory]
+    [InlineData(30f, 1f)]
+    [InlineData(60f, 1f)]
+    [InlineData(144f, 1f)]
+    [InlineData(60f, 0.25f)]
+    [InlineData(144f, 0.05f)]
+    public void Drag_MovesTheTowerAsFarAsTheHandMoved_AtAnyFrameRate_AndInSlowMotion(float framesPerSecond, float slowMotion)
+    {
+        var s = new CombatScene();
+        s.Play();
+        if (slowMotion < 1f)
+        {
+            var time = JellyLanes.Game.Physics.TimeManager.For(s.Scene);
+            time.SlowDownFactor = slowMotion;
+            time.EnableSlowMotion();
+            s.Game.Ticks(2);
+            Assert.Equal(slowMotion, s.Game.Loop.Clock.TimeScale, 4);
+        }
+
+        s.Tower.model.LocalPosition = new Vector3(-2f, 0f, 0f);
+        const float travel = 250f;
+        const float duration = 0.25f;
+        var frame = 1f / framesPerSecond;
+        var input = s.Game.Loop.Input;
+        var start = new Vector2(300f, 500f);
+        var last = start;
+
+        // The press itself only records the pointer.
+        input.AddTouch(new Touch(0, start, Vector2.Zero, TouchPhase.Began));
+        s.Game.Loop.Tick(frame);
+        var frames = (int)MathF.Ceiling(duration * framesPerSecond);
+        for (var i = 1; i <= frames; i++)
+        {
+            var now = start + new Vector2(travel * MathF.Min(i * frame / duration, 1f), 0f);
+            input.ClearTouches();
+            input.AddTouch(new Touch(0, now, now - last, TouchPhase.Moved));
+            s.Game.Loop.Tick(frame);
+            last = now;
+        }
+
+        input.ClearTouches();
+        s.Game.Loop.Tick(frame);
+        var expected = -2f + (travel * TowerController.DRAG_GAIN * s.Tower.speedSwipe);
+        Assert.Equal(expected, s.Tower.model.Position.X, 3);
+    }
+
+    [Fact]
+    public void DragAcrossHalfTheWindow_TakesTheTowerFromOneEndOfItsRangeToTheOther()
+    {
+        var tower = new CombatScene().Tower;
+        var halfWindow = 540f;
+        Assert.InRange(halfWindow * TowerController.DRAG_GAIN * tower.speedSwipe, 2f * TowerController.SLIDE_BOUND * 0.95f, 2f * TowerController.SLIDE_BOUND * 1.05f);
+    }
+
+    [Fact]
+    public void Drag_WhileTheGameIsPaused_MovesNothing()
+    {
+        var s = new CombatScene();
+        s.Play();
+        var input = s.Game.Loop.Input;
+        input.AddTouch(new Touch(0, new Vector2(1f, 1f), Vector2.Zero, TouchPhase.Began));
+        s.Game.Tick();
+        s.Game.Loop.Clock.TimeScale = 0f;
+        Drag(s, 1f);
+        input.SetKey(Key.Right, true);
+        s.Game.Run(0.5f);
+        Assert.Equal(0f, s.Tower.model.Position.X, 4);
+    }
+
     [Fact]
     public void WaveMovement_RocksForever()
     {
@@ -184,7 +254,7 @@ public sealed class TowerTests
     private static void Drag(CombatScene s, float units)
     {
         var input = s.Game.Loop.Input;
-        var delta = units / (0.03f * GameHarness.Frame * s.Tower.speedSwipe);
+        var delta = units / (TowerController.DRAG_GAIN * s.Tower.speedSwipe);
         input.ClearTouches();
         input.AddTouch(new Touch(0, new Vector2(2f, 1f), new Vector2(delta, 0f), TouchPhase.Moved));
         s.Game.Tick();

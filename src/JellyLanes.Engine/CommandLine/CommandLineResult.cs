@@ -1,0 +1,7 @@
+namespace JellyLanes.Engine.CommandLine;
+
+/// <summary>The settings read from a command line, what to do with them, and the reason when they were refused.</summary>
+/// <param name="Outcome">Run, show the help or the version, or refuse.</param>
+/// <param name="Settings">The settings as far as they were read; complete only when <paramref name="Outcome"/> is Run.</param>
+/// <param name="Error">One line saying what was wrong, when refused; otherwise null.</param>
+public sealed record CommandLineResult<TSettings>(CommandLineOutcome Outcome, TSettings Settings, string? Error);

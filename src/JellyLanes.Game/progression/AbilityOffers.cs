@@ -1,0 +1,150 @@
+using JellyLanes.Engine;
+
+namespace JellyLanes.Game.Progression;
+
+/// <summary>
+/// The rules that choose one level-up offer from what the tower has learned. Pure: it reads only the learned
+/// records, the catalogue's offer list and the generator, so it can be tested without a scene.
+/// </summary>
+public static class AbilityOffers
+{
+    /// <summary>Chance, in percent, that a card tries a gold power.</summary>
+    public const int GOLD_CHANCE_PERCENT = 20;
+
+    /// <summary>At most this many classic kinds are learned in a run.</summary>
+    public const int MAX_CLASSIC_LEARNED = 4;
+
+    /// <summary>With the classic kinds full and at most this many still able to grow, every card tries gold.</summary>
+    public const int FEW_GROWABLE_CLASSIC = 2;
+
+    /// <summary>
+    /// One offer for a card, or none. A gold power is tried one time in five (always once four classic
+    /// abilities are learned and at most two of them can grow): a new one while none is learned, else the
+    /// learned one's next level. Otherwise a new classic ability while fewer than four are learned, else the
+    /// next level of a learned one that can still grow. Types of <paramref name="excludeAbilities"/> are
+    /// never offered.
+    /// </summary>
+    public static Ability? Choose(
+        IReadOnlyList<Ability> learned,
+        IReadOnlyList<Ability>? excludeAbilities,
+        AbilitiesHelper catalogue,
+        GameRandom random)
+    {
+        ArgumentNullException.ThrowIfNull(learned);
+        ArgumentNullException.ThrowIfNull(catalogue);
+        ArgumentNullException.ThrowIfNull(random);
+
+        var learnedGold = OfCategory(learned, isClassic: false);
+        var learnedClassic = OfCategory(learned, isClassic: true);
+        var gold = catalogue.GetAbilitiesByCategory(false, learnedGold);
+        var classic = catalogue.GetAbilitiesByCategory(true, learnedClassic);
+        var roll = random.Range(0, 100);
+        var learnedGoldLeft = new List<Ability>(learnedGold);
+        var learnedClassicLeft = new List<Ability>(learnedClassic);
+
+        if (learnedClassic.Count >= MAX_CLASSIC_LEARNED && CountBelowLevelMax(learnedClassic) <= FEW_GROWABLE_CLASSIC)
+        {
+            roll = 0;
+        }
+
+        if (excludeAbilities != null)
+        {
+            foreach (var excluded in excludeAbilities)
+            {
+                var type = excluded.type;
+                classic.Remove(type);
+                gold.Remove(type);
+                learnedGoldLeft.RemoveAll(a => a.type == type);
+                learnedClassicLeft.RemoveAll(a => a.type == type);
+            }
+        }
+
+        if (roll < GOLD_CHANCE_PERCENT)
+        {
+            if (learnedGold.Count == 0)
+            {
+                if (gold.Count > 0)
+                {
+                    return catalogue.CreateAbility(gold[random.Range(0, gold.Count)], 1);
+                }
+            }
+            else if (learnedGoldLeft.Count > 0 && !learnedGoldLeft[0].IsLevelMax())
+            {
+                var type = learnedGoldLeft[0].type;
+                return catalogue.CreateAbility(type, LevelOf(learned, type) + 1);
+            }
+        }
+
+        if (learnedClassic.Count < MAX_CLASSIC_LEARNED)
+        {
+            if (classic.Count == 0)
+            {
+                return null;
+            }
+
+            var type = classic[random.Range(0, classic.Count)];
+            return catalogue.CreateAbility(type, Find(learned, type) is { } held ? held.level + 1 : 1);
+        }
+
+        var growable = new List<Ability>(learnedClassicLeft.Count);
+        foreach (var ability in learnedClassicLeft)
+        {
+            if (!ability.IsLevelMax())
+            {
+                growable.Add(ability);
+            }
+        }
+
+        if (growable.Count == 0)
+        {
+            return null;
+        }
+
+        var chosen = growable[random.Range(0, growable.Count)].type;
+        return catalogue.CreateAbility(chosen, LevelOf(learned, chosen) + 1);
+    }
+
+    private static List<Ability> OfCategory(IReadOnlyList<Ability> learned, bool isClassic)
+    {
+        var result = new List<Ability>(learned.Count);
+        for (var i = 0; i < learned.Count; i++)
+        {
+            if (learned[i].isClassic == isClassic)
+            {
+                result.Add(learned[i]);
+            }
+        }
+
+        return result;
+    }
+
+    private static Ability? Find(IReadOnlyList<Ability> learned, AbilityType type)
+    {
+        for (var i = 0; i < learned.Count; i++)
+        {
+            if (learned[i].type == type)
+            {
+                return learned[i];
+            }
+        }
+
+        return null;
+    }
+
+    // The tower's rule: a type it has not learned counts as level 1.
+    private static int LevelOf(IReadOnlyList<Ability> learned, AbilityType type) => Find(learned, type)?.level ?? 1;
+
+    private static int CountBelowLevelMax(List<Ability> abilities)
+    {
+        var count = 0;
+        foreach (var ability in abilities)
+        {
+            if (!ability.IsLevelMax())
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
+
+namespace JellyLanes.Game.Progression;
+
+/// <summary>
+/// The level-up popup's opening and closing. Every tween runs on unscaled time, so it plays while game time
+/// stands still.
+/// </summary>
+public sealed class LevelUpPopupAnimation
+{
+    /// <summary>Backdrop alpha while the popup shows.</summary>
+    public const float BACKDROP_ALPHA = 0.588f;
+
+    private const float CardsScaleInSeconds = 0.75f;
+    private const float MedalScaleInSeconds = 0.75f;
+    private const float MedalDelaySeconds = 0.5f;
+    private const float CardsDropDelaySeconds = 0.15f;
+    private const float CardPartDropSeconds = 0.1f;
+    private const float CardPartOvershoot = 3f;
+    private const float BackdropFadeInSeconds = 0.8f;
+    private const float CardsScaleOutSeconds = 0.5f;
+    private const float BackdropFadeOutSeconds = 0.3f;
+    private const float GlowScale = 1.15f;
+    private const float GlowPulseSeconds = 0.6f;
+
+    private static readonly Vector2 CardRestPosition = Vector2.Zero;
+    private static readonly Vector2 CardRaisedPosition = new(0f, 200f);
+
+    private readonly LevelUpPopupManager _popup;
+    private readonly AbilityController?[] _cards;
+
+    /// <param name="popup">The popup whose panel, backdrop, cards and medal move; it also owns the card sequence.</param>
+    /// <param name="cards">The popup's cards by slot.</param>
+    public LevelUpPopupAnimation(LevelUpPopupManager popup, AbilityController?[] cards)
+    {
+        _popup = popup ?? throw new ArgumentNullException(nameof(popup));
+        _cards = cards ?? throw new ArgumentNullException(nameof(cards));
+    }
+
+    /// <summary>
+    /// Scales the cards and the medal in, drops every card's icon and description into place one after the
+    /// other and fades the backdrop in; <paramref name="cardsReady"/> runs when the last card part has landed.
+    /// </summary>
+    public void PlayOpening(Action cardsReady)
+    {
+        var middleContent = _popup.middleContent;
+
+        // A quick level-up after the last choice may catch the cards still shrinking.
+        middleContent.KillTweens();
+
+        middleContent.TweenScale(1f, CardsScaleInSeconds).SetUnscaled();
+        _popup.medalContent.TweenScale(1f, MedalScaleInSeconds).SetDelay(MedalDelaySeconds).SetUnscaled();
+        _popup.medalGlow?.TweenScale(GlowScale, GlowPulseSeconds).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUnscaled();
+
+        var sequence = _popup.Tweens.Sequence(_popup.GameObject);
+        foreach (var card in _cards)
+        {
+            if (card == null)
+            {
+                continue;
+            }
+
+            AppendDrop(sequence, card.abilityIcon.RectTransform);
+            AppendDrop(sequence, card.descriptionText.RectTransform);
+        }
+
+        sequence.SetDelay(CardsDropDelaySeconds).SetUnscaled().OnComplete(cardsReady);
+        _popup.background.TweenFade(BACKDROP_ALPHA, BackdropFadeInSeconds).SetUnscaled();
+    }
+
+    /// <summary>Shrinks the cards and fades the backdrop out; <paramref name="closed"/> runs when the fade ends.</summary>
+    public void PlayClosing(Action closed)
+    {
+        _popup.middleContent.TweenScale(0f, CardsScaleOutSeconds).SetUnscaled();
+        _popup.background.TweenFade(0f, BackdropFadeOutSeconds).SetUnscaled().OnComplete(closed);
+    }
+
+    /// <summary>Stops what keeps playing after the popup has closed.</summary>
+    public void Stop() => _popup.medalGlow?.KillTweens();
+
+    private static void AppendDrop(Sequence sequence, Engine.UI.RectTransform? part)
+    {
+        if (part == null)
+        {
+            return;
+        }
+
+        part.AnchoredPosition = CardRaisedPosition;
+        sequence.Append(part.TweenAnchorPos(CardRestPosition, CardPartDropSeconds).SetEase(Ease.OutBack, CardPartOvershoot));
+    }
+}
