@@ -1,4 +1,6 @@
+using JellyLanes.Game.Services;
 using Microsoft.Xna.Framework;
+using Tarnwick.Storage;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace JellyLanes.Desktop.Rendering;
@@ -20,6 +22,10 @@ internal sealed class AntiAliasing
         _graphics.PreferMultiSampling = _choice.Request > 0;
         _graphics.PreparingDeviceSettings += OnPreparingDeviceSettings;
     }
+
+    /// <summary>The player's stored wish, read straight from the preference file: the device is made before the game's services start.</summary>
+    public static bool StoredWish(IPreferenceBackend preferences) =>
+        preferences.GetInt(GameSettings.ANTI_ALIASING_KEY, GameSettings.ANTI_ALIASING_DEFAULT ? 1 : 0) != 0;
 
     /// <summary>Samples per pixel of the back buffer now (0 or 1: none).</summary>
     public int Granted => _graphics.GraphicsDevice?.PresentationParameters.MultiSampleCount ?? 0;

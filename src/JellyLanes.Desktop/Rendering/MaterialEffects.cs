@@ -78,6 +78,9 @@ internal sealed class MaterialEffects : IDisposable
         _shiny.EnvironmentMap = _cube;
     }
 
+    /// <summary>False draws shiny materials plainly lit, to measure what the shine costs.</summary>
+    public bool ShineEnabled { get; set; } = true;
+
     /// <summary>Applies the effect that draws <paramref name="material"/> at <paramref name="world"/>.</summary>
     public void Apply(Material material, Xna.Matrix world, bool vertexColors)
     {
@@ -88,7 +91,7 @@ internal sealed class MaterialEffects : IDisposable
         }
 
         var alpha = Math.Clamp(material.Color.A, 0f, 1f);
-        if (material.Shine > 0f && !material.Unlit)
+        if (material.Shine > 0f && !material.Unlit && ShineEnabled)
         {
             _shiny.World = world;
             _shiny.Texture = texture is null ? _white : _cache.Texture(texture);

@@ -98,7 +98,7 @@ internal sealed class MeshBatch : IDisposable
     }
 
     /// <summary>Sends the batch to the GPU and draws it; returns the triangles drawn.</summary>
-    public int Draw(MaterialEffects effects, RasterizerState front, RasterizerState back)
+    public int Draw(MaterialEffects effects, RasterizerState front, RasterizerState back, bool outline)
     {
         var triangles = 0;
         if (_surface.Upload())
@@ -107,7 +107,7 @@ internal sealed class MeshBatch : IDisposable
             triangles += _surface.Draw();
         }
 
-        if (Material.HasOutline && _outline.Upload())
+        if (outline && Material.HasOutline && _outline.Upload())
         {
             // The shell's fronts are culled, so only its far side shows, as a rim around the body.
             _device.RasterizerState = back;

@@ -59,8 +59,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Contact shadows drawn in the last frame.</summary>
     public int LastShadows { get; private set; }
 
-    /// <summary>Turns the contact shadows off, to measure what they cost.</summary>
-    public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Which parts of the finish are drawn.</summary>
+    public RenderFeatures Features { get; } = new();
 
     public void Draw(SceneContents contents, CameraView view)
     {
@@ -73,8 +73,9 @@ internal sealed class SceneRenderer : IDisposable
         _frustum.Matrix = viewMatrix * projection;
         var frustum = _frustum;
         _effects.Prepare(viewMatrix, projection, camera, contents.Light);
+        _effects.ShineEnabled = Features.Shine;
 
-        if (camera.HorizonColor.A > 0f)
+        if (camera.HorizonColor.A > 0f && Features.Sky)
         {
             LastTriangles += _sky.Draw(view, camera);
             LastDrawCalls++;
@@ -100,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (renderer.Batched)
+            if (renderer.Batched && Features.Batching)
             {
                 _batches.Add(renderer, mesh);
                 continue;
@@ -112,10 +113,10 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var batch in _batches.Active)
         {
             LastDrawCalls += batch.DrawCalls;
-            LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly);
+            LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, Features.Outlines);
         }
 
-        if (ShadowsEnabled)
+        if (Features.Shadows)
         {
             DrawShadows(contents, viewMatrix, projection, camera);
         }

@@ -24,12 +24,12 @@ public sealed class Camera : Component
     public Color FogColor { get; set; } = Color.White;
 
     /// <summary>
-<<<<<<< HEAD
     /// The sky's colour at the horizon: the sky is drawn as a gradient from <see cref="ClearColor"/> overhead to this
     /// colour at eye level. Transparent (the default) leaves the sky one flat colour.
     /// </summary>
     public Color HorizonColor { get; set; } = Color.Clear;
-=======
+
+    /// <summary>
     /// Whether <paramref name="world"/> lies inside the view of a picture <paramref name="aspect"/> times as wide as it
     /// is high, between the near and the far plane.
     /// </summary>
@@ -44,7 +44,6 @@ public sealed class Camera : Component
         var halfHeight = MathF.Tan(Math.Clamp(FieldOfView, 1f, 170f) * MathF.PI / 360f) * local.Z;
         return MathF.Abs(local.Y) <= halfHeight && MathF.Abs(local.X) <= halfHeight * aspect;
     }
->>>>>>> main
 
     protected internal override void CopyFrom(Component source, CloneContext context)
     {
