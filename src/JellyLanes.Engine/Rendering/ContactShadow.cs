@@ -65,8 +65,16 @@ public sealed class ContactShadow : Component
         return t * t;
     }
 
-    private static float Rise(float lift, float fadeHeight) =>
-        fadeHeight > 0f && float.IsFinite(lift) ? Math.Clamp(lift / fadeHeight, 0f, 1f) : (lift > 0f ? 1f : 0f);
+    // 0 on the ground, 1 at the fade height and above; a position that is not a number casts no shadow.
+    private static float Rise(float lift, float fadeHeight)
+    {
+        if (float.IsNaN(lift) || float.IsPositiveInfinity(lift))
+        {
+            return 1f;
+        }
+
+        return fadeHeight > 0f ? Math.Clamp(lift / fadeHeight, 0f, 1f) : (lift > 0f ? 1f : 0f);
+    }
 
     protected internal override void CopyFrom(Component source, CloneContext context)
     {
