@@ -62,6 +62,7 @@ public sealed class JellyLanesGame : XnaGame
     private DesktopServices? _services;
     private DesktopDevices? _devices;
     private SpriteBatch _overlay = null!;
+    private SaveProblemBanner _saveBanner = null!;
     private Letterbox _letterbox = Letterbox.Fit(WindowPlacement.FallbackSize.X, WindowPlacement.FallbackSize.Y);
     private KeyboardState _previousKeys;
     private bool _showFps;
@@ -124,6 +125,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         _renderer = new FrameRenderer(GraphicsDevice, _fonts);
         _overlay = new SpriteBatch(GraphicsDevice);
+        _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
         _services = GameStartup.Start(_loop, _preferences, _dataFolder);
         _devices = DesktopDevices.Install();
     }
@@ -184,6 +186,8 @@ public sealed class JellyLanesGame : XnaGame
             _loop.IsDrawing = false;
         }
 
+        _saveBanner.Draw(_preferences.SaveProblem, _letterbox);
+
         if (_showFps)
         {
             DrawFps();
@@ -210,7 +214,7 @@ public sealed class JellyLanesGame : XnaGame
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _preferences.Flush();
+        _preferences.SaveNow();
         _window.Save();
         base.OnExiting(sender, args);
     }
@@ -221,6 +225,7 @@ public sealed class JellyLanesGame : XnaGame
         {
             _renderer?.Dispose();
             _overlay?.Dispose();
+            _saveBanner?.Dispose();
             _audio?.Dispose();
         }
 

@@ -16,7 +16,8 @@ public static class Program
 
     /// <summary>
     /// Runs the game. Exit code 0 after a normal close (and after --help or --version); 1 with one line on standard
-    /// error when it cannot run; 2 for a command line it cannot honour.
+    /// error when it cannot run; 2 for a command line it cannot honour; <see cref="UnsavedProgress.ExitCode"/> when
+    /// the last save before closing failed.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -55,6 +56,7 @@ public static class Program
         X11ErrorTrap.Install();
         using var capture = StderrCapture.Begin(Path.Combine(dataFolder, StartupLogName));
         JellyLanesGame game;
+        var saved = false;
         try
         {
             game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release, new WindowSettingsFile(dataFolder), options.WindowMode);
@@ -81,8 +83,14 @@ public static class Program
             }
             finally
             {
-                preferences.Flush();
+                saved = preferences.SaveNow();
             }
+        }
+
+        if (!saved)
+        {
+            Console.Error.WriteLine(UnsavedProgress.ExitLine(preferences.SaveProblem ?? "unknown"));
+            return UnsavedProgress.ExitCode;
         }
 
         return 0;

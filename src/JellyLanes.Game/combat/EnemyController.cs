@@ -77,7 +77,8 @@ public sealed partial class EnemyController : Behaviour
     public Transform? g;
     public Transform? h;
 
-    public List<Tween> shakePoints = new();
+    /// <summary>The eight jitter tweens, by handle: a handle outliving its tween's use stops nothing.</summary>
+    public List<TweenHandle> shakePoints = new();
 
     internal bool _canMove;
     internal bool _isAlive = true;
@@ -98,7 +99,7 @@ public sealed partial class EnemyController : Behaviour
 
     public override void Start()
     {
-        shakePoints = new List<Tween>(8);
+        shakePoints = new List<TweenHandle>(8);
         Shake(a);
         Shake(b);
         Shake(c);

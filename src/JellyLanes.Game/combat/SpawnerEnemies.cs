@@ -218,21 +218,13 @@ public sealed class SpawnerEnemies : Behaviour
         // The depth wanders from spawn to spawn, but within a band: an unbounded walk over hundreds of spawns
         // could put a spawn past the red line (never crossed, so the level could not end) or behind the far wall.
         _positionSpawn.Z = Math.Clamp(_positionSpawn.Z, _depthCentre - MAX_DEPTH_DRIFT, _depthCentre + MAX_DEPTH_DRIFT);
-        var created = Instantiate(Templates.Load(EnemyPath(enemy.level)), _positionSpawn, Quaternion.Identity, Transform);
-        var controller = created.GetComponent<EnemyController>()!;
-        controller.speed = GetEnemySpeed();
-        controller.health *= GetHealthScale();
-        controller.isBoss = enemy.isBoss;
         if (enemy.isBoss)
         {
             _positionSpawn.Z -= BOSS_SHIFT;
             _depthCentre -= BOSS_SHIFT;
-            created.Transform.Position = _positionSpawn;
-            PhysicsWorld.Teleported(created);
-            controller.speed = BOSS_SPEED;
         }
 
-        controller.StartMove();
+        CreateEnemy(enemy.level, _positionSpawn, enemy.isBoss);
         _counterGlobal++;
         _counterEnemies[enemy.index]++;
         if (_counterGlobal > 0 && _counterGlobal % BUBBLE_EVERY == 0)
@@ -245,6 +237,22 @@ public sealed class SpawnerEnemies : Behaviour
         {
             DisplayBossDisclaimer();
         }
+    }
+
+    /// <summary>
+    /// Places one enemy of <paramref name="level"/> at <paramref name="position"/> and starts it: the speed of this
+    /// moment of the level (the boss's own), its template's health grown with the level, and its look as a boss.
+    /// With <paramref name="health"/> it has that health instead. Counts nothing toward the plan.
+    /// </summary>
+    public EnemyController CreateEnemy(int level, Vector3 position, bool isBoss = false, float? health = null)
+    {
+        var created = Instantiate(Templates.Load(EnemyPath(level)), position, Quaternion.Identity, Transform);
+        var controller = created.GetComponent<EnemyController>()!;
+        controller.speed = isBoss ? BOSS_SPEED : GetEnemySpeed();
+        controller.health = health ?? controller.health * GetHealthScale();
+        controller.isBoss = isBoss;
+        controller.StartMove();
+        return controller;
     }
 
     /// <summary>Drops one bubble bonus at a random spot of the field, when the bubble template exists.</summary>
