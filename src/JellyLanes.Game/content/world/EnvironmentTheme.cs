@@ -16,8 +16,8 @@ public sealed class EnvironmentTheme : Behaviour
             camera.ClearColor = palette.Sky;
             camera.FogEnabled = true;
             camera.FogColor = palette.Fog;
-            camera.FogStart = 30f;
-            camera.FogEnd = 75f;
+            camera.FogStart = FieldLayout.HazeStart;
+            camera.FogEnd = FieldLayout.HazeEnd;
         }
     }
 }
