@@ -11,6 +11,9 @@ public sealed class BenchOptions
     /// <summary>The most seeds one run plays.</summary>
     public const int MaxSeeds = 100_000;
 
+    /// <summary>The largest crowd a stress run fills the field with.</summary>
+    public const int MaxStressEnemies = 10_000;
+
     /// <summary>The longest a level may last, in minutes of game time, before it is counted as lost.</summary>
     public const float MaxMinutesLimit = 24 * 60f;
 
@@ -22,6 +25,12 @@ public sealed class BenchOptions
     public bool BuyUpgrades { get; set; }
     public float MaxMinutes { get; set; } = 20f;
     public float WarmupMinutes { get; set; } = 2f;
+
+    /// <summary>Enemies kept on the field by a stress run; 0 plays ordinary levels.</summary>
+    public int StressEnemies { get; set; }
+
+    /// <summary>Whether --max-minutes was given (a stress run measures one minute unless it was).</summary>
+    public bool MaxMinutesGiven { get; set; }
 
     /// <summary>"bot", the perfect player, or "human", the one with a person's limits.</summary>
     public string Player { get; set; } = "bot";
@@ -40,7 +49,8 @@ public sealed class BenchOptions
             .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view", ["bot", "human"], static (o, p) => o.Player = p)
             .Flag("--tougher-jellies", "play with the \"Tougher jellies\" setting on", static o => o.TougherJellies = true)
             .Flag("--buy-upgrades", "buy upgrades with the diamonds won", static o => o.BuyUpgrades = true)
-            .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => o.MaxMinutes = m)
+            .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => (o.MaxMinutes, o.MaxMinutesGiven) = (m, true))
             .Float("--warmup-minutes", "M", "minutes of a warm-up level before measuring (default 2; 0 measures cold)", 0f, MaxMinutesLimit, static (o, m) => o.WarmupMinutes = m)
+            .Int("--stress", "N", "keep N enemies of the level's kinds on the field, with kills and level-ups at a steady pace, and measure one minute (or --max-minutes)", 1, MaxStressEnemies, static (o, n) => o.StressEnemies = n)
             .Rule(static o => (long)o.Seed + o.SeedCount - 1 > int.MaxValue ? $"--seed {o.Seed} with --seeds {o.SeedCount} runs past the last seed, {int.MaxValue}" : null);
 }

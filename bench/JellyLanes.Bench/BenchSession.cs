@@ -61,35 +61,8 @@ public sealed class BenchSession
     /// <summary>Plays the stored level from the loading scene to its end screen.</summary>
     public LevelResult PlayLevel(float maxMinutes)
     {
-        PreferenceService.Install(_store);
-        NotificationService.Install(new MemoryNotificationPackage());
-        DataState.GameState = GameState.MAIN_MENU;
+        var loop = StartLevel();
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
-        var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
-        GameContent.Start(loop);
-        const float frame = 1f / 60f;
-        for (var i = 0; i < 10; i++)
-        {
-            loop.Tick(frame);
-        }
-
-        if (_buyUpgrades)
-        {
-            BuyUpgrades(loop);
-        }
-
-        loop.Scene.FindObjectOfType<MainMenuManager>()?.StartGame();
-        var guard = 0;
-        while (!DataState.IsPlaying() && guard++ < 600)
-        {
-            loop.Tick(frame);
-        }
-
-        if (!DataState.IsPlaying())
-        {
-            throw new InvalidOperationException("The play button did not start the level.");
-        }
-
         var all = new FrameStats();
         var bossFrames = new FrameStats();
         var maxFrames = (int)(maxMinutes * 60f * 60f);
@@ -114,7 +87,7 @@ public sealed class BenchSession
             }
 
             var start = Stopwatch.GetTimestamp();
-            loop.Tick(frame);
+            loop.Tick(Frame);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             all.Add(ms);
             if (bossSeen)
@@ -163,7 +136,7 @@ public sealed class BenchSession
         // Let the end screen pay and the fly-in finish, so the next level starts from the stored result.
         for (var i = 0; i < 180; i++)
         {
-            loop.Tick(frame);
+            loop.Tick(Frame);
         }
 
         LastLoop = loop;
@@ -177,7 +150,7 @@ public sealed class BenchSession
             all.Mean,
             all.Percentile(99),
             alloc,
-            wallSeconds > 0 ? frames * frame / wallSeconds : 0,
+            wallSeconds > 0 ? frames * Frame / wallSeconds : 0,
             peakEnemies,
             peakBullets,
             bossFrames.Mean,
@@ -202,6 +175,127 @@ public sealed class BenchSession
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="enemies"/> enemies of the stored level's kinds on the field (see <see cref="StressField"/>)
+    /// and measures <paramref name="minutes"/> of game time after the field has filled and settled for
+    /// <see cref="StressSettleSeconds"/>. Frames in which game time stood still (a level-up card waiting) are left
+    /// out of the timings, since they do none of the work measured; allocations count every frame.
+    /// </summary>
+    public StressResult PlayStress(int enemies, float minutes)
+    {
+        var loop = StartLevel();
+        var field = new StressField(enemies);
+        var settle = (int)(StressSettleSeconds * 60f);
+        var measured = (int)(minutes * 60f * 60f);
+        for (var i = 0; i < settle; i++)
+        {
+            DriveStress(loop, field);
+            loop.Tick(Frame);
+        }
+
+        var stats = new FrameStats();
+        var bullets = new List<BulletController>(2048);
+        var held = 0;
+        long bulletSum = 0;
+        var samples = 0;
+        var peakBullets = 0;
+        var alive = 0L;
+        var xp = loop.Scene.FindObjectOfType<TowerXpController>();
+        var killsBefore = xp?.GetCountEnemiesKilled() ?? 0;
+        var levelBefore = xp?.dataXp.level ?? 1;
+        var allocStart = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < measured && DataState.IsPlaying(); i++)
+        {
+            DriveStress(loop, field);
+            var running = loop.Clock.TimeScale > 0f;
+            var start = Stopwatch.GetTimestamp();
+            loop.Tick(Frame);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (running)
+            {
+                stats.Add(ms);
+            }
+            else
+            {
+                held++;
+            }
+
+            alive += field.Alive;
+            if ((i & 15) == 0)
+            {
+                bullets.Clear();
+                loop.Scene.FindObjectsOfType(bullets);
+                bulletSum += bullets.Count;
+                samples++;
+                peakBullets = Math.Max(peakBullets, bullets.Count);
+            }
+        }
+
+        var frames = stats.Count + held;
+        var alloc = frames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames : 0;
+        LastLoop = loop;
+        return new StressResult(
+            enemies,
+            _seed,
+            frames,
+            held,
+            stats.Mean,
+            stats.Median,
+            stats.Percentile(99),
+            alloc,
+            frames > 0 ? (double)alive / frames : 0,
+            samples > 0 ? (double)bulletSum / samples : 0,
+            peakBullets,
+            (xp?.GetCountEnemiesKilled() ?? 0) - killsBefore,
+            (xp?.dataXp.level ?? 1) - levelBefore,
+            DataState.IsPlaying());
+    }
+
+    /// <summary>Seconds a stress run plays before it measures, so the crowd, the bullets and the pools reach their size.</summary>
+    public const float StressSettleSeconds = 10f;
+
+    private const float Frame = 1f / 60f;
+
+    private void DriveStress(GameLoop loop, StressField field)
+    {
+        _bot.Drive(loop);
+        field.Drive(loop);
+    }
+
+    /// <summary>A fresh loop at the stored level, past the main menu and playing.</summary>
+    private GameLoop StartLevel()
+    {
+        PreferenceService.Install(_store);
+        NotificationService.Install(new MemoryNotificationPackage());
+        DataState.GameState = GameState.MAIN_MENU;
+        var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
+        var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
+        GameContent.Start(loop);
+        for (var i = 0; i < 10; i++)
+        {
+            loop.Tick(Frame);
+        }
+
+        if (_buyUpgrades)
+        {
+            BuyUpgrades(loop);
+        }
+
+        loop.Scene.FindObjectOfType<MainMenuManager>()?.StartGame();
+        var guard = 0;
+        while (!DataState.IsPlaying() && guard++ < 600)
+        {
+            loop.Tick(Frame);
+        }
+
+        if (!DataState.IsPlaying())
+        {
+            throw new InvalidOperationException("The play button did not start the level.");
+        }
+
+        return loop;
     }
 
     /// <summary>Spends the balance in the menu, cheapest useful upgrade first, as a careful player would.</summary>

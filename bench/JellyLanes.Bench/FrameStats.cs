@@ -11,6 +11,8 @@ internal sealed class FrameStats
 
     public double Mean => _ms.Count == 0 ? 0 : _ms.Sum() / _ms.Count;
 
+    public double Median => Percentile(50);
+
     public double Percentile(double p)
     {
         if (_ms.Count == 0)

@@ -7,6 +7,7 @@ namespace JellyLanes.Bench;
 /// level=N seed=S player=bot|human result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
 /// The figures are those of steady simulation: a warm-up level on a seed of its own is played first, so that
 /// compiling the code and painting the process-wide pictures and sounds are not counted (--warmup-minutes 0 counts them).
+/// With --stress N it keeps N enemies on the field instead and prints one line with level=stress and enemies=N.
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,20 @@ public static class Program
         if (options.WarmupMinutes > 0f)
         {
             BenchSession.WarmUp(options.FirstLevel, options.WarmupMinutes);
+        }
+
+        if (options.StressEnemies > 0)
+        {
+            for (var s = 0; s < options.SeedCount; s++)
+            {
+                var session = new BenchSession(options.Seed + s, options.BuyUpgrades);
+                session.SetStoredLevel(options.FirstLevel);
+                var stress = session.PlayStress(options.StressEnemies, options.MaxMinutesGiven ? options.MaxMinutes : 1f);
+                Console.WriteLine(stress.ToLine());
+                Console.Error.WriteLine(stress.ToDetailLine());
+            }
+
+            return 0;
         }
 
         var wins = 0;

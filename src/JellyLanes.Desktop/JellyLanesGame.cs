@@ -11,6 +11,7 @@ using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Rendering;
 using JellyLanes.Desktop.Services;
 using JellyLanes.Desktop.Storage;
+using JellyLanes.Desktop.Windowing;
 using JellyLanes.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -34,9 +35,6 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>Set to 1 to let the demo player play (developers measure the frame rate with it); "drive" leaves the cards to you.</summary>
     public const string AutoplayVariable = "JELLYLANES_AUTOPLAY";
 
-    private const int DefaultWidth = 540;
-    private const int DefaultHeight = 960;
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly FontSystem _fonts;
     private readonly PreferenceFileBackend _preferences;
@@ -47,6 +45,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly GameLoop _loop = new();
     private readonly InputMapper _input = new();
     private readonly KeyLatch _keyPresses = new();
+    private readonly WindowController _window;
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
     private readonly DemoPlayer? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
@@ -60,11 +59,11 @@ public sealed class JellyLanesGame : XnaGame
     private DesktopServices? _services;
     private DesktopDevices? _devices;
     private SpriteBatch _overlay = null!;
-    private Letterbox _letterbox = Letterbox.Fit(DefaultWidth, DefaultHeight);
+    private SaveProblemBanner _saveBanner = null!;
+    private Letterbox _letterbox = Letterbox.Fit(WindowPlacement.FallbackSize.X, WindowPlacement.FallbackSize.Y);
     private KeyboardState _previousKeys;
     private bool _showFps;
     private bool _firstFramePresented;
-    private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private string _fpsText = "";
     private int _fpsShown = -1;
     private int _trianglesShown = -1;
@@ -74,7 +73,9 @@ public sealed class JellyLanesGame : XnaGame
     /// <param name="dataFolder">Where the desktop services keep their files.</param>
     /// <param name="exitRequested">Polled every frame; true asks the game to close (a signal from the system).</param>
     /// <param name="firstFramePresented">Called once, after the first frame is on screen.</param>
-    public JellyLanesGame(FontSystem fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented)
+    /// <param name="windowFile">Where the window's size, place and mode are remembered.</param>
+    /// <param name="windowMode">The mode asked for on the command line, or null for the remembered one.</param>
+    public JellyLanesGame(FontSystem fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented, WindowSettingsFile windowFile, WindowMode? windowMode = null)
     {
         _fonts = fonts;
         _dataFolder = dataFolder;
@@ -83,8 +84,6 @@ public sealed class JellyLanesGame : XnaGame
         _firstFrameCallback = firstFramePresented;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
@@ -95,7 +94,7 @@ public sealed class JellyLanesGame : XnaGame
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += OnClientSizeChanged;
+        _window = new WindowController(this, _graphics, windowFile, windowMode);
         Window.KeyDown += (_, e) => _keyPresses.Press(e.Key);
     }
 
@@ -108,6 +107,7 @@ public sealed class JellyLanesGame : XnaGame
     protected override void Initialize()
     {
         DeviceReady = GraphicsDevice is not null;
+        _window.Place();
         SdlMouseLatch.Install();
         _audio = SoundEffectOutput.Start();
         _loop.Audio = _audio;
@@ -118,6 +118,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         _renderer = new FrameRenderer(GraphicsDevice, _fonts);
         _overlay = new SpriteBatch(GraphicsDevice);
+        _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
         _services = GameStartup.Start(_loop, _preferences, _dataFolder);
         _devices = DesktopDevices.Install();
     }
@@ -133,7 +134,7 @@ public sealed class JellyLanesGame : XnaGame
         var keys = Keyboard.GetState();
         if (Pressed(keys, Keys.F11))
         {
-            ToggleFullScreen();
+            _window.ToggleFullScreen();
         }
 
         if (Pressed(keys, Keys.F3))
@@ -143,6 +144,7 @@ public sealed class JellyLanesGame : XnaGame
 
         _previousKeys = keys;
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
+        _window.Update(seconds);
         _fps.Frame(seconds);
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
@@ -189,6 +191,8 @@ public sealed class JellyLanesGame : XnaGame
             _loop.IsDrawing = false;
         }
 
+        _saveBanner.Draw(_preferences.SaveProblem, _letterbox);
+
         if (_showFps)
         {
             DrawFps();
@@ -211,7 +215,8 @@ public sealed class JellyLanesGame : XnaGame
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _preferences.Flush();
+        _preferences.SaveNow();
+        _window.Save();
         base.OnExiting(sender, args);
     }
 
@@ -221,6 +226,7 @@ public sealed class JellyLanesGame : XnaGame
         {
             _renderer?.Dispose();
             _overlay?.Dispose();
+            _saveBanner?.Dispose();
             _audio?.Dispose();
         }
 
@@ -248,33 +254,4 @@ public sealed class JellyLanesGame : XnaGame
     }
 
     private bool Pressed(KeyboardState keys, Keys key) => _keyPresses.IsDown(keys, key) && _previousKeys.IsKeyUp(key);
-
-    private void ToggleFullScreen()
-    {
-        if (_graphics.IsFullScreen)
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        }
-        else
-        {
-            var parameters = GraphicsDevice.PresentationParameters;
-            _windowedSize = new Point(parameters.BackBufferWidth, parameters.BackBufferHeight);
-            _graphics.IsFullScreen = true;
-        }
-
-        _graphics.ApplyChanges();
-    }
-
-    private void OnClientSizeChanged(object? sender, EventArgs e)
-    {
-        // Without this the next ApplyChanges would snap the window back to the old size.
-        var bounds = Window.ClientBounds;
-        if (bounds.Width > 0 && bounds.Height > 0 && !_graphics.IsFullScreen)
-        {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
-        }
-    }
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using JellyLanes.Desktop.Fonts;
+using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Storage;
+using JellyLanes.Desktop.Windowing;
 
 namespace JellyLanes.Desktop;
 
@@ -12,14 +14,24 @@ public static class Program
 
     private static volatile bool s_exitRequested;
 
-    /// <summary>Runs the game. Exit code 0 after a normal close; 1 with one line on standard error when it cannot run.</summary>
-    public static int Main()
+    /// <summary>
+    /// Runs the game. Exit code 0 after a normal close (and after --help or --version); 1 with one line on standard
+    /// error when it cannot run; 2 for a command line it cannot honour; <see cref="UnsavedProgress.ExitCode"/> when
+    /// the last save before closing failed.
+    /// </summary>
+    public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent(args);
+        if (!DesktopOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out var exitCode))
+        {
+            return exitCode;
+        }
+
         string? dataFolder = null;
         try
         {
-            dataFolder = DataFolder.Resolve();
-            return Run(dataFolder);
+            dataFolder = DataFolder.Resolve(options.DataDir);
+            return Run(dataFolder, options);
         }
         catch (StartupFailure failure)
         {
@@ -33,7 +45,7 @@ public static class Program
         }
     }
 
-    private static int Run(string dataFolder)
+    private static int Run(string dataFolder, DesktopOptions options)
     {
         DisplayCheck.RequireDisplayVariable();
         using var fonts = GameFont.Load(FontLocator.ForThisMachine());
@@ -44,9 +56,10 @@ public static class Program
         X11ErrorTrap.Install();
         using var capture = StderrCapture.Begin(Path.Combine(dataFolder, StartupLogName));
         JellyLanesGame game;
+        var saved = false;
         try
         {
-            game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release);
+            game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release, new WindowSettingsFile(dataFolder), options.WindowMode);
         }
         catch (Exception e) when (e is not StartupFailure)
         {
@@ -70,8 +83,14 @@ public static class Program
             }
             finally
             {
-                preferences.Flush();
+                saved = preferences.SaveNow();
             }
+        }
+
+        if (!saved)
+        {
+            Console.Error.WriteLine(UnsavedProgress.ExitLine(preferences.SaveProblem ?? "unknown"));
+            return UnsavedProgress.ExitCode;
         }
 
         return 0;

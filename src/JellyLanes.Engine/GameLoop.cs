@@ -115,8 +115,7 @@ public sealed class GameLoop
     internal void OnSceneUnloaded(Scene old)
     {
         // A scene left while paused or in slow motion must not carry its frozen clock into the next one.
-        Clock.TimeScale = 1f;
-        Clock.FixedDeltaTime = 0.02f;
+        Clock.ReleaseAllHolds();
         Timers.Clear();
         Tweens.KillAll();
         Physics.Clear();

@@ -110,7 +110,15 @@ public sealed class SteadyPlayAllocationTests
                 }
 
                 loop.Input.SetMouseButton(0, i % 20 < 2);
-                loop.Clock.TimeScale = i % 100 < 10 ? 0f : 1f;
+                if (i % 100 < 10)
+                {
+                    loop.Clock.Hold("pause", 0f);
+                }
+                else
+                {
+                    loop.Clock.Release("pause");
+                }
+
                 loop.Tick(TestLoop.Frame);
             }
         }

@@ -12,7 +12,9 @@ public static class DataFolder
     /// The override if set; otherwise $XDG_DATA_HOME/JellyLanes or ~/.local/share/JellyLanes on Linux,
     /// the application data folder on Windows and Application Support on macOS.
     /// </summary>
-    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
+    /// <param name="chosen">A folder named on the command line, which wins over the environment; null for none.</param>
+    public static string Resolve(string? chosen = null) =>
+        string.IsNullOrWhiteSpace(chosen) ? Resolve(Environment.GetEnvironmentVariable) : Path.GetFullPath(chosen);
 
     internal static string Resolve(Func<string, string?> environment)
     {

@@ -40,8 +40,9 @@ public sealed class NotifySendNotifier : IDesktopNotifier
             };
             start.ArgumentList.Add("--app-name=Jelly Lanes");
             start.ArgumentList.Add("--");
-            start.ArgumentList.Add(title);
-            start.ArgumentList.Add(text);
+            // A hand-edited schedule may hold no text; the argument list takes none.
+            start.ArgumentList.Add(title ?? string.Empty);
+            start.ArgumentList.Add(text ?? string.Empty);
             using var process = Process.Start(start);
             if (process == null)
             {

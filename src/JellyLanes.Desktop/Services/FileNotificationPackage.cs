@@ -1,5 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using JellyLanes.Desktop.Storage;
 using Tarnwick.Notification;
 using Tarnwick.Notification.Models;
 
@@ -14,15 +13,10 @@ public sealed class FileNotificationPackage : INotificationPackage
 {
     public const string FileName = "notifications.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private readonly IDesktopNotifier _notifier;
     private readonly TextWriter _warnings;
-    private State _state = new();
+    private ReminderSchedule _state = new();
+    private string? _saveProblem;
 
     public FileNotificationPackage(string folder, IDesktopNotifier? notifier = null, TextWriter? warnings = null)
     {
@@ -94,6 +88,7 @@ public sealed class FileNotificationPackage : INotificationPackage
 
     private void Load()
     {
+        byte[] bytes;
         try
         {
             if (!File.Exists(FilePath))
@@ -101,12 +96,28 @@ public sealed class FileNotificationPackage : INotificationPackage
                 return;
             }
 
-            _state = JsonSerializer.Deserialize<State>(File.ReadAllBytes(FilePath), Json) ?? new State();
+            if (new FileInfo(FilePath).Length > ReminderFile.MaxFileBytes)
+            {
+                _warnings.WriteLine($"warning: reminders file {FilePath} is far too large to be ours; starting a new schedule");
+                return;
+            }
+
+            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _warnings.WriteLine($"warning: reminders file unreadable ({e.Message}); starting a new schedule");
-            _state = new State();
+            return;
+        }
+
+        _state = ReminderFile.Read(bytes, out var dropped, out var unreadable);
+        if (unreadable != null)
+        {
+            _warnings.WriteLine($"warning: reminders file unreadable ({unreadable}); starting a new schedule");
+        }
+        else if (dropped > 0)
+        {
+            _warnings.WriteLine($"warning: reminders file {FilePath}: dropped {dropped} part(s) that could not be read; kept the rest");
         }
     }
 
@@ -114,22 +125,18 @@ public sealed class FileNotificationPackage : INotificationPackage
     {
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_state, Json));
+            AtomicFile.WriteAllBytes(FilePath, ReminderFile.Write(_state));
+            _saveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warnings.WriteLine($"warning: reminders not saved ({e.Message})");
+            // Every start saves several times over; one line per cause is enough.
+            var reason = WriteFailureReason.Describe(e);
+            if (reason != _saveProblem)
+            {
+                _saveProblem = reason;
+                _warnings.WriteLine($"warning: reminders not saved: {reason} ({e.Message})");
+            }
         }
-    }
-
-    private sealed class State
-    {
-        public List<NotificationChannel> Channels { get; set; } = [];
-
-        public List<PendingNotification> Pending { get; set; } = [];
-
-        public int NextId { get; set; }
-
-        public int Delivered { get; set; }
     }
 }

@@ -6,8 +6,9 @@ using JellyLanes.Game.Services.Analytics;
 namespace JellyLanes.Desktop.Services;
 
 /// <summary>
-/// Analytics that stay on the machine: one JSON object per line in a local file. A file that cannot be written
-/// costs one warning and the events are dropped; the game goes on.
+/// Analytics that stay on the machine: one JSON object per line in a local file. Each event is appended whole or not
+/// at all: a write that fails half-way (a full disk) is cut back to where the file ended. A file that cannot be
+/// written costs one warning per cause and the events are dropped; the game goes on.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -15,13 +16,20 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private readonly TextWriter _warnings;
     private readonly Func<DateTime> _now;
-    private bool _warned;
+    private readonly Func<string, Stream> _open;
+    private readonly MemoryStream _line = new();
+    private string? _problem;
 
-    public JsonLinesAnalytics(string folder, TextWriter? warnings = null, Func<DateTime>? now = null)
+    /// <param name="folder">Where the file is kept.</param>
+    /// <param name="warnings">Where the warning goes when events cannot be recorded; standard error by default.</param>
+    /// <param name="now">The clock the events are stamped with.</param>
+    /// <param name="open">Opens the file for reading and writing, made if absent; tests give a failing stream.</param>
+    public JsonLinesAnalytics(string folder, TextWriter? warnings = null, Func<DateTime>? now = null, Func<string, Stream>? open = null)
     {
         FilePath = Path.Combine(folder, FileName);
         _warnings = warnings ?? Console.Error;
         _now = now ?? (() => DateTime.Now);
+        _open = open ?? OpenFile;
     }
 
     public string FilePath { get; }
@@ -42,8 +50,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void Append(Action<Utf8JsonWriter> body)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        _line.SetLength(0);
+        using (var writer = new Utf8JsonWriter(_line))
         {
             writer.WriteStartObject();
             writer.WriteString("time", _now().ToString("O", CultureInfo.InvariantCulture));
@@ -51,24 +59,71 @@ public sealed class JsonLinesAnalytics : IAnalytics
             writer.WriteEndObject();
         }
 
-        buffer.WriteByte((byte)'\n');
+        _line.WriteByte((byte)'\n');
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            using var file = _open(FilePath);
+            AppendWhole(file, _line.GetBuffer().AsSpan(0, (int)_line.Length));
+            _problem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_warned)
+            var reason = Storage.WriteFailureReason.Describe(e);
+            if (reason != _problem)
             {
-                _warned = true;
-                _warnings.WriteLine($"warning: analytics are not recorded ({e.Message})");
+                _problem = reason;
+                _warnings.WriteLine($"warning: analytics are not recorded: {reason} ({e.Message})");
             }
         }
     }
 
-    /// <summary>Reads the recorded events back (for tests and curious players).</summary>
+    /// <summary>Writes <paramref name="line"/> at the end of <paramref name="file"/>, or leaves the file as it was.</summary>
+    private static void AppendWhole(Stream file, ReadOnlySpan<byte> line)
+    {
+        var end = file.Seek(0, SeekOrigin.End);
+        try
+        {
+            // A line cut short by an older failure must not swallow the start of this one.
+            if (end > 0)
+            {
+                file.Seek(-1, SeekOrigin.End);
+                if (file.ReadByte() != '\n')
+                {
+                    file.WriteByte((byte)'\n');
+                }
+            }
+
+            file.Write(line);
+            file.Flush();
+        }
+        catch (IOException)
+        {
+            TryCutBack(file, end);
+            throw;
+        }
+    }
+
+    private static void TryCutBack(Stream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (IOException)
+        {
+            // The reader skips a broken line, so what is left cannot stop it.
+        }
+    }
+
+    private static FileStream OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+        // Unbuffered, so a failed write is seen at once and nothing waits in a buffer to be written after the cut.
+        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+    }
+
+    /// <summary>Reads the recorded events back (for tests and curious players); a line that is not a JSON object is skipped.</summary>
     public static IReadOnlyList<JsonElement> ReadAll(string filePath)
     {
         var events = new List<JsonElement>();
@@ -77,11 +132,24 @@ public sealed class JsonLinesAnalytics : IAnalytics
             return events;
         }
 
-        foreach (var line in File.ReadAllLines(filePath, Encoding.UTF8))
+        foreach (var line in File.ReadLines(filePath, Encoding.UTF8))
         {
-            if (line.Length > 0)
+            if (line.Length == 0)
             {
-                events.Add(JsonDocument.Parse(line).RootElement.Clone());
+                continue;
+            }
+
+            try
+            {
+                using var document = JsonDocument.Parse(line);
+                if (document.RootElement.ValueKind == JsonValueKind.Object)
+                {
+                    events.Add(document.RootElement.Clone());
+                }
+            }
+            catch (JsonException)
+            {
+                // Half a line from a crash or a full disk of an older version.
             }
         }
 

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Globalization;
-using JellyLanes.Desktop.Services;
 using System.Text.Json;
+using JellyLanes.Desktop.Services;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Desktop.Storage;
@@ -10,34 +10,40 @@ namespace JellyLanes.Desktop.Storage;
 /// The preference store kept in one JSON file with the integer, float and text slots apart:
 /// <c>{"int":{...},"float":{...},"string":{...}}</c>. Changes stay in memory until <see cref="Flush"/>,
 /// which writes the whole file atomically (temporary file in the same folder, synced, renamed over the old one).
+/// A file is read entry by entry: a value of the wrong kind costs only its key, and the original is kept aside.
 /// </summary>
 public sealed class PreferenceFileBackend : IPreferenceBackend
 {
     /// <summary>The file's name inside the data folder.</summary>
     public const string FileName = "preferences.json";
 
-    private const string IntSection = "int";
-    private const string FloatSection = "float";
-    private const string StringSection = "string";
-
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints;
+    private readonly Dictionary<string, float> _floats;
+    private readonly Dictionary<string, string> _strings;
     private readonly TextWriter _warnings;
+    private readonly RetryBackoff _backoff;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private bool _dirty;
-    private bool _writeFailed;
 
-    /// <summary>Opens the store in <paramref name="folder"/>, creating the folder when needed.</summary>
+    /// <summary>Opens the store in <paramref name="folder"/>; the folder is made at the first write.</summary>
     /// <param name="folder">The data folder; the file is <see cref="FileName"/> inside it.</param>
     /// <param name="warnings">Where the one-line warnings go (an unreadable file, a failed write); standard error by default.</param>
-    public PreferenceFileBackend(string folder, TextWriter? warnings = null)
+    /// <param name="time">The clock failed writes wait on before they are tried again; the system's by default.</param>
+    public PreferenceFileBackend(string folder, TextWriter? warnings = null, TimeProvider? time = null)
     {
         _warnings = warnings ?? Console.Error;
+        _backoff = new RetryBackoff(time);
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         AtomicFile.RemoveLeftovers(FilePath);
-        Load();
+        var contents = Load();
+        _ints = contents?.Ints ?? new(StringComparer.Ordinal);
+        _floats = contents?.Floats ?? new(StringComparer.Ordinal);
+        _strings = contents?.Strings ?? new(StringComparer.Ordinal);
+
+        // The first flush writes what was read, so a folder that cannot keep progress shows up at once rather than
+        // after the first win; it also replaces a repaired file with its clean form.
+        _dirty = true;
     }
 
     /// <summary>The data folder holding the file.</summary>
@@ -46,8 +52,11 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     /// <summary>The full path of the preference file.</summary>
     public string FilePath { get; }
 
-    /// <summary>True while changes are waiting for <see cref="Flush"/>.</summary>
+    /// <summary>True while changes are waiting to be written.</summary>
     public bool IsDirty => _dirty;
+
+    /// <summary>Why the last write failed, in a player's words ("the disk is full"); null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
 
     public bool HasInt(string key) => _ints.ContainsKey(key);
     public int GetInt(string key, int defaultValue) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -65,33 +74,58 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         Store(_strings, key, value);
     }
 
-    /// <summary>Writes the file if anything changed since the last write. A failed write is retried at the next call.</summary>
+    /// <summary>
+    /// Writes the file if anything changed since the last write. After a failed write the next try waits (see
+    /// <see cref="RetryBackoff"/>), so calling this every frame costs nothing while the disk is full.
+    /// </summary>
     public void Flush()
     {
-        if (!_dirty)
+        if (_dirty && _backoff.MayTryNow)
         {
-            return;
+            Write();
+        }
+    }
+
+    /// <summary>Writes pending changes now, whatever the wait after a failure; for the last save at exit.</summary>
+    /// <returns>True when everything is on disk.</returns>
+    public bool SaveNow()
+    {
+        if (_dirty)
+        {
+            Write();
         }
 
+        return !_dirty;
+    }
+
+    private void Write()
+    {
         try
         {
             _buffer.ResetWrittenCount();
             using (var writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true }))
             {
-                Write(writer);
+                Serialize(writer);
             }
 
             AtomicFile.WriteAllBytes(FilePath, _buffer.WrittenSpan);
             _dirty = false;
-            _writeFailed = false;
+            _backoff.Succeeded();
+            if (SaveProblem != null)
+            {
+                SaveProblem = null;
+                _warnings.WriteLine($"preferences saved to {FilePath} again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Warn once per run of failures; the values stay in memory and the next frame tries again.
-            if (!_writeFailed)
+            // The values stay in memory and are tried again later; one warning per cause, not one per try.
+            _backoff.Failed();
+            var reason = WriteFailureReason.Describe(e);
+            if (reason != SaveProblem)
             {
-                _warnings.WriteLine($"warning: could not save preferences to {FilePath}: {e.Message}");
-                _writeFailed = true;
+                _warnings.WriteLine($"warning: progress can't be saved to {FilePath}: {reason} ({e.Message}); trying again now and then");
+                SaveProblem = reason;
             }
         }
     }
@@ -108,92 +142,52 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         _dirty = true;
     }
 
-    private void Load()
+    /// <summary>What the file holds; null when there is no file or it is refused whole (then it is moved aside).</summary>
+    private PreferenceFileContents? Load()
     {
         byte[] bytes;
         try
         {
             if (!File.Exists(FilePath))
             {
-                return;
+                return null;
+            }
+
+            var length = new FileInfo(FilePath).Length;
+            if (length > PreferenceFileContents.MaxFileBytes)
+            {
+                // Not even read: a file this size is not ours, and loading it would stall the start.
+                MoveAside(string.Create(CultureInfo.InvariantCulture, $"it is {length} bytes, more than the {PreferenceFileContents.MaxFileBytes} a preference file may have"));
+                return null;
             }
 
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warnings.WriteLine($"warning: could not read preferences from {FilePath} ({e.Message}); starting from defaults");
-            return;
-        }
-
-        try
-        {
-            Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
+            // Moved aside rather than written over: the values may still be there for someone who can read them.
             MoveAside(e.Message);
+            return null;
         }
-    }
 
-    private void Parse(byte[] bytes)
-    {
-        using var document = JsonDocument.Parse(bytes);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        var contents = PreferenceFileContents.Read(bytes);
+        if (contents.Unreadable is { } why)
         {
-            throw new FormatException("the top level is not an object");
+            MoveAside(why);
+            return null;
         }
 
-        foreach (var section in root.EnumerateObject())
+        if (contents.Dropped.Count > 0)
         {
-            if (section.Value.ValueKind != JsonValueKind.Object)
-            {
-                throw new FormatException($"\"{section.Name}\" is not an object");
-            }
-
-            switch (section.Name)
-            {
-                case IntSection:
-                    foreach (var entry in section.Value.EnumerateObject())
-                    {
-                        _ints[entry.Name] = entry.Value.GetInt32();
-                    }
-
-                    break;
-                case FloatSection:
-                    foreach (var entry in section.Value.EnumerateObject())
-                    {
-                        _floats[entry.Name] = ReadFloat(entry.Value);
-                    }
-
-                    break;
-                case StringSection:
-                    foreach (var entry in section.Value.EnumerateObject())
-                    {
-                        _strings[entry.Name] = entry.Value.GetString()!;
-                    }
-
-                    break;
-                default:
-                    // A section written by a later version: ignored, and dropped at the next write.
-                    break;
-            }
+            KeepOriginal(contents.Dropped);
         }
+
+        return contents;
     }
 
     private void MoveAside(string reason)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = Path.Combine(Folder, $"preferences.unreadable-{stamp}.json");
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = Path.Combine(Folder, $"preferences.unreadable-{stamp}-{n}.json");
-        }
-
+        var aside = FreeName("unreadable");
         try
         {
             File.Move(FilePath, aside);
@@ -205,17 +199,54 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         }
     }
 
-    private void Write(Utf8JsonWriter writer)
+    /// <summary>Copies the file aside before the repaired version replaces it at the first write, and says what was dropped.</summary>
+    private void KeepOriginal(IReadOnlyList<string> dropped)
+    {
+        const int Named = 8;
+        var names = string.Join(", ", dropped.Take(Named));
+        if (dropped.Count > Named)
+        {
+            names += string.Create(CultureInfo.InvariantCulture, $" and {dropped.Count - Named} more");
+        }
+
+        var aside = FreeName("before-repair");
+        string kept;
+        try
+        {
+            File.Copy(FilePath, aside);
+            kept = $"the original is kept as {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the original could not be copied aside ({e.Message})";
+        }
+
+        _warnings.WriteLine($"warning: preferences file had entries that could not be used, which fall back to their defaults: {names}; every other value is kept; {kept}");
+    }
+
+    private string FreeName(string kind)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var name = Path.Combine(Folder, $"preferences.{kind}-{stamp}.json");
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = Path.Combine(Folder, $"preferences.{kind}-{stamp}-{n}.json");
+        }
+
+        return name;
+    }
+
+    private void Serialize(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
-        writer.WriteStartObject(IntSection);
+        writer.WriteStartObject(PreferenceFileContents.IntSection);
         foreach (var (key, value) in _ints)
         {
             writer.WriteNumber(key, value);
         }
 
         writer.WriteEndObject();
-        writer.WriteStartObject(FloatSection);
+        writer.WriteStartObject(PreferenceFileContents.FloatSection);
         foreach (var (key, value) in _floats)
         {
             if (float.IsFinite(value))
@@ -230,7 +261,7 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         }
 
         writer.WriteEndObject();
-        writer.WriteStartObject(StringSection);
+        writer.WriteStartObject(PreferenceFileContents.StringSection);
         foreach (var (key, value) in _strings)
         {
             writer.WriteString(key, value);
@@ -238,15 +269,5 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
 
         writer.WriteEndObject();
         writer.WriteEndObject();
-    }
-
-    private static float ReadFloat(JsonElement value)
-    {
-        if (value.ValueKind == JsonValueKind.String)
-        {
-            return float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
-        }
-
-        return value.GetSingle();
     }
 }

@@ -48,6 +48,14 @@ public sealed class GameObject
     /// <summary>Place in the scene's creation order.</summary>
     internal int Order { get; }
 
+    /// <summary>The first of the running tweens this object owns, linked through each tween; null when none.</summary>
+    internal Tweening.Tween? FirstOwnedTween;
+
+    internal Tweening.Tween? LastOwnedTween;
+
+    /// <summary>The slot of the first timer this object owns (or is the removal target of), −1 when none.</summary>
+    internal int FirstOwnedTimer = -1;
+
     internal List<Component> Components => _components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);

@@ -26,6 +26,17 @@ public abstract class Tween
     internal int CreatedFrame;
     internal bool InSequence;
 
+    // The owner's tweens form one list through these links, so stopping what an object owns visits only those.
+    private GameObject? _linkedOwner;
+    internal Tween? NextOfOwner;
+    private Tween? _previousOfOwner;
+
+    /// <summary>Counts the uses of this (recycled) tween; a <see cref="TweenHandle"/> of an earlier use no longer reaches it.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>A handle to this use of the tween: it stops acting on the tween once the tween is recycled.</summary>
+    public TweenHandle Handle => new(this, Generation);
+
     /// <summary>What <see cref="TweenRunner.Kill(object, bool)"/> matches: the transform, rect or graphic being animated.</summary>
     public object? Target { get; internal set; }
 
@@ -221,9 +232,60 @@ public abstract class Tween
     /// <summary>Sets the target to the value at eased progress <paramref name="t"/> (0 = start, 1 = end; may overshoot).</summary>
     protected abstract void Apply(float t);
 
+    // Appended, so an owner's tweens are visited in the order they were started.
+    internal void LinkToOwner(GameObject owner)
+    {
+        _linkedOwner = owner;
+        NextOfOwner = null;
+        _previousOfOwner = owner.LastOwnedTween;
+        if (_previousOfOwner != null)
+        {
+            _previousOfOwner.NextOfOwner = this;
+        }
+        else
+        {
+            owner.FirstOwnedTween = this;
+        }
+
+        owner.LastOwnedTween = this;
+    }
+
+    private void UnlinkFromOwner()
+    {
+        var owner = _linkedOwner;
+        if (owner == null)
+        {
+            return;
+        }
+
+        if (_previousOfOwner != null)
+        {
+            _previousOfOwner.NextOfOwner = NextOfOwner;
+        }
+        else
+        {
+            owner.FirstOwnedTween = NextOfOwner;
+        }
+
+        if (NextOfOwner != null)
+        {
+            NextOfOwner._previousOfOwner = _previousOfOwner;
+        }
+        else
+        {
+            owner.LastOwnedTween = _previousOfOwner;
+        }
+
+        _linkedOwner = null;
+        NextOfOwner = null;
+        _previousOfOwner = null;
+    }
+
     /// <summary>Clears per-use state before the tween is reused.</summary>
     internal virtual void Reset()
     {
+        UnlinkFromOwner();
+        Generation++;
         _delayLeft = 0f;
         _position = 0f;
         _begun = false;

@@ -28,6 +28,9 @@ public sealed class TweenRunner
         _random = random;
     }
 
+    /// <summary>Objects and tweens visited by the lookups by owner so far: the work of releases, for tests that count it.</summary>
+    internal long OwnedWork { get; private set; }
+
     /// <summary>Number of running top-level tweens (sequences count once).</summary>
     public int ActiveCount => _active.Count;
 
@@ -39,6 +42,11 @@ public sealed class TweenRunner
         tween.Duration = MathF.Max(0f, duration);
         tween.IsActive = true;
         tween.CreatedFrame = _clock.FrameCount;
+        if (owner != null)
+        {
+            tween.LinkToOwner(owner);
+        }
+
         _active.Add(tween);
         return tween;
     }
@@ -69,9 +77,36 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Stops every running tween whose target is <paramref name="target"/>, also inside sequences; with
-    /// <paramref name="complete"/> they jump to their end and run their completion actions first. Returns how many stopped.
+    /// <paramref name="complete"/> they jump to their end and run their completion actions first. Returns how many
+    /// stopped. For a component or an object this costs the tweens its object owns, not all of them.
     /// </summary>
     public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var owner = OwnerOf(target);
+        if (owner == null)
+        {
+            return KillByScan(target, complete);
+        }
+
+        // A tween's owner is its target's object, so every tween of the target is on that object's list.
+        var killed = 0;
+        for (var t = owner.FirstOwnedTween; t != null;)
+        {
+            var next = t.NextOfOwner;
+            if (t.IsActive && IsTargetOf(t.Target, target))
+            {
+                t.Kill(complete);
+                killed++;
+            }
+
+            t = next;
+        }
+
+        return killed;
+    }
+
+    private int KillByScan(object target, bool complete)
     {
         var killed = 0;
         for (var i = 0; i < _active.Count; i++)
@@ -96,19 +131,37 @@ public sealed class TweenRunner
         return killed;
     }
 
-    /// <summary>Stops every running tween owned by <paramref name="root"/> or by an object under it. Returns how many stopped.</summary>
+    /// <summary>
+    /// Stops every running tween owned by <paramref name="root"/> or by an object under it. Returns how many stopped.
+    /// Costs the objects of the tree and the tweens they own, whatever else runs.
+    /// </summary>
     public int KillOwnedBy(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        return KillOwnedInTree(root);
+    }
+
+    private int KillOwnedInTree(GameObject obj)
+    {
         var killed = 0;
-        for (var i = 0; i < _active.Count; i++)
+        OwnedWork++;
+        for (var t = obj.FirstOwnedTween; t != null;)
         {
-            var t = _active[i];
-            if (t.IsActive && !t.InSequence && t.Owner is { } owner && owner.Transform.IsChildOf(root.Transform))
+            OwnedWork++;
+            var next = t.NextOfOwner;
+            if (t.IsActive && !t.InSequence)
             {
                 t.Kill();
                 killed++;
             }
+
+            t = next;
+        }
+
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            killed += KillOwnedInTree(children[i].GameObject);
         }
 
         return killed;
@@ -116,6 +169,21 @@ public sealed class TweenRunner
 
     public bool IsTweening(object target)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        var owner = OwnerOf(target);
+        if (owner != null)
+        {
+            for (var t = owner.FirstOwnedTween; t != null; t = t.NextOfOwner)
+            {
+                if (t.IsActive && IsTargetOf(t.Target, target))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         for (var i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
@@ -132,6 +200,13 @@ public sealed class TweenRunner
 
         return false;
     }
+
+    private static GameObject? OwnerOf(object target) => target switch
+    {
+        Component c => c.GameObject,
+        GameObject o => o,
+        _ => null,
+    };
 
     /// <summary>A UI element's rect and its transform are one target: stopping the tweens of either stops both kinds.</summary>
     internal static bool IsTargetOf(object? tweenTarget, object target)

@@ -31,6 +31,9 @@ public sealed partial class EnemyController : Behaviour
     /// <summary>Seconds a dead enemy stays in the scene.</summary>
     public const float REMOVAL_DELAY = 2f;
 
+    /// <summary>A critical hit deals this many times the damage.</summary>
+    public const float CRITICAL_DAMAGE_MULTIPLIER = 2f;
+
     /// <summary>Real seconds of slow motion when a boss dies.</summary>
     public const float BOSS_SLOW_MOTION_SECONDS = 0.6f;
 
@@ -74,7 +77,8 @@ public sealed partial class EnemyController : Behaviour
     public Transform? g;
     public Transform? h;
 
-    public List<Tween> shakePoints = new();
+    /// <summary>The eight jitter tweens, by handle: a handle outliving its tween's use stops nothing.</summary>
+    public List<TweenHandle> shakePoints = new();
 
     internal bool _canMove;
     internal bool _isAlive = true;
@@ -95,7 +99,7 @@ public sealed partial class EnemyController : Behaviour
 
     public override void Start()
     {
-        shakePoints = new List<Tween>(8);
+        shakePoints = new List<TweenHandle>(8);
         Shake(a);
         Shake(b);
         Shake(c);
@@ -175,12 +179,12 @@ public sealed partial class EnemyController : Behaviour
         VibrateHelper.Vibrate(HIT_VIBRATION_MS);
         if (isWaterDrop)
         {
-            damage *= 3f;
+            damage *= WaterDropController.DAMAGE_MULTIPLIER;
         }
 
         if (critical)
         {
-            damage *= 2f;
+            damage *= CRITICAL_DAMAGE_MULTIPLIER;
         }
 
         health -= damage;

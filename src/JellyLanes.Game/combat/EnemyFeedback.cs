@@ -7,7 +7,7 @@ using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
-/// <summary>The visible life of an enemy: the jitter and wobble of its body, the floating numbers, the hop and the splash of each hit.</summary>
+// The visible life of an enemy: the jitter and wobble of its body, the floating numbers, the hop and the splash of each hit.
 public sealed partial class EnemyController
 {
     public const string DAMAGE_TEXT_PATH = "Prefabs/Enemies/DamageTakenText";
@@ -132,7 +132,7 @@ public sealed partial class EnemyController
 
         var offset = new Vector3(Random.Range(-0.0025f, 0.0025f), Random.Range(-0.0025f, 0.0025f), Random.Range(-0.0025f, 0.0025f));
         var tween = point.TweenLocalMove(point.LocalPosition + offset, 0.35f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        shakePoints.Add(tween);
+        shakePoints.Add(tween.Handle);
     }
 
     // The jelly breathes: a slow swell of the body, out of step from one enemy to the next.

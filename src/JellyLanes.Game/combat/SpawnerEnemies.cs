@@ -36,6 +36,36 @@ public sealed class SpawnerEnemies : Behaviour
     /// <summary>How far the spawn depth may wander from its centre, world units.</summary>
     public const float MAX_DEPTH_DRIFT = 2f;
 
+    /// <summary>A bubble appears within this many world units either side of the middle lane.</summary>
+    public const float BUBBLE_FIELD_HALF_WIDTH = 4f;
+
+    /// <summary>A bubble appears within this many world units along z either side of the field's middle.</summary>
+    public const float BUBBLE_FIELD_HALF_DEPTH = 5f;
+
+    /// <summary>Height at which a bubble floats, world units.</summary>
+    public const float BUBBLE_HEIGHT = 0.75f;
+
+    /// <summary>Seconds between spawn ticks at the start of level 1.</summary>
+    public const float FIRST_LEVEL_SPAWN_DELAY = 3f;
+
+    /// <summary>Seconds between spawn ticks at the start of every later level.</summary>
+    public const float LATER_LEVEL_SPAWN_DELAY = 2.75f;
+
+    /// <summary>Seconds the spawn delay has shortened by when the boss is due.</summary>
+    public const float SPAWN_DELAY_DROP = 2f;
+
+    /// <summary>A lane spawns with a chance of one in this many at the start of a level (one in two when the boss is due).</summary>
+    public const float LANE_ODDS_AT_START = 3f;
+
+    /// <summary>Enemy speed at the start of level 1, world units per second.</summary>
+    public const float FIRST_LEVEL_ENEMY_SPEED = 1.5f;
+
+    /// <summary>Enemy speed at the start of every later level, world units per second.</summary>
+    public const float LATER_LEVEL_ENEMY_SPEED = 2.5f;
+
+    /// <summary>World units per second enemies have gained when the boss is due.</summary>
+    public const float ENEMY_SPEED_GAIN = 2.5f;
+
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
     /// <summary>The boss announcement; only its scale is animated.</summary>
@@ -136,12 +166,12 @@ public sealed class SpawnerEnemies : Behaviour
     }
 
     /// <summary>Seconds between spawn ticks.</summary>
-    public float GetSpawnDelay() => (_currentLevel < 2 ? 3f : 2.75f) - (2f * GetProgressBeforeBoss());
+    public float GetSpawnDelay() =>
+        (_currentLevel < 2 ? FIRST_LEVEL_SPAWN_DELAY : LATER_LEVEL_SPAWN_DELAY) - (SPAWN_DELAY_DROP * GetProgressBeforeBoss());
 
     /// <summary>One lane spawns with a chance of one in this number.</summary>
-    public int GetProbabilityByLine() => (int)(3f - GetProgressBeforeBoss());
+    public int GetProbabilityByLine() => (int)(LANE_ODDS_AT_START - GetProgressBeforeBoss());
 
-    /// <summary>World units per second of the next enemy.</summary>
     /// <summary>
     /// How much tougher than their templates enemies come: 1, unless the player chose "Tougher jellies", which adds
     /// <see cref="TOUGHER_HEALTH_PER_ROUND"/> of the template's health for every round of the three plans, up to
@@ -158,7 +188,9 @@ public sealed class SpawnerEnemies : Behaviour
         return 1f + (TOUGHER_HEALTH_PER_ROUND * rounds);
     }
 
-    public float GetEnemySpeed() => (_currentLevel < 2 ? 1.5f : 2.5f) + (2.5f * GetProgressBeforeBoss());
+    /// <summary>World units per second of the next enemy.</summary>
+    public float GetEnemySpeed() =>
+        (_currentLevel < 2 ? FIRST_LEVEL_ENEMY_SPEED : LATER_LEVEL_ENEMY_SPEED) + (ENEMY_SPEED_GAIN * GetProgressBeforeBoss());
 
     public int GetCountAllEnemies() => _countAllEnemies;
 
@@ -186,21 +218,13 @@ public sealed class SpawnerEnemies : Behaviour
         // The depth wanders from spawn to spawn, but within a band: an unbounded walk over hundreds of spawns
         // could put a spawn past the red line (never crossed, so the level could not end) or behind the far wall.
         _positionSpawn.Z = Math.Clamp(_positionSpawn.Z, _depthCentre - MAX_DEPTH_DRIFT, _depthCentre + MAX_DEPTH_DRIFT);
-        var created = Instantiate(Templates.Load(EnemyPath(enemy.level)), _positionSpawn, Quaternion.Identity, Transform);
-        var controller = created.GetComponent<EnemyController>()!;
-        controller.speed = GetEnemySpeed();
-        controller.health *= GetHealthScale();
-        controller.isBoss = enemy.isBoss;
         if (enemy.isBoss)
         {
             _positionSpawn.Z -= BOSS_SHIFT;
             _depthCentre -= BOSS_SHIFT;
-            created.Transform.Position = _positionSpawn;
-            PhysicsWorld.Teleported(created);
-            controller.speed = BOSS_SPEED;
         }
 
-        controller.StartMove();
+        CreateEnemy(enemy.level, _positionSpawn, enemy.isBoss);
         _counterGlobal++;
         _counterEnemies[enemy.index]++;
         if (_counterGlobal > 0 && _counterGlobal % BUBBLE_EVERY == 0)
@@ -215,6 +239,22 @@ public sealed class SpawnerEnemies : Behaviour
         }
     }
 
+    /// <summary>
+    /// Places one enemy of <paramref name="level"/> at <paramref name="position"/> and starts it: the speed of this
+    /// moment of the level (the boss's own), its template's health grown with the level, and its look as a boss.
+    /// With <paramref name="health"/> it has that health instead. Counts nothing toward the plan.
+    /// </summary>
+    public EnemyController CreateEnemy(int level, Vector3 position, bool isBoss = false, float? health = null)
+    {
+        var created = Instantiate(Templates.Load(EnemyPath(level)), position, Quaternion.Identity, Transform);
+        var controller = created.GetComponent<EnemyController>()!;
+        controller.speed = isBoss ? BOSS_SPEED : GetEnemySpeed();
+        controller.health = health ?? controller.health * GetHealthScale();
+        controller.isBoss = isBoss;
+        controller.StartMove();
+        return controller;
+    }
+
     /// <summary>Drops one bubble bonus at a random spot of the field, when the bubble template exists.</summary>
     public void SpawnBubbleBonus()
     {
@@ -224,9 +264,9 @@ public sealed class SpawnerEnemies : Behaviour
             return;
         }
 
-        var x = Random.Range(-4f, 4f);
-        var z = Random.Range(-5f, 5f);
-        Instantiate(template, new Vector3(x, 0.75f, z), Quaternion.Identity);
+        var x = Random.Range(-BUBBLE_FIELD_HALF_WIDTH, BUBBLE_FIELD_HALF_WIDTH);
+        var z = Random.Range(-BUBBLE_FIELD_HALF_DEPTH, BUBBLE_FIELD_HALF_DEPTH);
+        Instantiate(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
     }
 
     /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>

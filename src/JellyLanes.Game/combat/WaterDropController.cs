@@ -15,6 +15,9 @@ public sealed class WaterDropController : Behaviour
     /// <summary>Tag of the splash collider's object, which enemies test.</summary>
     public const string WATER_DROP_TAG = "WaterDrop";
 
+    /// <summary>A water-drop hit deals this many times the tower's damage.</summary>
+    public const float DAMAGE_MULTIPLIER = 3f;
+
     public ParticleSystem explosion = null!;
 
     /// <summary>The falling drop, above the object's origin.</summary>

@@ -5,18 +5,17 @@ namespace JellyLanes.Game.Core;
 /// <summary>Builds the plan of the stored level. Three plans repeat in a cycle of three levels.</summary>
 public static class LevelHandlers
 {
-    /// <summary>A new plan for the stored level on every call; callers never share one.</summary>
+    /// <summary>
+    /// The level being played: the stored level, except that a stored value below 1 (only a hand-edited store holds
+    /// one) is level 1. Levels count from 1 and a level below it has no plan of its own, so the menu, the plan and
+    /// the reports all read the level through here and agree on it.
+    /// </summary>
+    public static int GetCurrentLevel() => Math.Max(1, PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1));
+
+    /// <summary>A new plan for the level being played on every call; callers never share one.</summary>
     public static DataLevel GetDataLevel()
     {
-        var level = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
-
-        // A negative level (only a hand-edited or overflowed store holds one) has no plan of its own;
-        // an empty plan would leave the spawner with nothing to finish on, so it plays as level 1.
-        if (level < 0)
-        {
-            level = 1;
-        }
-
+        var level = GetCurrentLevel();
         var cycle = GetThemeIndex(level);
         var data = new DataLevel { indexTheme = GetThemeIndex(cycle) };
         var waves = data.enemiesWaveData;

@@ -38,10 +38,10 @@ internal static class EndOfLevel
         LoadingManager.GoToLoadingMenuOrLoad();
     }
 
-    /// <summary>Copies the stored level into <see cref="DataState.CurrentLevel"/> and reports the end of the level.</summary>
+    /// <summary>Copies the level just played into <see cref="DataState.CurrentLevel"/> and reports the end of the level.</summary>
     public static void Report(bool completed, int countCoin)
     {
-        DataState.CurrentLevel = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
+        DataState.CurrentLevel = LevelHandlers.GetCurrentLevel();
         AnalyticsService.LevelFinished(completed, countCoin, MenuText.Number(DataState.CurrentLevel));
     }
 

@@ -45,7 +45,8 @@ public sealed class MainMenuManager : Behaviour
 
     public override void Start()
     {
-        levelText.Value = string.Format(CultureInfo.InvariantCulture, "CHAPTER {0}", PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1));
+        // The chapter that the play button starts; fitted, since the level has no upper bound.
+        MenuText.SetFitted(levelText, string.Format(CultureInfo.InvariantCulture, "CHAPTER {0}", LevelHandlers.GetCurrentLevel()), levelText.FontSize);
         ShowBalance();
         settingsButton.GetComponent<Button>()?.OnClick.AddListener(SettingsClicked);
         playButton.GetComponent<Button>()?.OnClick.AddListener(StartGame);
@@ -185,7 +186,7 @@ public sealed class MainMenuManager : Behaviour
 
     private void BeginPlay()
     {
-        var level = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
+        var level = LevelHandlers.GetCurrentLevel();
         AnalyticsService.LevelStarted(string.Format(CultureInfo.InvariantCulture, "{0}", level));
         DataState.GameState = GameState.IN_GAME;
         FindObjectOfType<TowerController>(includeInactive: true)?.projection?.SetActive(true);

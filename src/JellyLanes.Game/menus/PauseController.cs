@@ -5,7 +5,6 @@ using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Core;
-using JellyLanes.Game.Progression;
 using JellyLanes.Game.Services;
 using Tarnwick.Sound;
 
@@ -14,12 +13,16 @@ namespace JellyLanes.Game.Menus;
 /// <summary>
 /// The pause button: one press freezes game time and shows the pause popup, the next resumes. Escape (or a
 /// gamepad's Start) presses it too, and a level running when the window loses the focus is paused (a setting,
-/// on by default).
+/// on by default). The pause is a hold on the clock: resuming releases only that hold, so time stays stopped
+/// while something else (the level-up popup's closing fade) still holds it.
 /// </summary>
 public sealed class PauseController : Behaviour
 {
     public const string PAUSE_ICON = "Images/icon-pause";
     public const string PLAY_ICON = "Images/icon-play";
+
+    /// <summary>The name of the clock hold the pause takes.</summary>
+    public const string TIME_HOLD = "pause";
 
     public Image pauseButton = null!;
     public GameObject pausePopup = null!;
@@ -27,7 +30,6 @@ public sealed class PauseController : Behaviour
     private bool _isPause;
     private Sprite? pauseIcon;
     private Sprite? playIcon;
-    private LevelUpPopupManager? _levelUpPopup;
     private int _focusLossesSeen;
 
     public bool IsPaused => _isPause;
@@ -37,7 +39,6 @@ public sealed class PauseController : Behaviour
         pauseIcon = Templates.TryLoadAsset<Sprite>(PAUSE_ICON);
         playIcon = Templates.TryLoadAsset<Sprite>(PLAY_ICON);
         pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
-        _levelUpPopup = FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         _focusLossesSeen = AppFocus.LossCount;
     }
 
@@ -65,36 +66,20 @@ public sealed class PauseController : Behaviour
         pausePopup.Transform.KillTweens();
         if (_isPause)
         {
-            Clock.TimeScale = 0f;
+            Clock.Hold(TIME_HOLD, 0f);
             pauseButton.Sprite = playIcon;
             pausePopup.Transform.LocalScale = Vector3.One;
             SoundsHelper.PlaySound(SoundsHelper.Sound.TWIST, 1f);
         }
         else
         {
-            Clock.TimeScale = 1f;
+            Clock.Release(TIME_HOLD);
             pauseButton.Sprite = pauseIcon;
             pausePopup.Transform.LocalScale = Vector3.Zero;
             SoundsHelper.PlaySound(SoundsHelper.Sound.TWIST, 1.25f);
         }
     }
 
-    /// <summary>
-    /// Keys and focus loss act only where a tap could: during play, with the button on screen, and never
-    /// while something else (the level-up popup) holds game time still.
-    /// </summary>
-    private bool CanBePressedFromOutside()
-    {
-        if (!DataState.IsPlaying() || !pauseButton.GameObject.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        if (_levelUpPopup != null && _levelUpPopup.IsOpen())
-        {
-            return false;
-        }
-
-        return _isPause || Clock.TimeScale > 0f;
-    }
+    // Keys and focus loss act only where a tap could: during play, with the button on screen.
+    private bool CanBePressedFromOutside() => DataState.IsPlaying() && pauseButton.GameObject.ActiveInHierarchy;
 }

@@ -4,16 +4,15 @@ using JellyLanes.Engine.Timing;
 namespace JellyLanes.Game.Physics;
 
 /// <summary>
-/// Holds the game in slow motion or at normal speed. While slow motion is on, every physics step sets the time scale
-/// to <see cref="SlowDownFactor"/> and the physics step to that scale × 0.02 s, so the physics rate in real time stays
-/// the same. When it ends, normal speed comes back once.
-/// The pause and the level-up popup hold the time scale at 0: a time scale of 0 is never overwritten, and the end
-/// of slow motion leaves alone a time scale that someone else has set meanwhile.
+/// Holds the game in slow motion or at normal speed. While slow motion is on, it holds the clock at
+/// <see cref="SlowDownFactor"/> and the physics step at that scale × <see cref="Clock.DefaultFixedDeltaTime"/>, so the
+/// physics rate in real time stays the same; when it ends, it releases its hold. A pause or the level-up popup
+/// holds time at 0 on its own: the smaller hold wins, and releasing slow motion never lifts theirs.
 /// </summary>
 public sealed class TimeManager : Behaviour
 {
-    /// <summary>The physics step at normal speed, in seconds.</summary>
-    public const float NORMAL_FIXED_DELTA_TIME = 0.02f;
+    /// <summary>The name of the clock hold slow motion takes.</summary>
+    public const string TIME_HOLD = "slow motion";
 
     // Below this the physics step would fall under the clock's floor.
     private const float MIN_SLOW_DOWN_FACTOR = 0.005f;
@@ -22,10 +21,6 @@ public sealed class TimeManager : Behaviour
     public float SlowDownFactor = 0.05f;
 
     private bool DoSlowMotion;
-
-    // Set while the current time scale is one this behaviour wrote for slow motion.
-    private bool _holding;
-    private float _heldScale;
     private TimerHandle _playTimer;
     private Action? _endPlayed;
 
@@ -81,26 +76,21 @@ public sealed class TimeManager : Behaviour
     private void Apply()
     {
         var clock = Loop?.Clock;
-        if (clock == null || clock.TimeScale == 0f)
+        if (clock == null)
         {
             return;
         }
 
         if (DoSlowMotion)
         {
-            clock.TimeScale = float.IsFinite(SlowDownFactor) ? MathF.Max(SlowDownFactor, MIN_SLOW_DOWN_FACTOR) : 1f;
-            _holding = true;
-            _heldScale = clock.TimeScale;
+            var factor = float.IsFinite(SlowDownFactor) ? MathF.Max(SlowDownFactor, MIN_SLOW_DOWN_FACTOR) : 1f;
+            clock.Hold(TIME_HOLD, factor);
+            clock.FixedDeltaTime = factor * Clock.DefaultFixedDeltaTime;
         }
-        else if (_holding)
+        else
         {
-            _holding = false;
-            if (clock.TimeScale == _heldScale)
-            {
-                clock.TimeScale = 1f;
-            }
+            clock.Release(TIME_HOLD);
+            clock.FixedDeltaTime = Clock.DefaultFixedDeltaTime;
         }
-
-        clock.FixedDeltaTime = clock.TimeScale * NORMAL_FIXED_DELTA_TIME;
     }
 }

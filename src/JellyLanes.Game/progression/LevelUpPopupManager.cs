@@ -13,6 +13,9 @@ namespace JellyLanes.Game.Progression;
 /// </summary>
 public sealed class LevelUpPopupManager : Behaviour
 {
+    /// <summary>The name of the clock hold the popup takes from opening to the end of its closing fade.</summary>
+    public const string TIME_HOLD = "level-up popup";
+
     /// <summary>The popup panel, shown and hidden as a whole.</summary>
     public GameObject levelUpPopup = null!;
 
@@ -86,18 +89,7 @@ public sealed class LevelUpPopupManager : Behaviour
 
     public override void Update()
     {
-        if (!_isOpen)
-        {
-            return;
-        }
-
-        // Another control may set the time scale outright; the game stays frozen until the popup has closed.
-        if (Clock.TimeScale != 0f)
-        {
-            Clock.TimeScale = 0f;
-        }
-
-        if (_canClick)
+        if (_isOpen && _canClick)
         {
             _keyboard.Read(Input);
         }
@@ -115,7 +107,7 @@ public sealed class LevelUpPopupManager : Behaviour
         _canClick = false;
         _pauseButton ??= FindPauseButton();
         _pauseButton?.SetActive(false);
-        Clock.TimeScale = 0f;
+        Clock.Hold(TIME_HOLD, 0f);
 
         DisplayAbilities();
         levelUpPopup.SetActive(true);
@@ -222,6 +214,6 @@ public sealed class LevelUpPopupManager : Behaviour
         _animation.Stop();
         levelUpPopup.SetActive(false);
         _isOpen = false;
-        Clock.TimeScale = 1f;
+        Clock.Release(TIME_HOLD);
     }
 }

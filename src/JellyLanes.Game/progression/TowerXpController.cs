@@ -13,6 +13,9 @@ namespace JellyLanes.Game.Progression;
 /// </summary>
 public sealed class TowerXpController : Behaviour
 {
+    /// <summary>Experience per tower level: leaving level n takes this many times n.</summary>
+    public const int XP_PER_LEVEL = 150;
+
     public DataXp dataXp = new();
     public Text? levelText;
     public Slider? xpBar;
@@ -25,10 +28,10 @@ public sealed class TowerXpController : Behaviour
 
     public override void Awake() => _towerAbilities = GetComponent<TowerAbilitiesController>();
 
-    /// <summary>Counts one kill worth <paramref name="xp"/>; raises at most one level per call.</summary>
     /// <summary>Raised once per kill, after it is counted (the praise text listens for streaks).</summary>
     public event Action? EnemyKilled;
 
+    /// <summary>Counts one kill worth <paramref name="xp"/>; raises at most one level per call.</summary>
     public void AddXp(float xp)
     {
         _countEnemiesKilled++;
@@ -59,7 +62,7 @@ public sealed class TowerXpController : Behaviour
     public int GetCountEnemiesKilled() => _countEnemiesKilled;
 
     /// <summary>Experience needed to leave the current level: 150 × level.</summary>
-    public float GetTotalLevelXp() => 150 * dataXp.level;
+    public float GetTotalLevelXp() => XP_PER_LEVEL * dataXp.level;
 
     public void RefreshXpBar()
     {

@@ -15,10 +15,17 @@ public sealed class LocalServicesTests
 
         public bool Show(string title, string text)
         {
+            // Like the process start under the real one, which takes no null argument.
+            ArgumentNullException.ThrowIfNull(title);
+            ArgumentNullException.ThrowIfNull(text);
             Shown.Add((title, text));
             return true;
         }
     }
+
+    private const string Channel = "{\"Id\":\"jelly laneschannel\",\"Name\":\"Jelly LanesChannel\",\"Description\":\"Jelly Lanes notifications\"}";
+
+    private const string Due = "{\"Id\":4,\"ChannelId\":\"jelly laneschannel\",\"Notification\":{\"Title\":\"t\",\"Text\":\"x\",\"FireTime\":\"2026-12-24T10:00:00\"}}";
 
     private static readonly DateTime Start = new(2026, 12, 23, 10, 0, 0);
 
@@ -68,6 +75,81 @@ public sealed class LocalServicesTests
         Assert.Equal(4, new FileNotificationPackage(folder.Path, new FakeNotifier(false), TextWriter.Null).Pending.Count);
     }
 
+    // Each row: the reminders file's text, the channels and reminders kept from it, and whether a warning is printed.
+    [Theory]
+    [InlineData("{\"Channels\":null}", 0, 0, true)]
+    [InlineData("{\"Pending\":null}", 0, 0, true)]
+    [InlineData("{\"Channels\":null,\"Pending\":null,\"NextId\":null,\"Delivered\":\"many\"}", 0, 0, true)]
+    [InlineData("{\"Channels\":[" + Channel + "],\"Pending\":[" + Due + "]}", 1, 1, false)]
+    [InlineData("\uFEFF{\"Channels\":[" + Channel + "],\"Pending\":[" + Due + "],\"NextId\":9}", 1, 1, false)]
+    [InlineData("{\"Channels\":[" + Channel + "],\"Pending\":[" + Due + ",{\"Id\":5,\"ChannelId\":\"c\",\"Notification\":null}]}", 1, 1, true)]
+    [InlineData("{\"Pending\":[{\"Id\":5,\"ChannelId\":\"c\",\"Notification\":{\"Title\":null,\"Text\":\"x\",\"FireTime\":\"2026-12-24T10:00:00\"}}]}", 0, 0, true)]
+    [InlineData("{\"Pending\":[{\"Id\":5,\"ChannelId\":\"c\",\"Notification\":{\"Title\":\"t\",\"Text\":null,\"FireTime\":\"2026-12-24T10:00:00\"}}]}", 0, 0, true)]
+    [InlineData("{\"Pending\":[{\"Id\":5,\"ChannelId\":null,\"Notification\":{\"Title\":\"t\",\"Text\":\"x\"}}]}", 0, 0, true)]
+    [InlineData("{\"Pending\":[{\"Id\":5,\"ChannelId\":\"c\",\"Notification\":{\"Title\":\"t\",\"Text\":\"x\",\"FireTime\":\"tomorrow\"}}]}", 0, 0, true)]
+    [InlineData("{\"Pending\":[null, 5, \"x\", " + Due + "]}", 0, 1, true)]
+    [InlineData("{\"Pending\":5}", 0, 0, true)]
+    [InlineData("{\"Channels\":[{\"Id\":null,\"Name\":\"n\",\"Description\":\"d\"}," + Channel + "]}", 1, 0, true)]
+    [InlineData("{\"Channels\":[{\"Id\":\"x\",\"Name\":\"n\",\"Description\":\"d\",\"Importance\":\"Loud\"}]}", 0, 0, true)]
+    [InlineData("{\"Channels\":[{\"Id\":\"x\",\"Name\":\"n\",\"Description\":\"d\",\"VibrationPattern\":[1,null]}]}", 0, 0, true)]
+    [InlineData("[]", 0, 0, true)]
+    [InlineData("null", 0, 0, true)]
+    [InlineData("", 0, 0, true)]
+    public void BadRemindersFile_KeepsWhatReads_AndTheGameSceneStillSchedulesAndDelivers(string content, int channels, int pending, bool warns)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(FileNotificationPackage.FileName), content);
+        var warnings = new StringWriter();
+        var notifier = new FakeNotifier(true);
+
+        var package = new FileNotificationPackage(folder.Path, notifier, warnings);
+
+        Assert.Equal(channels, package.GetNotificationChannels().Count);
+        Assert.Equal(pending, package.Pending.Count);
+        Assert.Equal(warns ? 1 : 0, warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(pending, package.DeliverDue(Start.AddDays(2)));
+
+        StartGameScene(package, Start);
+        Assert.Single(package.GetNotificationChannels(), c => c.Id == NotificationService.BuildChannel().Id);
+        Assert.Equal(5, package.Pending.Count);
+        Assert.Equal(5, package.Pending.Select(p => p.Id).Distinct().Count());
+        Assert.Equal(1, package.DeliverDue(Start.AddDays(2)));
+        Assert.Equal(4, new FileNotificationPackage(folder.Path, notifier, TextWriter.Null).Pending.Count);
+    }
+
+    [Fact]
+    public void RemindersThatCannotBeSaved_SayItOncePerCause_NotOncePerSave()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(FileNotificationPackage.FileName));
+        var warnings = new StringWriter();
+        var package = new FileNotificationPackage(folder.Path, new FakeNotifier(false), warnings);
+
+        StartGameScene(package, Start);
+        StartGameScene(package, Start.AddHours(1));
+
+        var line = Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("reminders not saved", line, StringComparison.Ordinal);
+        Assert.Equal(5, package.Pending.Count);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void NotifySend_GivenNoText_SendsEmptyArgumentsInsteadOfThrowing()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var script = folder.File("fake-notify");
+        File.WriteAllText(script, "#!/bin/sh\nexit 0\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.True(new NotifySendNotifier(script).Show(null!, null!));
+    }
+
     [Fact]
     public void UnreadableRemindersFile_StartsANewSchedule_WithOneWarning()
     {
@@ -93,6 +175,44 @@ public sealed class LocalServicesTests
         Assert.Equal("3", events[1].GetProperty("level").GetString());
         Assert.True(events[1].GetProperty("completed").GetBoolean());
         Assert.Equal(511f, events[1].GetProperty("score").GetSingle());
+    }
+
+    [Fact]
+    public void Analytics_OnAFullDisk_AppendEachLineWholeOrNotAtAll()
+    {
+        var disk = new SmallDisk { Capacity = 4096 };
+        var warnings = new StringWriter();
+        var analytics = new JsonLinesAnalytics("folder", warnings, () => Start, disk.Open);
+        analytics.LevelStarted("3");
+        var oneLine = disk.Contents.Length;
+
+        // Room for half the next line only: the write fails part-way and is cut back.
+        disk.Capacity = oneLine + (oneLine / 2);
+        analytics.LevelFinished(true, 511f, "3");
+        analytics.LevelStarted("4");
+        Assert.Equal(oneLine, disk.Contents.Length);
+        var warning = Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("the disk is full", warning, StringComparison.Ordinal);
+
+        disk.Capacity = 4096;
+        analytics.LevelStarted("4");
+
+        var lines = disk.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line => Assert.Equal("level_started", System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()));
+    }
+
+    [Fact]
+    public void Analytics_AfterALineCutShortEarlier_StartOnANewLine_AndTheReaderSkipsTheBrokenOne()
+    {
+        using var folder = new TempFolder();
+        var analytics = new JsonLinesAnalytics(folder.Path, TextWriter.Null, () => Start);
+        File.WriteAllText(analytics.FilePath, "{\"time{\"time\":\"2026\",\"event\":\"level_started\"}\n{\"time\":\"20");
+
+        analytics.LevelStarted("5");
+
+        var events = JsonLinesAnalytics.ReadAll(analytics.FilePath);
+        Assert.Equal("5", Assert.Single(events).GetProperty("level").GetString());
     }
 
     [Fact]

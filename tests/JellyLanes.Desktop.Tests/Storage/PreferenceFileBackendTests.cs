@@ -84,32 +84,187 @@ public sealed class PreferenceFileBackendTests : IDisposable
         Assert.False(File.Exists(PreferencesFile));
     }
 
+    public enum Aside
+    {
+        /// <summary>The file was read whole; nothing is put aside.</summary>
+        None,
+
+        /// <summary>Some entries were dropped; a copy of the original is kept beside the repaired file.</summary>
+        Copied,
+
+        /// <summary>The file could not be read at all; it is moved aside and the game starts from defaults.</summary>
+        Moved,
+    }
+
+    private const string Bom = "\uFEFF";
+
+    // Each row: the file's text (written as UTF-8), the values kept ("slot:key=value", ';' between), the keys that
+    // fall back to their defaults ("slot:key") and what happens to the original file.
     [Theory]
-    [InlineData("{\"int\":{\"CurrentLevel\":")]
-    [InlineData("")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"int\":[]}")]
-    [InlineData("{\"int\":{\"CurrentLevel\":1.5}}")]
-    [InlineData("{\"int\":{\"CurrentLevel\":99999999999}}")]
-    [InlineData("{\"string\":{\"name\":3}}")]
-    [InlineData("\u0000\u0000\u0000garbage")]
-    public void UnreadableFile_IsMovedAside_AndTheGameStartsFromDefaultsWithOneWarning(string content)
+    [InlineData("{\"int\":{\"CurrentLevel\":5,\"MoneyAmount\":40}}", "int:CurrentLevel=5;int:MoneyAmount=40", "", Aside.None)]
+    [InlineData(Bom + "{\"int\":{\"CurrentLevel\":5,\"MoneyAmount\":40}}", "int:CurrentLevel=5;int:MoneyAmount=40", "", Aside.None)]
+    [InlineData("{\"int\":{\"CurrentLevel\":5,},/* edited */}", "int:CurrentLevel=5", "", Aside.None)]
+    [InlineData("{\"int\":{\"CurrentLevel\":5,\"MoneyAmount\":12.5,\"PlayerUpgradeItem1\":3}}", "int:CurrentLevel=5;int:PlayerUpgradeItem1=3", "int:MoneyAmount", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":\"5\",\"MoneyAmount\":40}}", "int:MoneyAmount=40", "int:CurrentLevel", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":5,\"MoneyAmount\":null}}", "int:CurrentLevel=5", "int:MoneyAmount", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":5,\"VIBRATE_KEY\":true}}", "int:CurrentLevel=5", "int:VIBRATE_KEY", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":5,\"MoneyAmount\":1e30}}", "int:CurrentLevel=5", "int:MoneyAmount", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":99999999999,\"MoneyAmount\":40}}", "int:MoneyAmount=40", "int:CurrentLevel", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":1.5}}", "", "int:CurrentLevel", Aside.Copied)]
+    [InlineData("{\"int\":[],\"float\":{\"MasterVolume\":0.5}}", "float:MasterVolume=0.5", "", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":4},\"float\":{\"MasterVolume\":1e300,\"half\":\"NaN\"}}", "int:CurrentLevel=4;float:half=NaN", "float:MasterVolume", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":4},\"string\":{\"name\":null,\"title\":\"ok\"}}", "int:CurrentLevel=4;string:title=ok", "string:name", Aside.Copied)]
+    [InlineData("{\"string\":{\"name\":3}}", "", "string:name", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":4},\"later\":{\"x\":1}}", "int:CurrentLevel=4", "", Aside.Copied)]
+    [InlineData("{\"int\":{\"CurrentLevel\":", "", "int:CurrentLevel", Aside.Moved)]
+    [InlineData("", "", "int:CurrentLevel", Aside.Moved)]
+    [InlineData(Bom, "", "int:CurrentLevel", Aside.Moved)]
+    [InlineData("[1, 2, 3]", "", "int:CurrentLevel", Aside.Moved)]
+    [InlineData("null", "", "int:CurrentLevel", Aside.Moved)]
+    [InlineData("{\"int\":{\"CurrentLevel\":5}} trailing", "", "int:CurrentLevel", Aside.Moved)]
+    [InlineData("\u0000\u0000\u0000garbage", "", "int:CurrentLevel", Aside.Moved)]
+    public void BadFile_KeepsWhatReads_DropsTheRest_AndKeepsTheOriginalAside(string content, string kept, string fallsBack, Aside aside)
     {
         File.WriteAllText(PreferencesFile, content);
+        var original = File.ReadAllBytes(PreferencesFile);
 
         var backend = Open();
 
-        Assert.Equal(1, backend.GetInt("CurrentLevel", 1));
+        foreach (var entry in Entries(kept))
+        {
+            var (slot, key, value) = KeyValue(entry);
+            Assert.Equal(value, Read(backend, slot, key));
+        }
+
+        foreach (var entry in Entries(fallsBack))
+        {
+            var (slot, key) = SlotKey(entry);
+            Assert.False(Has(backend, slot, key), $"{entry} should fall back to its default");
+        }
+
+        var unreadable = Directory.GetFiles(_folder.Path, "preferences.unreadable-*.json");
+        var copies = Directory.GetFiles(_folder.Path, "preferences.before-repair-*.json");
+        var warnings = _warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        switch (aside)
+        {
+            case Aside.None:
+                Assert.Empty(unreadable);
+                Assert.Empty(copies);
+                Assert.Empty(warnings);
+                break;
+            case Aside.Copied:
+                Assert.Empty(unreadable);
+                Assert.Equal(original, File.ReadAllBytes(Assert.Single(copies)));
+                var warning = Assert.Single(warnings);
+                Assert.All(Entries(fallsBack), entry => Assert.Contains(SlotKey(entry).Key, warning, StringComparison.Ordinal));
+                Assert.Contains(copies[0], warning, StringComparison.Ordinal);
+                break;
+            case Aside.Moved:
+                Assert.Empty(copies);
+                Assert.False(File.Exists(PreferencesFile));
+                Assert.Equal(original, File.ReadAllBytes(Assert.Single(unreadable)));
+                Assert.Contains(unreadable[0], Assert.Single(warnings), StringComparison.Ordinal);
+                break;
+        }
+
+        // The first save writes the repaired file: the next start reads the same values and has nothing to say.
+        backend.SetInt("marker", 77);
+        backend.Flush();
+        _warnings.GetStringBuilder().Clear();
+        var reopened = Open();
+        Assert.Equal(77, reopened.GetInt("marker", 0));
+        foreach (var entry in Entries(kept))
+        {
+            var (slot, key, value) = KeyValue(entry);
+            Assert.Equal(value, Read(reopened, slot, key));
+        }
+
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Fact]
+    public void OversizedFile_IsMovedAsideUnread_AndTheGameStartsFromDefaults()
+    {
+        // Valid JSON, but far beyond anything the game writes.
+        var junk = new string('x', PreferenceFileContents.MaxFileBytes);
+        File.WriteAllText(PreferencesFile, $"{{\"int\":{{\"CurrentLevel\":9}},\"string\":{{\"junk\":\"{junk}\"}}}}");
+
+        var backend = Open();
+
         Assert.False(backend.HasInt("CurrentLevel"));
         Assert.False(File.Exists(PreferencesFile));
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "preferences.unreadable-*.json"));
-        Assert.Equal(content, File.ReadAllText(aside));
-        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(aside, warning, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_folder.Path, "preferences.unreadable-*.json"));
+        Assert.Contains("bytes", Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
 
-        backend.SetInt("CurrentLevel", 2);
+    [Fact]
+    public void StrayEntries_BeyondTheBudget_AreNotKept_SoASaveStaysSmall_AndProgressIsNeverCrowdedOut()
+    {
+        // Under the file limit, but mostly texts nobody reads: a long one first, then many short ones, then progress.
+        var stray = string.Join(",", Enumerable.Range(0, 1000).Select(i => $"\"stray{i}\":\"{new string('y', 200)}\""));
+        var huge = new string('z', 700 * 1024);
+        File.WriteAllText(PreferencesFile, $"{{\"string\":{{\"huge\":\"{huge}\",{stray}}},\"int\":{{\"CurrentLevel\":9,\"MoneyAmount\":300}}}}");
+        Assert.True(new FileInfo(PreferencesFile).Length < PreferenceFileContents.MaxFileBytes);
+
+        var backend = Open();
         backend.Flush();
-        Assert.Equal(2, Open().GetInt("CurrentLevel", 1));
+
+        Assert.Equal(9, backend.GetInt("CurrentLevel", 1));
+        Assert.Equal(300, backend.GetInt("MoneyAmount", 0));
+        Assert.False(backend.HasString("huge"));
+        Assert.True(backend.HasString("stray999"));
+        Assert.True(new FileInfo(PreferencesFile).Length < PreferenceFileContents.KeptBudget, $"the save is {new FileInfo(PreferencesFile).Length} bytes");
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("huge (over the size budget)", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OverlongKey_IsDropped_TheRestKept()
+    {
+        File.WriteAllText(PreferencesFile, $"{{\"int\":{{\"{new string('k', PreferenceFileContents.MaxKeyLength + 1)}\":1,\"CurrentLevel\":3}}}}");
+
+        var backend = Open();
+
+        Assert.Equal(3, backend.GetInt("CurrentLevel", 1));
+        Assert.Single(Directory.GetFiles(_folder.Path, "preferences.before-repair-*.json"));
+        Assert.Contains("key too long", _warnings.ToString(), StringComparison.Ordinal);
+    }
+
+    private static IEnumerable<string> Entries(string list) => list.Split(';', StringSplitOptions.RemoveEmptyEntries);
+
+    private static (string Slot, string Key) SlotKey(string entry)
+    {
+        var colon = entry.IndexOf(':', StringComparison.Ordinal);
+        return (entry[..colon], entry[(colon + 1)..]);
+    }
+
+    private static (string Slot, string Key, string Value) KeyValue(string entry)
+    {
+        var (slot, rest) = SlotKey(entry);
+        var equals = rest.IndexOf('=', StringComparison.Ordinal);
+        return (slot, rest[..equals], rest[(equals + 1)..]);
+    }
+
+    private static bool Has(PreferenceFileBackend backend, string slot, string key) => slot switch
+    {
+        "int" => backend.HasInt(key),
+        "float" => backend.HasFloat(key),
+        _ => backend.HasString(key),
+    };
+
+    private static string? Read(PreferenceFileBackend backend, string slot, string key)
+    {
+        if (!Has(backend, slot, key))
+        {
+            return null;
+        }
+
+        return slot switch
+        {
+            "int" => backend.GetInt(key, 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "float" => backend.GetFloat(key, 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => backend.GetString(key, ""),
+        };
     }
 
     [Fact]
@@ -140,23 +295,93 @@ public sealed class PreferenceFileBackendTests : IDisposable
     }
 
     [Fact]
-    public void FailedWrite_WarnsOnce_KeepsTheValues_AndSucceedsLater()
+    public void FailedWrite_WarnsOnce_KeepsTheValues_BacksOff_AndSucceedsLater()
     {
+        var time = new ManualTime();
         var blocked = _folder.File("blocked");
         File.WriteAllText(blocked, "a file where the data folder should be");
-        var backend = new PreferenceFileBackend(blocked, _warnings);
+        var backend = new PreferenceFileBackend(blocked, _warnings, time);
         backend.SetInt("MoneyAmount", 10);
 
         backend.Flush();
-        backend.Flush();
-
-        Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.True(backend.IsDirty);
-        Assert.Equal(10, backend.GetInt("MoneyAmount", 0));
-
         File.Delete(blocked);
         backend.Flush();
+
+        // Within the wait after the failure nothing is tried, though the way is clear now.
+        Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(backend.IsDirty);
+        Assert.NotNull(backend.SaveProblem);
+        Assert.Equal(10, backend.GetInt("MoneyAmount", 0));
+
+        time.Advance(RetryBackoff.FirstDelay);
+        backend.Flush();
         Assert.False(backend.IsDirty);
+        Assert.Null(backend.SaveProblem);
         Assert.Equal(10, new PreferenceFileBackend(blocked, _warnings).GetInt("MoneyAmount", 0));
+    }
+
+    [Fact]
+    public void FailingWrites_AreTriedLessAndLessOften_WarnOncePerCause_AndLeaveNoTemporaryFile()
+    {
+        var time = new ManualTime();
+        var started = time.Now;
+        Directory.CreateDirectory(PreferencesFile);
+        var backend = new PreferenceFileBackend(_folder.Path, _warnings, time);
+        double? savedAt = null;
+
+        // Tries at 0, 1, 3, 7 s...: the way is cleared at 4 s, so the save lands at the try at 7 s.
+        for (var frame = 0; frame < 60 * 10 && savedAt is null; frame++)
+        {
+            var now = (time.Now - started).TotalSeconds;
+            if (now >= 4 && Directory.Exists(PreferencesFile))
+            {
+                Assert.Equal("a folder is in the way of the save file", backend.SaveProblem);
+                Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+                Directory.Delete(PreferencesFile);
+            }
+
+            backend.Flush();
+            if (!backend.IsDirty)
+            {
+                savedAt = now;
+            }
+
+            time.Advance(TimeSpan.FromSeconds(1 / 60.0));
+        }
+
+        Assert.NotNull(savedAt);
+        Assert.InRange(savedAt.Value, 7.0, 7.05);
+        Assert.Null(backend.SaveProblem);
+        var lines = _warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("a folder is in the way of the save file", lines[0], StringComparison.Ordinal);
+        Assert.Contains("again", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SaveNow_TriesAtOnceDespiteTheWait_AndSaysWhetherEverythingIsOnDisk()
+    {
+        var time = new ManualTime();
+        Directory.CreateDirectory(PreferencesFile);
+        var backend = new PreferenceFileBackend(_folder.Path, _warnings, time);
+        backend.SetInt("CurrentLevel", 6);
+        backend.Flush();
+
+        Assert.False(backend.SaveNow());
+        Directory.Delete(PreferencesFile);
+        Assert.True(backend.SaveNow());
+        Assert.Equal(6, Open().GetInt("CurrentLevel", 1));
+    }
+
+    [Fact]
+    public void OpeningAStore_WritesItAtTheFirstFlush_SoAnUnwritableFolderShowsAtOnce()
+    {
+        Directory.CreateDirectory(PreferencesFile);
+        var backend = Open();
+        Assert.Null(backend.SaveProblem);
+
+        backend.Flush();
+
+        Assert.Equal("a folder is in the way of the save file", backend.SaveProblem);
     }
 }

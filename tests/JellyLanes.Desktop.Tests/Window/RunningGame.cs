@@ -1,5 +1,6 @@
 using System.Globalization;
 using JellyLanes.Desktop.Tests.Support;
+using JellyLanes.Desktop.Windowing;
 using Microsoft.Xna.Framework;
 
 namespace JellyLanes.Desktop.Tests.Window;
@@ -10,12 +11,26 @@ public sealed class RunningGame : IDisposable
     /// <summary>Software GL on a busy machine can be slow to the first frame; this is far above the usual half second.</summary>
     public static readonly TimeSpan StartupTimeout = TimeSpan.FromSeconds(90);
 
-    private readonly XvfbServer _server;
-    private readonly TempFolder _data = new();
+    /// <summary>
+    /// The window the tests open unless they say otherwise: the layout at half size, centred, so that one window
+    /// pixel is two reference pixels whatever the test screen's size.
+    /// </summary>
+    public static readonly WindowSettings HalfLayoutWindow = new(new Point(540, 960), null, Fullscreen: false);
 
-    private RunningGame(XvfbServer server, IReadOnlyDictionary<string, string?>? environment)
+    private readonly XvfbServer _server;
+    private readonly TempFolder _data;
+    private readonly bool _ownsData;
+
+    private RunningGame(XvfbServer server, IReadOnlyDictionary<string, string?>? environment, WindowSettings? window = null, TempFolder? data = null, IEnumerable<string>? arguments = null)
     {
         _server = server;
+        _ownsData = data is null;
+        _data = data ?? new TempFolder();
+        if (window is not null)
+        {
+            File.WriteAllBytes(Path.Combine(_data.Path, WindowSettingsFile.FileName), WindowSettingsFile.Serialize(window));
+        }
+
         var variables = new Dictionary<string, string?>
         {
             ["DISPLAY"] = server.Display,
@@ -27,7 +42,7 @@ public sealed class RunningGame : IDisposable
             variables[name] = value;
         }
 
-        Process = ChildProcess.StartDotnet("JellyLanes.dll", [], variables);
+        Process = ChildProcess.StartDotnet("JellyLanes.dll", arguments ?? [], variables);
     }
 
     public ChildProcess Process { get; }
@@ -39,12 +54,18 @@ public sealed class RunningGame : IDisposable
     public string WindowId { get; private set; } = "";
 
     /// <summary>Starts the game without waiting for it.</summary>
-    public static RunningGame Launch(XvfbServer server, IReadOnlyDictionary<string, string?>? environment = null) => new(server, environment);
+    public static RunningGame Launch(XvfbServer server, IReadOnlyDictionary<string, string?>? environment = null) => new(server, environment, HalfLayoutWindow);
 
-    /// <summary>Starts the game and waits for its first frame on screen.</summary>
-    public static RunningGame Start(XvfbServer server)
+    /// <summary>Starts the game in a <see cref="HalfLayoutWindow"/> and waits for its first frame on screen.</summary>
+    public static RunningGame Start(XvfbServer server) => Start(server, HalfLayoutWindow);
+
+    /// <summary>
+    /// Starts the game with <paramref name="window"/> remembered (null: a first start) in <paramref name="data"/> (null:
+    /// a fresh folder of its own), and waits for its first frame on screen.
+    /// </summary>
+    public static RunningGame Start(XvfbServer server, WindowSettings? window, TempFolder? data = null, params string[] arguments)
     {
-        var game = new RunningGame(server, null);
+        var game = new RunningGame(server, null, window, data, arguments);
         try
         {
             Assert.True(game.Process.WaitForLine(JellyLanesGame.FirstFrameLine, StartupTimeout),
@@ -88,6 +109,9 @@ public sealed class RunningGame : IDisposable
     public void Dispose()
     {
         Process.Dispose();
-        _data.Dispose();
+        if (_ownsData)
+        {
+            _data.Dispose();
+        }
     }
 }

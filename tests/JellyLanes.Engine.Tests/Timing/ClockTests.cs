@@ -33,7 +33,7 @@ public sealed class ClockTests
         var time = loop.Clock.Time;
         var steps = counter.steps;
 
-        loop.Clock.TimeScale = 0f;
+        loop.Clock.Hold("test", 0f);
         loop.Run(60);
 
         Assert.Equal(time, loop.Clock.Time);
@@ -63,7 +63,7 @@ public sealed class ClockTests
     public void SlowMotion_RunsFewerFixedSteps()
     {
         var (loop, counter) = LoopWithCounter();
-        loop.Clock.TimeScale = 0.5f;
+        loop.Clock.Hold("test", 0.5f);
 
         loop.Run(60);
 
@@ -90,10 +90,11 @@ public sealed class ClockTests
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void TimeScale_NeverGoesNegative(float value)
+    [InlineData(float.PositiveInfinity)]
+    public void AHoldThatIsNegativeOrNotANumber_StopsTime(float value)
     {
         var loop = TestLoop.Create();
-        loop.Clock.TimeScale = value;
+        loop.Clock.Hold("test", value);
         Assert.Equal(0f, loop.Clock.TimeScale);
     }
 

@@ -79,13 +79,13 @@ public sealed class TimerTests
     public void TimerStartedWhilePaused_FiresOnlyAfterThePause_AndTheRemainingTime()
     {
         var (loop, owner) = LoopWithOwner();
-        loop.Clock.TimeScale = 0f;
+        loop.Clock.Hold("test", 0f);
         var fired = 0;
         owner.StartTimer(0.3f, () => fired++);
         loop.Run(100, Dt);
         Assert.Equal(0, fired);
 
-        loop.Clock.TimeScale = 1f;
+        loop.Clock.Release("test");
         loop.Run(5, Dt);
         Assert.Equal(0, fired);
         loop.Run(1, Dt);
@@ -96,7 +96,7 @@ public sealed class TimerTests
     public void UnscaledTimer_RunsWhileTheGameIsPaused()
     {
         var (loop, owner) = LoopWithOwner();
-        loop.Clock.TimeScale = 0f;
+        loop.Clock.Hold("test", 0f);
         var fired = 0;
         owner.StartTimer(0.1f, () => fired++, unscaled: true);
 

@@ -94,13 +94,13 @@ public sealed class TweenTimingTests
         t.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear);
         other.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
         loop.Run(2, Dt);
-        loop.Clock.TimeScale = 0f;
+        loop.Clock.Hold("test", 0f);
 
         loop.Run(4, Dt);
         Assert.Equal(0.2f, t.Position.X, 4);
         Assert.Equal(0.6f, other.Position.X, 4);
 
-        loop.Clock.TimeScale = 1f;
+        loop.Clock.Release("test");
         loop.Run(1, Dt);
         Assert.Equal(0.3f, t.Position.X, 4);
     }
@@ -110,7 +110,7 @@ public sealed class TweenTimingTests
     {
         var (loop, t) = NewTarget();
         t.TweenMoveX(1f, 1f).SetEase(Ease.Linear);
-        loop.Clock.TimeScale = 0.5f;
+        loop.Clock.Hold("test", 0.5f);
 
         loop.Run(10, 0.1f);
         Assert.Equal(0.5f, t.Position.X, 4);

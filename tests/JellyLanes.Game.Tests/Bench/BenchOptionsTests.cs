@@ -31,7 +31,18 @@ public sealed class BenchOptionsTests
         Assert.Equal((5.5f, 0f), (o.MaxMinutes, o.WarmupMinutes));
     }
 
+    [Fact]
+    public void StressOption_SetsTheCrowd_AndLeavesTheMinutesToDefault()
+    {
+        var o = BenchOptions.CommandLine.Parse(["--stress", "200", "--level", "2"]).Settings;
+
+        Assert.Equal((200, 2, false), (o.StressEnemies, o.FirstLevel, o.MaxMinutesGiven));
+        Assert.True(BenchOptions.CommandLine.Parse(["--stress", "25", "--max-minutes", "2"]).Settings.MaxMinutesGiven);
+    }
+
     [Theory]
+    [InlineData("--stress", "0")]
+    [InlineData("--stress", "10001")]
     [InlineData("--level", "2147483647")]
     [InlineData("--level", "0")]
     [InlineData("--level", "-3")]

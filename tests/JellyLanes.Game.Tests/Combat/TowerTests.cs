@@ -234,7 +234,7 @@ public sealed class TowerTests
         var input = s.Game.Loop.Input;
         input.AddTouch(new Touch(0, new Vector2(1f, 1f), Vector2.Zero, TouchPhase.Began));
         s.Game.Tick();
-        s.Game.Loop.Clock.TimeScale = 0f;
+        s.Game.Loop.Clock.Hold("test", 0f);
         Drag(s, 1f);
         input.SetKey(Key.Right, true);
         s.Game.Run(0.5f);

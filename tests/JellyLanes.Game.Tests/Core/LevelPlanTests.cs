@@ -25,7 +25,6 @@ public sealed class LevelPlanTests : FreshStoreTest
     [InlineData(6, 3)]
     [InlineData(30, 3)]
     [InlineData(31, 1)]
-    [InlineData(0, 3)]
     [InlineData(int.MaxValue, 1)]
     public void StoredLevel_GetsThePlanAndThemeOfItsPlaceInTheCycle(int stored, int plan)
     {
@@ -41,11 +40,12 @@ public sealed class LevelPlanTests : FreshStoreTest
     public void FreshInstall_GetsPlanOne() => AssertPlan(1, LevelHandlers.GetDataLevel());
 
     [Theory]
+    [InlineData(0)]
     [InlineData(-1)]
     [InlineData(-2)]
     [InlineData(-3)]
     [InlineData(int.MinValue)]
-    public void NegativeStoredLevel_PlaysAsLevelOne_SoThePlanCanEnd(int stored)
+    public void StoredLevelBelowOne_PlaysAsLevelOne_SoThePlanCanEnd(int stored)
     {
         PreferenceService.Set(Constants.CURRENT_LEVEL_KEY, stored);
 

@@ -217,4 +217,28 @@ public sealed class MainMenuTests
         Assert.Equal("CHAPTER 13", Menu(game).levelText.Value);
         Assert.Equal("40", Menu(game).countMoney.Value);
     }
+
+    // Each row: the stored level, the chapter shown, the level reported when play starts, the level stored after a win.
+    [Theory]
+    [InlineData(-5, "CHAPTER 1", "1", 2)]
+    [InlineData(0, "CHAPTER 1", "1", 2)]
+    [InlineData(int.MinValue, "CHAPTER 1", "1", 2)]
+    [InlineData(7, "CHAPTER 7", "7", 8)]
+    [InlineData(int.MaxValue, "CHAPTER 2147483647", "2147483647", int.MaxValue)]
+    public void ChapterLabel_ShowsTheLevelBeingPlayed_AndAWinMovesOnFromIt(int stored, string shown, string reported, int storedAfterWin)
+    {
+        var game = MenuDriver.InMenu(s => s.SetInt(Constants.CURRENT_LEVEL_KEY, stored));
+        var label = Menu(game).levelText;
+
+        Assert.Equal(shown, label.Value);
+        Assert.True(label.FontSize * 0.62f * shown.Length <= label.RectTransform!.Width + 0.01f, $"{shown} overflows its ribbon");
+
+        game.Tap(Menu(game).playButton);
+        game.Run(1.1f);
+        WinMenuManager.Instance!.Win(40);
+
+        Assert.Equal(reported, Assert.Single(game.Analytics.Events, e => e.Kind == AnalyticsEventKind.LevelStarted).Level);
+        Assert.Equal(reported, Assert.Single(game.Analytics.Events, e => e.Kind == AnalyticsEventKind.LevelFinished).Level);
+        Assert.Equal(storedAfterWin, PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1));
+    }
 }

@@ -53,15 +53,35 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void ResumingAfterSlowMotion_SetsTimeBackToExactlyOne()
+    public void ResumingAfterASlowMotionThatEndedDuringThePause_GivesExactlyOne()
     {
         var (game, pause) = Playing();
-        game.Loop.Clock.TimeScale = 0.3f;
+        var slowMotion = JellyLanes.Game.Physics.TimeManager.For(game.Scene);
+        slowMotion.PlaySlowMotion(0.3f);
+        game.Tick();
 
         pause.OnPause();
+        game.Run(0.5f);
         pause.OnPause();
 
+        Assert.False(slowMotion.IsSlowMotion);
         Assert.Equal(1f, game.Loop.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void ResumingWhileSlowMotionGoesOn_GivesTheSlowMotionBack()
+    {
+        var (game, pause) = Playing();
+        var slowMotion = JellyLanes.Game.Physics.TimeManager.For(game.Scene);
+        slowMotion.EnableSlowMotion();
+        game.Tick();
+
+        pause.OnPause();
+        game.Run(0.5f);
+        Assert.Equal(0f, game.Loop.Clock.TimeScale);
+        pause.OnPause();
+
+        Assert.Equal(slowMotion.SlowDownFactor, game.Loop.Clock.TimeScale);
     }
 
     [Fact]
@@ -76,16 +96,21 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Escape_DoesNothing_WhileSomethingElseHoldsTimeStill()
+    public void Escape_WhileSomethingElseHoldsTimeStill_PausesAndResumes_WithoutLiftingTheOtherHold()
     {
         var (game, pause) = Playing();
-        game.Loop.Clock.TimeScale = 0f;
+        game.Loop.Clock.Hold("other", 0f);
 
         game.Press(Key.Escape);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(PauseController.PLAY_ICON, pause.pauseButton.Sprite?.Name);
 
+        game.Press(Key.Escape);
         Assert.False(pause.IsPaused);
         Assert.Equal(0f, game.Loop.Clock.TimeScale);
-        Assert.Equal(PauseController.PAUSE_ICON, pause.pauseButton.Sprite?.Name);
+
+        game.Loop.Clock.Release("other");
+        Assert.Equal(1f, game.Loop.Clock.TimeScale);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class SceneBehaviourTests
         obj.GetComponent<MeshRenderer>()!.Material.TextureOffset = new Vector2(0.25f, 0.1f);
         var scroll = obj.AddComponent<AnimatedTexture>();
         scroll.SpeedX = 0.5f;
-        world.Loop.Clock.TimeScale = timeScale;
+        world.Loop.Clock.Hold("test", timeScale);
 
         world.Frames((int)MathF.Round(realSeconds * 60f));
 
@@ -65,7 +65,7 @@ public sealed class SceneBehaviourTests
     public void DestroyObject_RemovesItsObjectAndChildrenAfterItsDurationOfGameTime(float timeScale, int framesToGo)
     {
         var world = new BehaviourScene();
-        world.Loop.Clock.TimeScale = timeScale;
+        world.Loop.Clock.Hold("test", timeScale);
         var obj = world.Create("Splash");
         var child = world.Create("Drop");
         child.Transform.SetParent(obj.Transform);
@@ -103,7 +103,7 @@ public sealed class SceneBehaviourTests
         var obj = world.Create("Splash");
         obj.AddComponent<DestroyObject>().duration = 0.5f;
         world.Frames(1);
-        world.Loop.Clock.TimeScale = 0f;
+        world.Loop.Clock.Hold("test", 0f);
 
         world.Frames(600);
 

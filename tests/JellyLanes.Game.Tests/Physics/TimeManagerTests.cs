@@ -1,5 +1,7 @@
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Menus;
 using JellyLanes.Game.Physics;
+using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Tests.Physics;
 
@@ -15,7 +17,7 @@ public sealed class TimeManagerTests
             if (Armed)
             {
                 Armed = false;
-                Clock.TimeScale = 0f;
+                Clock.Hold(LevelUpPopupManager.TIME_HOLD, 0f);
             }
         }
     }
@@ -41,11 +43,11 @@ public sealed class TimeManagerTests
     }
 
     [Fact]
-    public void TimeManager_NeverUnpausesAGamePausedBySettingTheTimeScaleToZero()
+    public void TimeManager_NeverUnpausesAPausedGame()
     {
         var (world, time) = NewTimeManager();
         world.Frames(5);
-        world.Loop.Clock.TimeScale = 0f;
+        world.Loop.Clock.Hold(PauseController.TIME_HOLD, 0f);
 
         world.Frames(120);
         Assert.Equal(0f, world.Loop.Clock.TimeScale);
@@ -84,22 +86,19 @@ public sealed class TimeManagerTests
         Assert.Equal(0f, world.Loop.Clock.TimeScale);
     }
 
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(0.05f)]
-    public void PlayedSlowMotion_EndingDuringAPause_GivesNormalSpeedAfterTheResume(float resumedScale)
+    [Fact]
+    public void PlayedSlowMotion_EndingDuringAPause_GivesNormalSpeedAfterTheResume()
     {
         var (world, time) = NewTimeManager();
         time.PlaySlowMotion(0.5f);
         world.Frames(3);
-        world.Loop.Clock.TimeScale = 0f;
+        world.Loop.Clock.Hold(PauseController.TIME_HOLD, 0f);
 
         world.Frames(60);
         Assert.False(time.IsSlowMotion);
         Assert.Equal(0f, world.Loop.Clock.TimeScale);
 
-        // The pause button resumes at full speed; a control that restores the old scale brings back 0.05.
-        world.Loop.Clock.TimeScale = resumedScale;
+        world.Loop.Clock.Release(PauseController.TIME_HOLD);
         world.Frames(60);
         Assert.Equal(1f, world.Loop.Clock.TimeScale);
         Assert.Equal(0.02f, world.Loop.Clock.FixedDeltaTime, 6);

@@ -140,11 +140,11 @@ public sealed class LevelUpPopupTests
         Assert.Equal(frozenAt, clock.Time, 4);
         Assert.True(scene.Popup.levelUpPopup.ActiveSelf);
 
-        // Something else resuming time outright is undone within the frame.
-        clock.TimeScale = 1f;
-        scene.Game.Tick();
+        // A slow motion that ends meanwhile lifts only its own hold.
+        JellyLanes.Game.Physics.TimeManager.For(scene.Game.Scene).PlaySlowMotion(0.05f);
+        scene.Game.Ticks(6);
         Assert.Equal(0f, clock.TimeScale);
-        frozenAt = clock.Time;
+        Assert.Equal(frozenAt, clock.Time, 4);
 
         scene.Click(2);
         scene.Game.Ticks(12);

@@ -157,6 +157,15 @@ public sealed class PreferenceLayoutTests : FreshStoreTest
         Assert.Equal(value, PreferenceService.Get(Key, "default"));
     }
 
+    [Fact]
+    public void String_HeldAsNullByAHandEditedStore_ReadsAsTheDefault()
+    {
+        // The memory store takes whatever it is given, like a file store over a hand-edited {"s":null}.
+        Store.SetString(Key, null!);
+
+        Assert.Equal("default", PreferenceService.Get(Key, "default"));
+    }
+
     [Theory]
     [InlineData(DateTimeKind.Utc)]
     [InlineData(DateTimeKind.Local)]

@@ -81,7 +81,8 @@ public static class PreferenceService
                 return defaultValue;
             }
 
-            return (T)(object)_backend.GetString(key, string.Empty);
+            // A backend over a hand-edited store may hand back null; a text read never gives null.
+            return (T)(object)(_backend.GetString(key, string.Empty) ?? (string?)(object?)defaultValue ?? string.Empty);
         }
 
         if (typeof(T) == typeof(DateTime))

@@ -1,0 +1,40 @@
+using JellyLanes.Desktop.Platform;
+using JellyLanes.Desktop.Windowing;
+using JellyLanes.Engine.CommandLine;
+
+namespace JellyLanes.Desktop.Host;
+
+/// <summary>The game's command line. An option is one line in <see cref="CommandLine"/> and a property here.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>The data folder asked for with --data-dir, or null for the usual one.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>The window mode asked for, or null for the one the player left.</summary>
+    public WindowMode? WindowMode { get; set; }
+
+    /// <summary>The game's options and their help.</summary>
+    public static CommandLineParser<DesktopOptions> CommandLine { get; } =
+        new CommandLineParser<DesktopOptions>("JellyLanes", "Plays Jelly Lanes, a lane shooter with jelly enemies.", GameVersion.Line)
+            .Text("--data-dir", "DIR", $"keep progress and settings in DIR (as {DataFolder.OverrideVariable} does)", static (o, dir) => o.DataDir = dir, CheckFolder)
+            .Flag("--windowed", "open in a window this time", static o => o.WindowMode = Windowing.WindowMode.Windowed)
+            .Flag("--fullscreen", "open fullscreen this time", static o => o.WindowMode = Windowing.WindowMode.Fullscreen);
+
+    private static string? CheckFolder(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            return "needs a folder";
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(dir);
+            return File.Exists(dir) ? "names a file, not a folder" : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "is not a usable path";
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using JellyLanes.Desktop.Tests.Support;
+using JellyLanes.Desktop.Windowing;
+using Microsoft.Xna.Framework;
+
+namespace JellyLanes.Desktop.Tests.Window;
+
+/// <summary>The window opens fitted to the screen, comes back as it was closed, and its picture fits whatever size it has.</summary>
+[Collection(XvfbCollection.Name)]
+public sealed class WindowPlaceTests(XvfbServer server)
+{
+    private static readonly Rectangle Screen = new(0, 0, XvfbServer.ScreenWidth, XvfbServer.ScreenHeight);
+
+    [Fact]
+    public void FirstStart_OpensANineBySixteenWindowThatFitsTheScreen_Centred_AndFilledByThePicture()
+    {
+        using var game = RunningGame.Start(server, window: null);
+        RunningGame.Settle();
+
+        var window = game.Geometry();
+        var expected = WindowPlacement.FirstSize(Screen);
+        Assert.Equal(expected, window.Size);
+        Assert.Equal(new Point((Screen.Width - expected.X) / 2, (Screen.Height - expected.Y) / 2), window.Location);
+        Assert.True(Screen.Contains(window), $"the window {window} does not fit the screen");
+        var shot = server.Capture("first-start");
+        AssertPictureFills(shot, window);
+    }
+
+    [Fact]
+    public void RememberedWindow_OpensWithItsSizeAndPlace()
+    {
+        var remembered = new WindowSettings(new Point(420, 700), new Point(100, 50), Fullscreen: false);
+
+        using var game = RunningGame.Start(server, remembered);
+
+        Assert.Equal(new Rectangle(100, 50, 420, 700), game.Geometry());
+    }
+
+    [Fact]
+    public void WindowClosedResizedAndMoved_ComesBackThatWay()
+    {
+        using var data = new TempFolder();
+        using (var first = RunningGame.Start(server, window: null, data))
+        {
+            server.Run("xdotool", "windowsize", "--sync", first.WindowId, "450", "800");
+            server.Run("xdotool", "windowmove", "--sync", first.WindowId, "30", "40");
+            RunningGame.Settle();
+            first.Process.Terminate();
+            Assert.True(first.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close");
+            Assert.Equal(0, first.Process.ExitCode);
+        }
+
+        using var second = RunningGame.Start(server, window: null, data);
+
+        Assert.Equal(new Rectangle(30, 40, 450, 800), second.Geometry());
+    }
+
+    [Fact]
+    public void FullscreenThatTheSystemDoesNotGrant_StillFitsThePictureToTheWindow()
+    {
+        // This X server runs no window manager, so the window keeps its size when it asks for the whole screen.
+        using var game = RunningGame.Start(server);
+        RunningGame.Settle();
+
+        game.PressKey("F11");
+        RunningGame.Settle();
+        var window = game.Geometry();
+        var fullscreen = server.Capture("fullscreen-not-granted");
+        game.PressKey("F11");
+        RunningGame.Settle();
+        var back = server.Capture("fullscreen-left");
+
+        AssertPictureFills(fullscreen, window);
+        AssertPictureFills(back, game.Geometry());
+    }
+
+    [Fact]
+    public void FullscreenAskedOnTheCommandLine_IsRememberedAtExit()
+    {
+        using var data = new TempFolder();
+        using (var game = RunningGame.Start(server, RunningGame.HalfLayoutWindow, data, "--fullscreen"))
+        {
+            game.Process.Terminate();
+            Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close");
+        }
+
+        var saved = new WindowSettingsFile(data.Path).Load();
+        Assert.NotNull(saved);
+        Assert.True(saved.Fullscreen);
+        Assert.Equal(new Point(540, 960), saved.Size);
+    }
+
+    /// <summary>The 9:16 picture spans the window's whole width or height: none of its thirds is left blank.</summary>
+    private static void AssertPictureFills(Screenshot shot, Rectangle window)
+    {
+        var visible = Rectangle.Intersect(window, Screen);
+        var third = visible.Width / 3;
+        for (var i = 0; i < 3; i++)
+        {
+            var part = new Rectangle(visible.X + (i * third), visible.Y, third, visible.Height);
+            Assert.True(shot.DistinctColours(part) >= 6,
+                string.Create(CultureInfo.InvariantCulture, $"third {i + 1} of the window {window} is blank, see {shot.File}"));
+        }
+    }
+}

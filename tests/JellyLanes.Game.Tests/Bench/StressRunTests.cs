@@ -1,0 +1,25 @@
+using JellyLanes.Bench;
+using JellyLanes.Game.Combat;
+
+namespace JellyLanes.Game.Tests.Bench;
+
+/// <summary>The stress run holds its crowd on the field while the game goes on: kills, level-ups, no end of the level.</summary>
+public sealed class StressRunTests
+{
+    [Fact]
+    public void StressRun_KeepsTheCrowd_KillsAtASteadyPace_AndNeitherWinsNorLoses()
+    {
+        var session = new BenchSession(seed: 3, buyUpgrades: false);
+        session.SetStoredLevel(2);
+
+        var result = session.PlayStress(enemies: 40, minutes: 0.2f);
+
+        Assert.True(result.StillPlaying);
+        Assert.Equal(40, result.MeanAlive, 0.5);
+        Assert.InRange(result.Kills, 20, 60);
+        Assert.True(result.LevelUps >= 1);
+        Assert.InRange(result.MeanBullets, 30, 120);
+        var alive = session.LastLoop!.Scene.FindObjectsOfType<EnemyController>().Count(e => e.IsAlive());
+        Assert.Equal(40, alive);
+    }
+}
