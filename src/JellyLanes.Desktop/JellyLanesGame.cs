@@ -109,6 +109,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         DeviceReady = GraphicsDevice is not null;
         _window.Place();
+        WindowIcon.Set(Window.Handle);
         SdlMouseLatch.Install();
         _audio = SoundEffectOutput.Start();
         _loop.Audio = _audio;
