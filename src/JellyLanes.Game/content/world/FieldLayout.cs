@@ -30,8 +30,4 @@ public static class FieldLayout
     public static readonly Vector3 CameraEuler = new(24f, 0f, 0f);
     public const float CameraFieldOfView = 28f;
 
-    /// <summary>Distances from the camera where the haze begins and where it hides everything: a light veil on the far wall, none on the lanes' near half.</summary>
-    public const float HazeStart = 75f;
-
-    public const float HazeEnd = 190f;
 }
