@@ -29,5 +29,4 @@ public static class FieldLayout
     public static readonly Vector3 CameraPosition = new(0f, 26f, -48f);
     public static readonly Vector3 CameraEuler = new(24f, 0f, 0f);
     public const float CameraFieldOfView = 28f;
-
 }
