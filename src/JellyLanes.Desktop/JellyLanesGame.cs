@@ -45,6 +45,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly GameLoop _loop = new();
     private readonly InputMapper _input = new();
     private readonly KeyLatch _keyPresses = new();
+    private readonly FrameReport? _frameReport = FrameReport.FromEnvironment();
     private readonly WindowController _window;
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
@@ -108,6 +109,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         DeviceReady = GraphicsDevice is not null;
         _window.Place();
+        WindowIcon.Set(Window.Handle);
         SdlMouseLatch.Install();
         _audio = SoundEffectOutput.Start();
         _loop.Audio = _audio;
@@ -212,6 +214,9 @@ public sealed class JellyLanesGame : XnaGame
             Console.Out.WriteLine(FirstFrameLine);
             Console.Out.Flush();
         }
+
+        var buffer = GraphicsDevice.PresentationParameters;
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

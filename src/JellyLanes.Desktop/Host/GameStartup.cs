@@ -17,6 +17,7 @@ public static class GameStartup
     {
         // Before any scene exists, so the first read of a stored value already comes from the file.
         PreferenceService.Install(preferences);
+        loop.AppVersion = GameVersion.Number;
         var services = DesktopServices.Install(dataFolder);
         _ = ContentWarmup.MakeAllInBackground();
         GameContent.Start(loop);

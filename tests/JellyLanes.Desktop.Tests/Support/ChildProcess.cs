@@ -130,6 +130,26 @@ public sealed class ChildProcess : IDisposable
         }
     }
 
+    /// <summary>The next line of standard output not yet taken, without waiting; false when none has come.</summary>
+    public bool TryNextLine(out string line)
+    {
+        try
+        {
+            if (_stdoutLines.TryTake(out var next))
+            {
+                line = next;
+                return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The output has ended.
+        }
+
+        line = "";
+        return false;
+    }
+
     /// <summary>Waits for the process and for the end of its output; false on timeout.</summary>
     public bool WaitForExit(TimeSpan timeout)
     {

@@ -1,4 +1,5 @@
 using JellyLanes.Desktop.Services;
+using JellyLanes.Game.Menus;
 using Microsoft.Xna.Framework;
 
 namespace JellyLanes.Desktop.Tests.Window;
@@ -14,15 +15,15 @@ public sealed class PlayThroughTests(XvfbServer server)
     public void ClickingPlay_SlidesTheMenuAway_StartsTheLevel_AndEscapeFreezesIt()
     {
         using var game = RunningGame.Start(server);
-        RunningGame.Settle();
-        RunningGame.Settle();
+        game.WaitForMenuAtRest();
         var window = game.Geometry();
         var buttonArea = new Rectangle(window.X + PlayButton.X - 120, window.Y + PlayButton.Y - 40, 240, 80);
         var menu = server.Capture("menu");
 
         server.Run("xdotool", "mousemove", "--window", game.WindowId, PlayButton.X.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayButton.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
         server.Run("xdotool", "click", "1");
-        Thread.Sleep(2000);
+        game.WaitForFrame(f => f.State == "IN_GAME", "the level started");
+        game.WaitFrames();
         var playing = server.Capture("playing");
 
         Assert.True(playing.ChangedShare(menu, buttonArea) > 0.3, $"the play button did not leave, see {playing.File}");
@@ -35,21 +36,24 @@ public sealed class PlayThroughTests(XvfbServer server)
         for (var i = 0; i < 8; i++)
         {
             server.Run("xdotool", "mousemove_relative", "--", "12", "0");
-            Thread.Sleep(30);
+            game.WaitFrames(1);
         }
 
         server.Run("xdotool", "mouseup", "1");
 
         game.PressKey("Escape");
-        RunningGame.Settle();
+        game.WaitForFrame(f => f.IsHeld(PauseController.TIME_HOLD), "the pause");
+        game.WaitFrames();
         var field = new Rectangle(window.X + 40, window.Y + 200, window.Width - 80, 420);
         var frozen = server.Capture("paused");
-        Thread.Sleep(1200);
+        game.WaitFrames(30);
         var stillFrozen = server.Capture("paused-later");
         Assert.True(stillFrozen.ChangedShare(frozen, field) < 0.002, $"the field moved while paused, see {stillFrozen.File}");
 
         game.PressKey("Escape");
-        Thread.Sleep(2500);
+        var running = game.WaitForFrame(f => !f.IsHeld(PauseController.TIME_HOLD), "the game resumed");
+        game.WaitForFrame(f => f.Time >= running.Time + 1f, "a second of play");
+        game.WaitFrames();
         var resumed = server.Capture("resumed");
         Assert.True(resumed.ChangedShare(stillFrozen, field) > 0.002, $"the field stayed frozen after resuming, see {resumed.File}");
     }

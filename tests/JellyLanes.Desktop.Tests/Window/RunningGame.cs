@@ -11,6 +11,12 @@ public sealed class RunningGame : IDisposable
     /// <summary>Software GL on a busy machine can be slow to the first frame; this is far above the usual half second.</summary>
     public static readonly TimeSpan StartupTimeout = TimeSpan.FromSeconds(90);
 
+    /// <summary>Game seconds after the start by which the main menu's intro (one second) has ended.</summary>
+    public const float MenuIntroSeconds = 1.5f;
+
+    /// <summary>How long a wait for a frame or a state may take: far above what a loaded machine needs.</summary>
+    public static readonly TimeSpan FrameTimeout = TimeSpan.FromSeconds(60);
+
     /// <summary>
     /// The window the tests open unless they say otherwise: the layout at half size, centred, so that one window
     /// pixel is two reference pixels whatever the test screen's size.
@@ -36,6 +42,7 @@ public sealed class RunningGame : IDisposable
             ["DISPLAY"] = server.Display,
             ["WAYLAND_DISPLAY"] = null,
             [Desktop.Platform.DataFolder.OverrideVariable] = _data.Path,
+            [Desktop.Diagnostics.FrameReport.Variable] = "1",
         };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -105,6 +112,74 @@ public sealed class RunningGame : IDisposable
 
     /// <summary>Lets a few frames pass so that a change reaches the screen.</summary>
     public static void Settle() => Thread.Sleep(700);
+
+    /// <summary>The last frame the game reported; null before the first.</summary>
+    public FrameStatus? LastFrame { get; private set; }
+
+    /// <summary>
+    /// Waits for a presented frame that satisfies <paramref name="condition"/> and returns it; fails after
+    /// <see cref="FrameTimeout"/> or when the game ends first. Frames reported before the call count too.
+    /// </summary>
+    public FrameStatus WaitForFrame(Func<FrameStatus, bool> condition, string what)
+    {
+        if (LastFrame is { } last && condition(last))
+        {
+            return last;
+        }
+
+        var deadline = DateTime.UtcNow + FrameTimeout;
+        while (Process.NextLine(deadline - DateTime.UtcNow) is { } line)
+        {
+            if (FrameStatus.Parse(line) is { } frame)
+            {
+                LastFrame = frame;
+                if (condition(frame))
+                {
+                    return frame;
+                }
+            }
+        }
+
+        Assert.Fail($"no frame with {what} within {FrameTimeout.TotalSeconds} s (last: {LastFrame}); stderr: {Process.Stderr}");
+        return null!;
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> more frames are on screen (the last reported one not counted), so that
+    /// whatever the game was told before the call has been drawn.
+    /// </summary>
+    public FrameStatus WaitFrames(int count = 2)
+    {
+        CatchUp();
+        var from = LastFrame?.Frame ?? 0;
+        return WaitForFrame(f => f.Frame >= from + count, $"{count} more frames");
+    }
+
+    // Takes the frames already reported, so that a wait counts only the frames to come.
+    private void CatchUp()
+    {
+        while (Process.TryNextLine(out var reported))
+        {
+            if (FrameStatus.Parse(reported) is { } frame)
+            {
+                LastFrame = frame;
+            }
+        }
+    }
+
+    /// <summary>Waits until the main menu has slid and faded in and rests, and a frame of it is on screen.</summary>
+    public FrameStatus WaitForMenuAtRest()
+    {
+        WaitForFrame(f => f.Time >= MenuIntroSeconds, "the main menu at rest");
+        return WaitFrames();
+    }
+
+    /// <summary>Waits until the game has run <paramref name="seconds"/> more of real time, in frames it presented.</summary>
+    public FrameStatus WaitRealSeconds(float seconds)
+    {
+        var from = WaitFrames(1).RealTime;
+        return WaitForFrame(f => f.RealTime >= from + seconds, $"{seconds} s more of real time");
+    }
 
     public void Dispose()
     {

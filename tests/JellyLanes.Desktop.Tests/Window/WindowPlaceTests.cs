@@ -11,11 +11,14 @@ public sealed class WindowPlaceTests(XvfbServer server)
 {
     private static readonly Rectangle Screen = new(0, 0, XvfbServer.ScreenWidth, XvfbServer.ScreenHeight);
 
+    // Frames after a key press by which the game has read it: SDL takes the key at the start of the next frame.
+    private const int KeyFrames = 5;
+
     [Fact]
     public void FirstStart_OpensANineBySixteenWindowThatFitsTheScreen_Centred_AndFilledByThePicture()
     {
         using var game = RunningGame.Start(server, window: null);
-        RunningGame.Settle();
+        game.WaitFrames();
 
         var window = game.Geometry();
         var expected = WindowPlacement.FirstSize(Screen);
@@ -44,7 +47,8 @@ public sealed class WindowPlaceTests(XvfbServer server)
         {
             server.Run("xdotool", "windowsize", "--sync", first.WindowId, "450", "800");
             server.Run("xdotool", "windowmove", "--sync", first.WindowId, "30", "40");
-            RunningGame.Settle();
+            first.WaitForFrame(f => f.Size == new Point(450, 800), "the resized back buffer");
+            first.WaitFrames();
             first.Process.Terminate();
             Assert.True(first.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close");
             Assert.Equal(0, first.Process.ExitCode);
@@ -60,14 +64,15 @@ public sealed class WindowPlaceTests(XvfbServer server)
     {
         // This X server runs no window manager, so the window keeps its size when it asks for the whole screen.
         using var game = RunningGame.Start(server);
-        RunningGame.Settle();
+        game.WaitFrames();
 
+        // Nothing on screen tells whether the key has been read, so a few frames are let through.
         game.PressKey("F11");
-        RunningGame.Settle();
+        game.WaitFrames(KeyFrames);
         var window = game.Geometry();
         var fullscreen = server.Capture("fullscreen-not-granted");
         game.PressKey("F11");
-        RunningGame.Settle();
+        game.WaitFrames(KeyFrames);
         var back = server.Capture("fullscreen-left");
 
         AssertPictureFills(fullscreen, window);

@@ -10,7 +10,7 @@ public sealed class WindowTests(XvfbServer server)
     public void Game_PresentsAColourfulPictureInAPortraitWindow()
     {
         using var game = RunningGame.Start(server);
-        RunningGame.Settle();
+        game.WaitFrames();
 
         var window = game.Geometry();
         var shot = server.Capture("first-frame");
@@ -25,7 +25,8 @@ public sealed class WindowTests(XvfbServer server)
         using var game = RunningGame.Start(server);
         var id = game.WindowId;
         server.Run("xdotool", "windowsize", "--sync", id, "900", "700");
-        RunningGame.Settle();
+        game.WaitForFrame(f => f.Size == new Point(900, 700), "the resized back buffer");
+        game.WaitFrames();
 
         var window = game.Geometry();
         var shot = server.Capture("letterboxed");
@@ -45,17 +46,18 @@ public sealed class WindowTests(XvfbServer server)
         using var game = RunningGame.Start(server);
 
         // The main menu fades its backdrop in over its first second; the baseline is taken once it rests.
-        RunningGame.Settle();
-        RunningGame.Settle();
+        game.WaitForMenuAtRest();
         var window = game.Geometry();
         var corner = new Rectangle(window.X, window.Y, 120, 40);
         var before = server.Capture("fps-off");
 
         game.PressKey("F3");
-        RunningGame.Settle();
+        game.WaitForFrame(f => f.Overlay, "the overlay on");
+        game.WaitFrames();
         var shown = server.Capture("fps-on");
         game.PressKey("F3");
-        RunningGame.Settle();
+        game.WaitForFrame(f => !f.Overlay, "the overlay off");
+        game.WaitFrames();
         var hidden = server.Capture("fps-off-again");
 
         Assert.True(shown.ChangedShare(before, corner) > 0.05, $"no overlay appeared, see {shown.File}");

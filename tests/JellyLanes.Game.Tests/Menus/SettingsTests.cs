@@ -19,6 +19,22 @@ public sealed class SettingsTests
         return game;
     }
 
+    [Theory]
+    [InlineData("1.2.3", "V1.2.3")]
+    [InlineData("", "")]
+    public void SettingsPanel_ShowsTheVersionTheHostGives(string version, string shown)
+    {
+        var game = MenuDriver.InMenu();
+        game.Loop.AppVersion = version;
+
+        game.Tap(game.Find<MainMenuManager>().settingsButton.GetComponent<Button>()!);
+        game.Tick();
+
+        var label = game.Find<VersionLabel>();
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        Assert.Equal(shown, label.text.Value);
+    }
+
     [Fact]
     public void StoredVibrationOff_ShowsTheOffIcon_AndOneTapTurnsItOn()
     {

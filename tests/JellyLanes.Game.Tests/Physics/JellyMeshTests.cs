@@ -198,6 +198,113 @@ public sealed class JellyMeshTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // ---- Sleep ----
+
+    [Fact]
+    public void JellyMesh_SettledOnAStillObject_SleepsWithoutComputingOrUploading()
+    {
+        var (world, obj, rest) = TallBox(intensity: 1f);
+        var jelly = obj.GetComponent<JellyMesh>()!;
+        var shown = obj.GetComponent<MeshFilter>()!.Mesh!;
+        obj.Transform.Position += new Vector3(1f, 0f, 0f);
+        world.Steps(150);
+        Assert.True(jelly.IsAsleep);
+
+        var computed = jelly.StepsComputed;
+        var version = shown.Version;
+        world.Steps(100);
+        obj.Transform.Position = obj.Transform.Position;
+        world.Steps(20);
+
+        Assert.True(jelly.IsAsleep);
+        Assert.Equal(computed, jelly.StepsComputed);
+        Assert.Equal(version, shown.Version);
+        Assert.Equal(rest, shown.Vertices);
+    }
+
+    [Fact]
+    public void WokenJellyMesh_FollowsTheSpringFormulaStepForStep_OverAScriptedHit()
+    {
+        var world = new BehaviourScene();
+        var mesh = MeshBuilder.Sphere(0.5f, 10, 7);
+        mesh.RecalculateBounds();
+        var obj = Primitives.Create("Blob", mesh, Color.White);
+        obj.Transform.Position = new Vector3(0.5f, 0.4f, 3f);
+        var jelly = JellyMesh.AttachTo(obj, 1f, 1f, 0.3f, 0.88f);
+        world.StartNew();
+        var reference = new ReferenceJelly(mesh, obj.Transform, jelly);
+        var shown = obj.GetComponent<MeshFilter>()!.Mesh!;
+
+        // A first push, a long rest (the mesh falls asleep), then a hit: a hop up with a twist and a squash, and back down.
+        var script = new List<Action<Transform>>();
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(t => t.Position += new Vector3(0f, 0f, -0.05f), 10));
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(_ => { }, 200));
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(t => t.LocalPosition += new Vector3(0f, 0.2f, 0f), 5));
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(t => t.Rotate(Vector3.UnitZ, 4f), 5));
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(t => t.LocalScale *= new Vector3(1.03f, 0.97f, 1.03f), 4));
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(t => t.Rotate(Vector3.UnitZ, -4f), 5));
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(t => t.LocalPosition -= new Vector3(0f, 0.2f, 0f), 5));
+        script.AddRange(Enumerable.Repeat<Action<Transform>>(_ => { }, 200));
+
+        var slept = false;
+        foreach (var move in script)
+        {
+            move(obj.Transform);
+            world.Step();
+            reference.Step();
+            slept |= jelly.IsAsleep;
+            for (var i = 0; i < mesh.Vertices.Length; i++)
+            {
+                Assert.True(Vector3.Distance(reference.Shown[i], shown.Vertices[i]) < 1e-5f, $"vertex {i}: {shown.Vertices[i]} against {reference.Shown[i]}");
+            }
+        }
+
+        Assert.True(slept);
+        Assert.True(jelly.IsAsleep);
+    }
+
+    // The wobble as first written: every vertex stepped every physics step, nothing skipped.
+    private sealed class ReferenceJelly
+    {
+        private readonly Vector3[] _rest;
+        private readonly Bounds _bounds;
+        private readonly Transform _transform;
+        private readonly JellyMesh _settings;
+        private readonly JellyMesh.JellyVertex[] _vertices;
+
+        public ReferenceJelly(Mesh mesh, Transform transform, JellyMesh settings)
+        {
+            _rest = (Vector3[])mesh.Vertices.Clone();
+            _bounds = mesh.Bounds;
+            _transform = transform;
+            _settings = settings;
+            Shown = (Vector3[])_rest.Clone();
+            _vertices = new JellyMesh.JellyVertex[_rest.Length];
+            for (var i = 0; i < _rest.Length; i++)
+            {
+                _vertices[i] = new JellyMesh.JellyVertex(i, Vector3.Transform(_rest[i], transform.LocalToWorldMatrix));
+            }
+        }
+
+        public Vector3[] Shown { get; }
+
+        public void Step()
+        {
+            var toWorld = _transform.LocalToWorldMatrix;
+            var toLocal = _transform.WorldToLocalMatrix;
+            var box = _bounds.Transformed(toWorld);
+            for (var i = 0; i < _vertices.Length; i++)
+            {
+                ref var j = ref _vertices[i];
+                var target = Vector3.Transform(_rest[j.ID], toWorld);
+                j.Shake(target, _settings.Mass, _settings.stiffness, _settings.damping);
+                var local = Vector3.Transform(j.Position, toLocal);
+                var t = Math.Clamp(_settings.Intensity * (1f - ((box.Max.Y - target.Y) / box.Size.Y)), 0f, 1f);
+                Shown[j.ID] = _rest[j.ID] + ((local - _rest[j.ID]) * t);
+            }
+        }
+    }
+
     [Fact]
     public void AttachTo_AnObjectWithoutAMesh_IsRefused()
     {

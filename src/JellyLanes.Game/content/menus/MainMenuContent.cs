@@ -128,6 +128,8 @@ public static class MainMenuContent
         settings.optionsPanel = panel.GameObject;
         Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 480f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
         Caption(panel.Transform, "Title", "SETTINGS", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 80f), Gold, 5f);
+        var version = panel.GameObject.AddComponent<VersionLabel>();
+        version.text = Caption(panel.Transform, "Version", "", 26f, new Vector2(1f, 1f), new Vector2(-78f, -32f), new Vector2(130f, 36f), new Color(1f, 1f, 1f, 0.6f), 3f);
 
         Caption(panel.Transform, "VibrationLabel", "VIBRATION", 46f, new Vector2(0f, 1f), new Vector2(205f, -150f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
 

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text;
+using JellyLanes.Engine;
+using JellyLanes.Game.Core;
+
+namespace JellyLanes.Desktop.Diagnostics;
+
+/// <summary>
+/// For the window tests, which wait for a frame or a state instead of sleeping: with <see cref="Variable"/> set to 1,
+/// one line per presented frame on standard output, for example
+/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 holds=pause,level-up popup</c>:
+/// the frame number, the game state, game and real seconds, the back buffer's size, whether the F3 overlay shows,
+/// and the clock's holds in the order taken (hold names may hold spaces, so they come last).
+/// </summary>
+public sealed class FrameReport
+{
+    /// <summary>The environment variable that turns the report on.</summary>
+    public const string Variable = "JELLYLANES_FRAME_REPORT";
+
+    /// <summary>How every report line begins.</summary>
+    public const string Prefix = "frame ";
+
+    private readonly TextWriter _output;
+    private readonly StringBuilder _line = new(128);
+    private long _frames;
+
+    /// <param name="output">Where the lines go; flushed after each.</param>
+    public FrameReport(TextWriter output) => _output = output ?? throw new ArgumentNullException(nameof(output));
+
+    /// <summary>A report on standard output when <see cref="Variable"/> is 1, otherwise none.</summary>
+    public static FrameReport? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameReport(Console.Out) : null;
+
+    /// <summary>Writes the line of the frame just presented.</summary>
+    public void Presented(GameLoop loop, int width, int height, bool overlay)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var clock = loop.Clock;
+        var inv = CultureInfo.InvariantCulture;
+        _line.Clear()
+            .Append(Prefix).Append(++_frames)
+            .Append(" state=").Append(DataState.GameState)
+            .Append(inv, $" time={clock.Time:0.000} real={clock.UnscaledTime:0.000}")
+            .Append(inv, $" size={width}x{height}")
+            .Append(" overlay=").Append(overlay ? '1' : '0')
+            .Append(" holds=");
+        for (var i = 0; i < clock.HoldCount; i++)
+        {
+            _line.Append(i == 0 ? "" : ",").Append(clock.HoldName(i));
+        }
+
+        _output.WriteLine(_line);
+        _output.Flush();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using JellyLanes.Desktop.Diagnostics;
+using Microsoft.Xna.Framework;
+
+namespace JellyLanes.Desktop.Tests.Window;
+
+/// <summary>One line of the game's frame report: what a presented frame showed.</summary>
+public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds)
+{
+    /// <summary>Whether a clock hold of that name was taken in this frame.</summary>
+    public bool IsHeld(string name) => Holds.Contains(name);
+
+    /// <summary>The status of a report line; null for any other line of output.</summary>
+    public static FrameStatus? Parse(string line)
+    {
+        if (!line.StartsWith(FrameReport.Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var holdsAt = line.IndexOf(" holds=", StringComparison.Ordinal);
+        if (holdsAt < 0)
+        {
+            return null;
+        }
+
+        var fields = new Dictionary<string, string>();
+        var words = line[..holdsAt].Split(' ');
+        foreach (var word in words.Skip(2))
+        {
+            var eq = word.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                fields[word[..eq]] = word[(eq + 1)..];
+            }
+        }
+
+        var holds = line[(holdsAt + " holds=".Length)..];
+        var size = fields["size"].Split('x');
+        return new FrameStatus(
+            long.Parse(words[1], CultureInfo.InvariantCulture),
+            fields["state"],
+            float.Parse(fields["time"], CultureInfo.InvariantCulture),
+            float.Parse(fields["real"], CultureInfo.InvariantCulture),
+            new Point(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture)),
+            fields["overlay"] == "1",
+            holds.Length == 0 ? [] : holds.Split(','));
+    }
+}
