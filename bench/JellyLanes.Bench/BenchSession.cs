@@ -6,6 +6,7 @@ using JellyLanes.Game.Autoplay;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;
+using JellyLanes.Game.Services;
 using Tarnwick.Notification;
 using Tarnwick.Storage;
 
@@ -53,6 +54,9 @@ public sealed class BenchSession
     }
 
     public void SetStoredLevel(int level) => _store.SetInt(Constants.CURRENT_LEVEL_KEY, level);
+
+    /// <summary>Turns the "Tougher jellies" setting on or off in this player's store.</summary>
+    public void SetTougherJellies(bool on) => _store.SetInt(GameSettings.TOUGHER_JELLIES_KEY, on ? 1 : 0);
 
     /// <summary>Plays the stored level from the loading scene to its end screen.</summary>
     public LevelResult PlayLevel(float maxMinutes)
@@ -267,9 +271,7 @@ public sealed class BenchSession
     /// <summary>A fresh loop at the stored level, past the main menu and playing.</summary>
     private GameLoop StartLevel()
     {
-        PreferenceService.Install(_store);
-        NotificationService.Install(new MemoryNotificationPackage());
-        DataState.GameState = GameState.MAIN_MENU;
+        ProcessState.Reset(_store);
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
         var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
         GameContent.Start(loop);

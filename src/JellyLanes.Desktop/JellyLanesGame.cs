@@ -47,6 +47,9 @@ public sealed class JellyLanesGame : XnaGame
     private readonly KeyLatch _keyPresses = new();
     private readonly FrameReport? _frameReport = FrameReport.FromEnvironment();
     private readonly WindowController _window;
+    private readonly AntiAliasing _antiAliasing;
+    private readonly AutoplayReport _autoplayReport = new();
+    private readonly FeatureSweep? _sweep = FeatureSweep.FromEnvironment();
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
     private readonly DemoPlayer? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
@@ -68,6 +71,8 @@ public sealed class JellyLanesGame : XnaGame
     private string _fpsText = "";
     private int _fpsShown = -1;
     private int _trianglesShown = -1;
+    private int _lastDrawCalls;
+    private long _lastTriangles;
 
     /// <param name="fonts">The font all text is drawn with.</param>
     /// <param name="preferences">The player's stored values; flushed once per frame.</param>
@@ -96,6 +101,7 @@ public sealed class JellyLanesGame : XnaGame
         Window.Title = Title;
         Window.AllowUserResizing = true;
         _window = new WindowController(this, _graphics, windowFile, windowMode);
+        _antiAliasing = new AntiAliasing(_graphics, AntiAliasing.StoredWish(preferences));
         Window.KeyDown += (_, e) => _keyPresses.Press(e.Key);
     }
 
@@ -108,7 +114,9 @@ public sealed class JellyLanesGame : XnaGame
     protected override void Initialize()
     {
         DeviceReady = GraphicsDevice is not null;
+        _antiAliasing.DeviceCreated();
         _window.Place();
+        WindowIcon.Set(Window.Handle);
         SdlMouseLatch.Install();
         _audio = SoundEffectOutput.Start();
         _loop.Audio = _audio;
@@ -152,33 +160,21 @@ public sealed class JellyLanesGame : XnaGame
         if (_autoplay != null)
         {
             _autoplay.Drive(_loop);
-            ReportAutoplay(seconds);
+            _autoplayReport.Frame(seconds, _loop, _fps, DrawnSummary);
         }
         _devices?.Update(IsActive);
+        _sweep?.Frame(seconds, _renderer.Features, DataState.IsPlaying());
+        _antiAliasing.Follow(_sweep?.AntiAliasing ?? Game.Services.GameSettings.GetAntiAliasing());
         _loop.Tick((float)seconds);
         _services?.Update(DateTime.Now);
         _preferences.Flush();
         base.Update(gameTime);
     }
 
-    private double _autoplayReportIn = 1;
-
-    /// <summary>Once a second in autoplay: the frame rate, the state and whether a boss is on the field.</summary>
-    private void ReportAutoplay(double seconds)
-    {
-        _autoplayReportIn -= seconds;
-        if (_autoplayReportIn > 0)
-        {
-            return;
-        }
-
-        _autoplayReportIn = 1;
-        var enemies = _loop.Scene.FindObjectsOfType<Game.Combat.EnemyController>();
-        var boss = enemies.Exists(e => e.isBoss && e.IsAlive());
-        var popup = _loop.Scene.FindObjectOfType<Game.Progression.LevelUpPopupManager>(includeInactive: true);
-        var cards = popup is { CanClick: true } ? "ready" : popup?.IsOpen() == true ? "opening" : "closed";
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay fps={_fps.FramesPerSecond} worst_ms={_fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={enemies.Count} boss={(boss ? "yes" : "no")} cards={cards}"));
-    }
+    /// <summary>What the last frame drew, for the autoplay line: draw calls, triangles, shadows and the edge smoothing.</summary>
+    private string DrawnSummary() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"draws={_lastDrawCalls} tris={_lastTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}");
 
     protected override void Draw(GameTime gameTime)
     {
@@ -192,13 +188,18 @@ public sealed class JellyLanesGame : XnaGame
             _loop.IsDrawing = false;
         }
 
-        _saveBanner.Draw(_preferences.SaveProblem, _letterbox);
+        // Paused or choosing a card, the popup's own badge is at the top and the foot is dimmed: the banner goes there.
+        _saveBanner.Draw(_preferences.SaveProblem, _letterbox, DataState.IsPlaying() && _loop.Clock.TimeScale > 0f);
 
         if (_showFps)
         {
             DrawFps();
         }
 
+        // Every draw call of the frame, the UI's and the overlay's included, as the device counted them.
+        var metrics = GraphicsDevice.Metrics;
+        _lastDrawCalls = (int)metrics.DrawCount;
+        _lastTriangles = metrics.PrimitiveCount;
         base.Draw(gameTime);
     }
 
@@ -239,14 +240,14 @@ public sealed class JellyLanesGame : XnaGame
 
     private void DrawFps()
     {
-        var triangles = _renderer.LastTriangles;
+        var triangles = (int)_lastTriangles;
         if (_fps.FramesPerSecond != _fpsShown || Math.Abs(triangles - _trianglesShown) > 50)
         {
             _fpsShown = _fps.FramesPerSecond;
             _trianglesShown = triangles;
             _fpsText = string.Create(
                 CultureInfo.InvariantCulture,
-                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {triangles} tris  {_renderer.LastDrawCalls} draws  {_fps.BytesPerFrame} B/frame");
+                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {triangles} tris  {_lastDrawCalls} draws  {_renderer.LastShadows} shadows  AA {(_antiAliasing.Active ? "4x" : "off")}  {_fps.BytesPerFrame} B/frame");
         }
 
         var font = _fonts.GetFont(FontSizes.Quantize(Math.Max(12, 36 * _letterbox.Scale)));

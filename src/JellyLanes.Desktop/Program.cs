@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using JellyLanes.Desktop.Fonts;
 using JellyLanes.Desktop.Host;
+using JellyLanes.Desktop.Packaging;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Storage;
 using JellyLanes.Desktop.Windowing;
@@ -25,6 +26,11 @@ public static class Program
         if (!DesktopOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out var exitCode))
         {
             return exitCode;
+        }
+
+        if (options.ExportIconsTo is { } iconFolder)
+        {
+            return ExportIcons(iconFolder);
         }
 
         string? dataFolder = null;
@@ -94,6 +100,24 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static int ExportIcons(string folder)
+    {
+        try
+        {
+            foreach (var file in IconExport.WriteAll(folder))
+            {
+                Console.Out.WriteLine(file);
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Jelly Lanes could not write its icon into {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>A failure whose message also points at the native libraries' own words, held back while starting.</summary>

@@ -56,6 +56,9 @@ public sealed class GameLoop
 
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 
+    /// <summary>The application's version for the player to see (e.g. "1.0.0"); set by the host, empty when it has none.</summary>
+    public string AppVersion { get; set; } = "";
+
     /// <summary>Particle buffers kept for the effects of this loop.</summary>
     internal Rendering.ParticleBuffers ParticleBuffers { get; } = new();
 

@@ -13,12 +13,16 @@ public sealed class DesktopOptions
     /// <summary>The window mode asked for, or null for the one the player left.</summary>
     public WindowMode? WindowMode { get; set; }
 
+    /// <summary>A folder to write the icon into (an icon theme's top folder) instead of playing, or null to play.</summary>
+    public string? ExportIconsTo { get; set; }
+
     /// <summary>The game's options and their help.</summary>
     public static CommandLineParser<DesktopOptions> CommandLine { get; } =
         new CommandLineParser<DesktopOptions>("JellyLanes", "Plays Jelly Lanes, a lane shooter with jelly enemies.", GameVersion.Line)
             .Text("--data-dir", "DIR", $"keep progress and settings in DIR (as {DataFolder.OverrideVariable} does)", static (o, dir) => o.DataDir = dir, CheckFolder)
             .Flag("--windowed", "open in a window this time", static o => o.WindowMode = Windowing.WindowMode.Windowed)
-            .Flag("--fullscreen", "open fullscreen this time", static o => o.WindowMode = Windowing.WindowMode.Fullscreen);
+            .Flag("--fullscreen", "open fullscreen this time", static o => o.WindowMode = Windowing.WindowMode.Fullscreen)
+            .Text("--export-icons", "DIR", "write the icon as DIR/SIZExSIZE/apps/<id>.png and exit (used when installing)", static (o, dir) => o.ExportIconsTo = dir, CheckFolder);
 
     private static string? CheckFolder(string dir)
     {

@@ -38,6 +38,12 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LastDrawCalls => _scene.LastDrawCalls;
 
+    /// <summary>Which parts of the finish are drawn.</summary>
+    public RenderFeatures Features => _scene.Features;
+
+    /// <summary>Contact shadows drawn in the last frame.</summary>
+    public int LastShadows => _scene.LastShadows;
+
     public Texture2D White => _white;
 
     /// <summary>Draws the loop's current scene. Leaves the viewport on the letterbox and returns it.</summary>

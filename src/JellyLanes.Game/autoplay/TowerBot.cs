@@ -98,6 +98,7 @@ public sealed class TowerBot
     private float _nextDecision = float.NegativeInfinity;
     private bool _hasTarget;
     private Camera? _camera;
+    private Scene? _scene;
 
     /// <summary>Whether the bot picks level-up cards itself (off lets a person choose while the bot drives).</summary>
     public bool ChooseCards { get; set; } = true;
@@ -120,6 +121,11 @@ public sealed class TowerBot
         var input = loop.Input;
         input.ClearTouches();
         var scene = loop.Scene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            Forget(scene);
+        }
+
         var popup = scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         if (popup != null && popup.IsOpen())
         {
@@ -295,6 +301,16 @@ public sealed class TowerBot
 
         urgentZ = best < 0 ? float.PositiveInfinity : _nearestZ[best];
         return best < 0 ? currentX : FieldLayout.LaneX[best];
+    }
+
+    // A new scene (the next level, or the same one again) starts from nothing known and no goal.
+    private void Forget(Scene scene)
+    {
+        _scene = scene;
+        _seenAt.Clear();
+        _camera = null;
+        _hasTarget = false;
+        _nextDecision = float.NegativeInfinity;
     }
 
     // Drops from the scan the enemies a person would not react to yet: not on screen, or seen too recently.

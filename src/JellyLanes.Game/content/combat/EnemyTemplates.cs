@@ -53,11 +53,16 @@ internal static class EnemyTemplates
         rootTrigger.Radius = r * 0.6f;
         rootTrigger.Center = new Vector3(0f, centre, 0f);
 
-        var model = Primitives.Create("Model", JellyMeshes.Blob(r, kind.Squash, kind.Color, kind.EyeSize, "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture)), Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
-        var material = model.GetComponent<MeshRenderer>()!.Material;
-        material.SpecularColor = new Color(0.75f, 0.75f, 0.8f);
-        material.EmissiveColor = kind.Color.Scale(0.12f);
+        var name = "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture);
+        var model = Primitives.Create("Model", JellyMeshes.Blob(r, kind.Squash, kind.EyeSize, name), Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
+        var renderer = model.GetComponent<MeshRenderer>()!;
+        JellyLook.Apply(renderer.Material, kind.Color, JellyMeshes.Skin(kind.Color, name + "Skin"), r);
+        renderer.Batched = true;
         enemy.model = model.Transform;
+        var shadow = model.AddComponent<ContactShadow>();
+        shadow.Radius = r * 1.15f;
+        shadow.RestHeight = centre;
+        shadow.FadeHeight = 2.5f;
         JellyMesh.AttachTo(model, JellyIntensity, 1f, JellyStiffness, JellyDamping);
 
         var points = new Transform[8];
