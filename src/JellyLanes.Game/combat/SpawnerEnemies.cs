@@ -103,6 +103,12 @@ public sealed class SpawnerEnemies : Behaviour
         _depthCentre = _positionSpawn.Z;
         _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
         UsePlan(LevelHandlers.GetDataLevel());
+
+        // The plan's templates are built now, with the scene, rather than at the first spawn of each kind in play.
+        foreach (var wave in _dataLevel.enemiesWaveData)
+        {
+            Templates.TryLoad(EnemyPath(wave.level));
+        }
     }
 
     /// <summary>Reads <paramref name="plan"/> afresh: counters, totals and the boss's start. Set-up does it with the stored level's plan.</summary>

@@ -25,6 +25,17 @@ internal static class EnemyTemplates
     private static readonly Mesh BarBack = JellyMeshes.Quad(1.4f, 0.24f, 0.02f, "HealthBarBack");
     private static readonly Mesh BarFill = JellyMeshes.Quad(HealthBarController.HALF_WIDTH * 2f, 0.16f, 0f, "HealthBarFill");
 
+    // Meshes and skins are made once per process and shared by every loop's templates and all their copies (a
+    // jelly shows its own copy of the vertices only): a new level builds its templates without painting them again.
+    private static readonly Lazy<(Mesh Body, TextureData Skin)>[] Looks = Array.ConvertAll(EnemyKinds.All, k => new Lazy<(Mesh, TextureData)>(() => MakeLook(k)));
+    private static readonly Lazy<Mesh> CrownMesh = new(() => JellyMeshes.Crown(0.3f));
+
+    private static (Mesh Body, TextureData Skin) MakeLook(EnemyKind kind)
+    {
+        var name = "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture);
+        return (JellyMeshes.Blob(kind.Radius, kind.Squash, kind.EyeSize, name), JellyMeshes.Skin(kind.Color, name + "Skin"));
+    }
+
     public static void Register(Templates templates)
     {
         foreach (var kind in EnemyKinds.All)
@@ -53,10 +64,10 @@ internal static class EnemyTemplates
         rootTrigger.Radius = r * 0.6f;
         rootTrigger.Center = new Vector3(0f, centre, 0f);
 
-        var name = "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture);
-        var model = Primitives.Create("Model", JellyMeshes.Blob(r, kind.Squash, kind.EyeSize, name), Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
+        var look = Looks[Array.IndexOf(EnemyKinds.All, kind)].Value;
+        var model = Primitives.Create("Model", look.Body, Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
         var renderer = model.GetComponent<MeshRenderer>()!;
-        JellyLook.Apply(renderer.Material, kind.Color, JellyMeshes.Skin(kind.Color, name + "Skin"), r);
+        JellyLook.Apply(renderer.Material, kind.Color, look.Skin, r);
         renderer.Batched = true;
         enemy.model = model.Transform;
         var shadow = model.AddComponent<ContactShadow>();
@@ -89,7 +100,7 @@ internal static class EnemyTemplates
         enemy.jellyPrint = Print(root.Transform, kind);
         enemy.healthBarController = HealthBar(root.Transform, top + 0.5f, r);
 
-        var crown = Primitives.Create("Crown", JellyMeshes.Crown(0.3f), Color.White, root.Transform, new Vector3(0f, top - (0.04f * r), 0f), 40f);
+        var crown = Primitives.Create("Crown", CrownMesh.Value, Color.White, root.Transform, new Vector3(0f, top - (0.04f * r), 0f), 40f);
         crown.GetComponent<MeshRenderer>()!.Material.EmissiveColor = new Color(0.25f, 0.18f, 0f);
         crown.Transform.LocalScale = new Vector3(r * 1.4f);
         crown.SetActive(false);
