@@ -22,6 +22,9 @@ internal static class EnemyTemplates
     internal const float JellyStiffness = 0.3f;
     internal const float JellyDamping = 0.88f;
 
+    /// <summary>The contact group of every enemy body: enemies never pair with each other in the physics step.</summary>
+    internal const int EnemyContactGroup = 1;
+
     private static readonly Mesh BarBack = JellyMeshes.Quad(1.4f, 0.24f, 0.02f, "HealthBarBack");
     private static readonly Mesh BarFill = JellyMeshes.Quad(HealthBarController.HALF_WIDTH * 2f, 0.16f, 0f, "HealthBarFill");
 
@@ -59,6 +62,9 @@ internal static class EnemyTemplates
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+
+        // Enemies touching enemies tell each other nothing (their relays listen for bullets, drops and the line).
+        body.ContactGroup = EnemyContactGroup;
         var rootTrigger = root.AddComponent<SphereCollider>();
         rootTrigger.IsTrigger = true;
         rootTrigger.Radius = r * 0.6f;
