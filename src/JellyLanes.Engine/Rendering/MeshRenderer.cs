@@ -9,7 +9,8 @@ namespace JellyLanes.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private Material _material = new();
+    // Made on first use, so a copy (which takes its template's) does not make one only to drop it.
+    private Material? _material;
     private bool _ownsMaterial = true;
 
     /// <summary>This renderer's own material, made from the shared one on first use; change it freely.</summary>
@@ -17,7 +18,12 @@ public sealed class MeshRenderer : Component
     {
         get
         {
-            if (!_ownsMaterial)
+            if (_material == null)
+            {
+                _material = new Material();
+                _ownsMaterial = true;
+            }
+            else if (!_ownsMaterial)
             {
                 _material = _material.Clone();
                 _ownsMaterial = true;
@@ -33,7 +39,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>The material as drawn, perhaps shared with other copies of the same template: read it, do not change it.</summary>
-    public Material SharedMaterial => _material;
+    public Material SharedMaterial => _material ??= new Material();
 
     public bool Enabled { get; set; } = true;
 
@@ -56,7 +62,7 @@ public sealed class MeshRenderer : Component
     protected internal override void CopyFrom(Component source, CloneContext context)
     {
         var s = (MeshRenderer)source;
-        _material = s._material;
+        _material = s.SharedMaterial;
         _ownsMaterial = false;
         Enabled = s.Enabled;
         Batched = s.Batched;

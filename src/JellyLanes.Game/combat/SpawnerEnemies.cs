@@ -67,7 +67,7 @@ public sealed class SpawnerEnemies : Behaviour
     public const float ENEMY_SPEED_GAIN = 2.5f;
 
     /// <summary>Enemies of each kind of the plan made ahead when the scene is built: about the most of one kind on the field at once.</summary>
-    public const int PREWARMED_PER_KIND = 12;
+    public const int PREWARMED_PER_KIND = 20;
 
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
