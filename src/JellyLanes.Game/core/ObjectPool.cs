@@ -94,6 +94,14 @@ public sealed class ObjectPool : Behaviour
             member.Pool = this;
             member.Template = template;
             member.Unused = true;
+            _resetBuffer.Clear();
+            made.GetComponentsInChildren(true, _resetBuffer);
+            for (var k = 0; k < _resetBuffer.Count; k++)
+            {
+                _resetBuffer[k].OnMadeAhead();
+            }
+
+            _resetBuffer.Clear();
             Release(member);
         }
     }
