@@ -65,7 +65,8 @@ public sealed class WaterDropsManager : Behaviour
 
         var x = Random.Range(-3f, 3f);
         var z = Random.Range(-5f, 20f);
-        var drop = Instantiate(Templates.Load(WATER_DROP_PATH), new Vector3(x, 0f, z), Quaternion.Identity, Transform);
+        // Drops come from the scene's pool: a spent one falls again as a new one.
+        var drop = ObjectPool.For(Scene).Spawn(Templates.Load(WATER_DROP_PATH), new Vector3(x, 0f, z), Quaternion.Identity, Transform);
         drop.GetComponent<WaterDropController>()?.Play();
         _counter--;
     }
