@@ -191,7 +191,8 @@ public sealed class JellyLanesGame : XnaGame
             _loop.IsDrawing = false;
         }
 
-        _saveBanner.Draw(_preferences.SaveProblem, _letterbox);
+        // Paused or choosing a card, the popup's own badge is at the top and the foot is dimmed: the banner goes there.
+        _saveBanner.Draw(_preferences.SaveProblem, _letterbox, DataState.IsPlaying() && _loop.Clock.TimeScale > 0f);
 
         if (_showFps)
         {

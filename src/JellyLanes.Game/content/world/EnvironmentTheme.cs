@@ -10,10 +10,10 @@ namespace JellyLanes.Game.Content.World;
 public sealed class EnvironmentTheme : Behaviour
 {
     /// <summary>Distance from the camera where the haze starts, in world units: the far half of the field is a little hazy.</summary>
-    public const float FogStart = 24f;
+    public const float FogStart = 70f;
 
-    /// <summary>Distance where the haze hides everything, before the ground's far edge.</summary>
-    public const float FogEnd = 78f;
+    /// <summary>Distance where the haze hides everything, beyond the ground's far edge: the far wall is veiled, not hidden, so jellies read from their first step.</summary>
+    public const float FogEnd = 170f;
 
     public int theme = 1;
 
