@@ -153,6 +153,12 @@ public sealed class JellyLanesGame : XnaGame
             _showFps = !_showFps;
         }
 
+        if (Pressed(keys, Keys.F4))
+        {
+            // For developers comparing the field with and without them.
+            _renderer.Features.Shadows = !_renderer.Features.Shadows;
+        }
+
         _previousKeys = keys;
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         _window.Update(seconds);
@@ -220,7 +226,7 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         var buffer = GraphicsDevice.PresentationParameters;
-        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps);
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
