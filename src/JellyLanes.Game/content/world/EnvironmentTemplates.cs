@@ -18,6 +18,12 @@ public static class EnvironmentTemplates
 
     private static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One, "UnitBox");
 
+    // The ground reaches far to both sides, so a wide window shows no edge; its far end lies beyond the haze, where
+    // it has the sky's horizon colour.
+    private const float GroundWidth = 260f;
+    private const float GroundDepth = 110f;
+    private const float GroundTile = 8.5f;
+
     public static void Register(Templates templates)
     {
         for (var theme = 1; theme <= 3; theme++)
@@ -36,7 +42,7 @@ public static class EnvironmentTemplates
         const float fieldCenterZ = (FieldLayout.NearEndZ + FieldLayout.FarWallZ) / 2f;
         const float fieldDepth = FieldLayout.FarWallZ - FieldLayout.NearEndZ + 2f;
 
-        var ground = Primitives.Create("Ground", MeshBuilder.Plane(60f, 110f, new Vector2(7f, 13f), "Ground"), Color.White, root.Transform, new Vector3(0f, -0.08f, 10f), 4f);
+        var ground = Primitives.Create("Ground", MeshBuilder.Plane(GroundWidth, GroundDepth, new Vector2(GroundWidth / GroundTile, GroundDepth / GroundTile), "Ground"), Color.White, root.Transform, new Vector3(0f, -0.08f, 10f), 4f);
         var groundMaterial = ground.GetComponent<MeshRenderer>()!.Material;
         groundMaterial.SpecularColor = new Color(0.05f, 0.05f, 0.05f);
         groundMaterial.Texture = ThemeTextures.Ground(theme, palette);
