@@ -83,11 +83,15 @@ internal sealed class FrameRenderer : IDisposable
             var view = CameraView.Of(camera, letterbox.Box.Width, letterbox.Box.Height, viewport.X, viewport.Y);
             _scene.Draw(_contents, view);
             _ui.DrawWorld(_contents, view, viewport);
-            _device.Viewport = new Viewport(letterbox.Box);
-            _device.ScissorRectangle = letterbox.Box;
         }
 
-        _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox);
+        // Screen canvases are laid out in the letterbox, drawn through a viewport of the whole window so that a
+        // dimming layer can reach over the world beside the box.
+        _device.Viewport = new Viewport(world);
+        _device.ScissorRectangle = world;
+        _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox, world);
+        _device.Viewport = new Viewport(letterbox.Box);
+        _device.ScissorRectangle = letterbox.Box;
         return letterbox;
     }
 

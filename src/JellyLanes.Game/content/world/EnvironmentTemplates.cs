@@ -18,10 +18,10 @@ public static class EnvironmentTemplates
 
     private static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One, "UnitBox");
 
-    // The ground reaches far to both sides, so a wide window shows no edge; its far end lies beyond the haze, where
+    // The ground reaches far to every side, so a wide window shows no edge; its far end lies deep in the haze, where
     // it has the sky's horizon colour.
-    private const float GroundWidth = 260f;
-    private const float GroundDepth = 110f;
+    private const float GroundWidth = 400f;
+    private const float GroundDepth = 300f;
     private const float GroundTile = 8.5f;
 
     public static void Register(Templates templates)
