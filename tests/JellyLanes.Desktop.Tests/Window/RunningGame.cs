@@ -116,9 +116,6 @@ public sealed class RunningGame : IDisposable
         _server.Run("xdotool", "key", key);
     }
 
-    /// <summary>Lets a few frames pass so that a change reaches the screen.</summary>
-    public static void Settle() => Thread.Sleep(700);
-
     /// <summary>The last frame the game reported; null before the first.</summary>
     public FrameStatus? LastFrame { get; private set; }
 
