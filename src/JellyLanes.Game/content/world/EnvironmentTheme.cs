@@ -14,9 +14,9 @@ public sealed class EnvironmentTheme : Behaviour
 
     /// <summary>
     /// Distance where the haze hides everything: the field ahead stays clear, so jellies read from their first step, while
-    /// the ground beyond it fades fully into the horizon's colour before the camera's far plane (140), so it shows no edge.
+    /// the ground beyond it fades fully into the horizon's colour well before the camera's far plane (140), so it shows no edge.
     /// </summary>
-    public const float FogEnd = 135f;
+    public const float FogEnd = 110f;
 
     public int theme = 1;
 
