@@ -189,7 +189,7 @@ public sealed partial class EnemyController : Behaviour
 
         health -= damage;
         healthBarController?.SetHealth((int)damage, null);
-        DisplayDamageTaken(damage, critical);
+        DisplayDamageTaken(damage, critical, isWaterDrop);
         SplashExplosion();
         if (health <= 0f)
         {
@@ -234,6 +234,7 @@ public sealed partial class EnemyController : Behaviour
         }
 
         shakePoints.Clear();
+        BurstIntoChunks();
         Destroy(GameObject, REMOVAL_DELAY);
         if (isBoss)
         {
