@@ -181,12 +181,16 @@ public sealed class BenchSession
     /// Keeps <paramref name="enemies"/> enemies of the stored level's kinds on the field (see <see cref="StressField"/>)
     /// and measures <paramref name="minutes"/> of game time after the field has filled and settled for
     /// <see cref="StressSettleSeconds"/>. Frames in which game time stood still (a level-up card waiting) are left
-    /// out of the timings, since they do none of the work measured; allocations count every frame.
+    /// out of the timings, since they do none of the work measured; allocations count every frame. The bot takes
+    /// stat cards only, so the load stays the same from one level-up to the next.
     /// </summary>
     public StressResult PlayStress(int enemies, float minutes)
     {
         var loop = StartLevel();
         var field = new StressField(enemies);
+
+        // Bullet powers would make the load grow with every level-up (a blast hits dozens in a crowd): stats only.
+        _bot.TakesBulletPowers = false;
         var settle = (int)(StressSettleSeconds * 60f);
         var measured = (int)(minutes * 60f * 60f);
         for (var i = 0; i < settle; i++)
@@ -267,9 +271,7 @@ public sealed class BenchSession
     /// <summary>A fresh loop at the stored level, past the main menu and playing.</summary>
     private GameLoop StartLevel()
     {
-        PreferenceService.Install(_store);
-        NotificationService.Install(new MemoryNotificationPackage());
-        DataState.GameState = GameState.MAIN_MENU;
+        ProcessState.Reset(_store);
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
         var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
         GameContent.Start(loop);

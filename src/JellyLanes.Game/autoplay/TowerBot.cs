@@ -103,6 +103,9 @@ public sealed class TowerBot
     /// <summary>Whether the bot picks level-up cards itself (off lets a person choose while the bot drives).</summary>
     public bool ChooseCards { get; set; } = true;
 
+    /// <summary>Whether the bot takes bullet powers; off, it takes them only when nothing else is offered (a stress run keeps its load steady so).</summary>
+    public bool TakesBulletPowers { get; set; } = true;
+
     /// <summary>Whether the bot goes for a floating bubble while no enemy is close to the line (the demo does; the bench does not).</summary>
     public bool ChaseBubbles { get; set; }
 
@@ -187,6 +190,11 @@ public sealed class TowerBot
             if (!ability.isClassic && ability.level > 1)
             {
                 rank = RaisedPowerRank;
+            }
+
+            if (!ability.isClassic && !TakesBulletPowers)
+            {
+                rank = Preference.Length + 1;
             }
 
             if (rank < bestRank)

@@ -38,9 +38,9 @@ public sealed class SettingsTests
     [Fact]
     public void StoredVibrationOff_ShowsTheOffIcon_AndOneTapTurnsItOn()
     {
+        var game = WithPanelOpen(s => s.SetInt(SoundService.VIBRATE_KEY, 0));
         var recorder = new RecordingVibrator();
         VibrateHelper.Install(recorder);
-        var game = WithPanelOpen(s => s.SetInt(SoundService.VIBRATE_KEY, 0));
         var settings = game.Find<SettingsMenu>();
         Assert.Equal(SettingsMenu.VIBRATE_OFF_ICON, VibrateIcon(settings)?.Name);
 
