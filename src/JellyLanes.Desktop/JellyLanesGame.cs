@@ -50,6 +50,8 @@ public sealed class JellyLanesGame : XnaGame
     private readonly AntiAliasing _antiAliasing;
     private readonly AutoplayReport _autoplayReport = new();
     private readonly FeatureSweep? _sweep = FeatureSweep.FromEnvironment();
+    private readonly StressField? _stress = StressSwitch.FromEnvironment();
+    private readonly FrameCapture? _capture = FrameCapture.FromEnvironment();
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
     private readonly DemoPlayer? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
@@ -151,6 +153,12 @@ public sealed class JellyLanesGame : XnaGame
             _showFps = !_showFps;
         }
 
+        if (Pressed(keys, Keys.F4))
+        {
+            // For developers comparing the field with and without them.
+            _renderer.Features.Shadows = !_renderer.Features.Shadows;
+        }
+
         _previousKeys = keys;
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         _window.Update(seconds);
@@ -160,6 +168,7 @@ public sealed class JellyLanesGame : XnaGame
         if (_autoplay != null)
         {
             _autoplay.Drive(_loop);
+            _stress?.Drive(_loop);
             _autoplayReport.Frame(seconds, _loop, _fps, DrawnSummary);
         }
         _devices?.Update(IsActive);
@@ -174,7 +183,7 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>What the last frame drew, for the autoplay line: draw calls, triangles, shadows and the edge smoothing.</summary>
     private string DrawnSummary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"draws={_lastDrawCalls} tris={_lastTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}");
+        $"draws={_lastDrawCalls} tris={_lastTriangles} scene_draws={_renderer.LastSceneDrawCalls} scene_tris={_renderer.LastSceneTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}{(_stress is null ? "" : $" bullets={_stress.Bullets}")}");
 
     protected override void Draw(GameTime gameTime)
     {
@@ -196,6 +205,8 @@ public sealed class JellyLanesGame : XnaGame
             DrawFps();
         }
 
+        _capture?.AfterDraw(GraphicsDevice, gameTime.ElapsedGameTime.TotalSeconds, DataState.IsPlaying());
+
         // Every draw call of the frame, the UI's and the overlay's included, as the device counted them.
         var metrics = GraphicsDevice.Metrics;
         _lastDrawCalls = (int)metrics.DrawCount;
@@ -215,7 +226,7 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         var buffer = GraphicsDevice.PresentationParameters;
-        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps);
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -38,6 +38,12 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LastDrawCalls => _scene.LastDrawCalls;
 
+    /// <summary>Draw calls of the 3D scene alone in the last frame.</summary>
+    public int LastSceneDrawCalls => _scene.LastDrawCalls;
+
+    /// <summary>Triangles of the 3D scene alone in the last frame.</summary>
+    public int LastSceneTriangles => _scene.LastTriangles;
+
     /// <summary>Which parts of the finish are drawn.</summary>
     public RenderFeatures Features => _scene.Features;
 

@@ -91,6 +91,8 @@ public static class BonusContent
         particles.Emission.BurstCount = 20;
         particles.Emission.ConeAngle = 180f;
         particles.Emission.Radius = 0.5f;
+        // A glow: its light adds to what is behind it.
+        particles.Main.Blend = ParticleBlend.Additive;
         bubble.popBurst = particles;
         return root;
     }

@@ -36,7 +36,8 @@ internal static class JellyMeshes
     /// </summary>
     public static Mesh Blob(float radius, float squash, float eyeSize, string name)
     {
-        var sphere = MeshBuilder.Sphere(1f, 10, 7);
+        // Twelve segments around keep the outline round; the face adds 48 triangles.
+        var sphere = MeshBuilder.Sphere(1f, 12, 7);
         var vertices = sphere.Vertices;
         var normals = sphere.Normals;
         var uv = sphere.Uv;

@@ -36,8 +36,8 @@ internal static class TowerBuilder
         // Round things show their facets first at their outline: the base and dome have segments enough to look round.
         var towerBase = Primitives.Create("Base", MeshBuilder.Cylinder(0.72f, 0.22f, 28, 0.62f), BaseColor, model.Transform, Vector3.Zero, 20f);
         var shadow = model.AddComponent<ContactShadow>();
-        shadow.Radius = 1.0f;
-        shadow.Opacity = 0.5f;
+        shadow.Radius = 1.2f;
+        shadow.Opacity = 0.55f;
 
         // A spring cube inside the base: its corner bodies ride along with the tower, no lines drawn.
         BoneCube.AttachTo(towerBase, 0.4f);
