@@ -6,6 +6,7 @@ using JellyLanes.Game.Autoplay;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;
+using JellyLanes.Game.Services;
 using Tarnwick.Notification;
 using Tarnwick.Storage;
 
@@ -53,6 +54,9 @@ public sealed class BenchSession
     }
 
     public void SetStoredLevel(int level) => _store.SetInt(Constants.CURRENT_LEVEL_KEY, level);
+
+    /// <summary>Turns the "Tougher jellies" setting on or off in this player's store.</summary>
+    public void SetTougherJellies(bool on) => _store.SetInt(GameSettings.TOUGHER_JELLIES_KEY, on ? 1 : 0);
 
     /// <summary>Plays the stored level from the loading scene to its end screen.</summary>
     public LevelResult PlayLevel(float maxMinutes)
@@ -177,12 +181,16 @@ public sealed class BenchSession
     /// Keeps <paramref name="enemies"/> enemies of the stored level's kinds on the field (see <see cref="StressField"/>)
     /// and measures <paramref name="minutes"/> of game time after the field has filled and settled for
     /// <see cref="StressSettleSeconds"/>. Frames in which game time stood still (a level-up card waiting) are left
-    /// out of the timings, since they do none of the work measured; allocations count every frame.
+    /// out of the timings, since they do none of the work measured; allocations count every frame. The bot takes
+    /// stat cards only, so the load stays the same from one level-up to the next.
     /// </summary>
     public StressResult PlayStress(int enemies, float minutes)
     {
         var loop = StartLevel();
         var field = new StressField(enemies);
+
+        // Bullet powers would make the load grow with every level-up (a blast hits dozens in a crowd): stats only.
+        _bot.TakesBulletPowers = false;
         var settle = (int)(StressSettleSeconds * 60f);
         var measured = (int)(minutes * 60f * 60f);
         for (var i = 0; i < settle; i++)
@@ -263,9 +271,7 @@ public sealed class BenchSession
     /// <summary>A fresh loop at the stored level, past the main menu and playing.</summary>
     private GameLoop StartLevel()
     {
-        PreferenceService.Install(_store);
-        NotificationService.Install(new MemoryNotificationPackage());
-        DataState.GameState = GameState.MAIN_MENU;
+        ProcessState.Reset(_store);
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
         var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
         GameContent.Start(loop);

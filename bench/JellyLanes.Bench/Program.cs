@@ -43,11 +43,13 @@ public static class Program
         {
             var seed = options.Seed + s;
             var session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human");
+            session.SetTougherJellies(options.TougherJellies);
             for (var level = options.FirstLevel; level <= options.LastLevel; level++)
             {
                 if (!options.Campaign)
                 {
                     session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human");
+                    session.SetTougherJellies(options.TougherJellies);
                     session.SetStoredLevel(level);
                 }
 

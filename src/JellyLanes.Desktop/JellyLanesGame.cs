@@ -50,6 +50,11 @@ public sealed class JellyLanesGame : XnaGame
     private readonly KeyLatch _keyPresses = new();
     private readonly FrameReport? _frameReport = FrameReport.FromEnvironment();
     private readonly WindowController _window;
+    private readonly AntiAliasing _antiAliasing;
+    private readonly AutoplayReport _autoplayReport = new();
+    private readonly FeatureSweep? _sweep = FeatureSweep.FromEnvironment();
+    private readonly StressField? _stress = StressSwitch.FromEnvironment();
+    private readonly FrameCapture? _capture = FrameCapture.FromEnvironment();
 
     // Made while the loading picture shows, so that the first frame waits for none of the engine.
     private GameLoop _loop = null!;
@@ -73,6 +78,8 @@ public sealed class JellyLanesGame : XnaGame
     private string _fpsText = "";
     private int _fpsShown = -1;
     private int _trianglesShown = -1;
+    private int _lastDrawCalls;
+    private long _lastTriangles;
 
     /// <param name="fonts">Opens the font all text is drawn with; asked once, after the loading picture is on screen.</param>
     /// <param name="preferences">The player's stored values; flushed once per frame.</param>
@@ -101,6 +108,7 @@ public sealed class JellyLanesGame : XnaGame
         Window.Title = Title;
         Window.AllowUserResizing = true;
         _window = new WindowController(this, _graphics, windowFile, windowMode);
+        _antiAliasing = new AntiAliasing(_graphics, AntiAliasing.StoredWish(preferences));
         Window.KeyDown += (_, e) => _keyPresses.Press(e.Key);
     }
 
@@ -113,6 +121,7 @@ public sealed class JellyLanesGame : XnaGame
     protected override void Initialize()
     {
         DeviceReady = GraphicsDevice is not null;
+        _antiAliasing.DeviceCreated();
         _window.Place();
         SdlMouseLatch.Install();
         base.Initialize();
@@ -176,6 +185,12 @@ public sealed class JellyLanesGame : XnaGame
             _showFps = !_showFps;
         }
 
+        if (Pressed(keys, Keys.F4))
+        {
+            // For developers comparing the field with and without them.
+            _renderer.Features.Shadows = !_renderer.Features.Shadows;
+        }
+
         _previousKeys = keys;
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         _window.Update(seconds);
@@ -192,9 +207,12 @@ public sealed class JellyLanesGame : XnaGame
         if (_autoplay != null)
         {
             _autoplay.Drive(_loop);
-            ReportAutoplay(seconds);
+            _stress?.Drive(_loop);
+            _autoplayReport.Frame(seconds, _loop, _fps, DrawnSummary);
         }
         _devices?.Update(IsActive);
+        _sweep?.Frame(seconds, _renderer.Features, DataState.IsPlaying());
+        _antiAliasing.Follow(_sweep?.AntiAliasing ?? Game.Services.GameSettings.GetAntiAliasing());
         _loop.Tick((float)seconds);
         _running = true;
         _services?.Update(DateTime.Now);
@@ -202,24 +220,10 @@ public sealed class JellyLanesGame : XnaGame
         base.Update(gameTime);
     }
 
-    private double _autoplayReportIn = 1;
-
-    /// <summary>Once a second in autoplay: the frame rate, the state and whether a boss is on the field.</summary>
-    private void ReportAutoplay(double seconds)
-    {
-        _autoplayReportIn -= seconds;
-        if (_autoplayReportIn > 0)
-        {
-            return;
-        }
-
-        _autoplayReportIn = 1;
-        var enemies = _loop.Scene.FindObjectsOfType<Game.Combat.EnemyController>();
-        var boss = enemies.Exists(e => e.isBoss && e.IsAlive());
-        var popup = _loop.Scene.FindObjectOfType<Game.Progression.LevelUpPopupManager>(includeInactive: true);
-        var cards = popup is { CanClick: true } ? "ready" : popup?.IsOpen() == true ? "opening" : "closed";
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay fps={_fps.FramesPerSecond} worst_ms={_fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={enemies.Count} boss={(boss ? "yes" : "no")} cards={cards}"));
-    }
+    /// <summary>What the last frame drew, for the autoplay line: draw calls, triangles, shadows and the edge smoothing.</summary>
+    private string DrawnSummary() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"draws={_lastDrawCalls} tris={_lastTriangles} scene_draws={_renderer.LastSceneDrawCalls} scene_tris={_renderer.LastSceneTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}{(_stress is null ? "" : $" bullets={_stress.Bullets}")}");
 
     protected override void Draw(GameTime gameTime)
     {
@@ -247,13 +251,20 @@ public sealed class JellyLanesGame : XnaGame
             _loop.IsDrawing = false;
         }
 
-        _saveBanner.Draw(_preferences.SaveProblem, _letterbox);
+        // Paused or choosing a card, the popup's own badge is at the top and the foot is dimmed: the banner goes there.
+        _saveBanner.Draw(_preferences.SaveProblem, _letterbox, DataState.IsPlaying() && _loop.Clock.TimeScale > 0f);
 
         if (_showFps)
         {
             DrawFps();
         }
 
+        _capture?.AfterDraw(GraphicsDevice, gameTime.ElapsedGameTime.TotalSeconds, DataState.IsPlaying());
+
+        // Every draw call of the frame, the UI's and the overlay's included, as the device counted them.
+        var metrics = GraphicsDevice.Metrics;
+        _lastDrawCalls = (int)metrics.DrawCount;
+        _lastTriangles = metrics.PrimitiveCount;
         base.Draw(gameTime);
     }
 
@@ -281,7 +292,7 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         var buffer = GraphicsDevice.PresentationParameters;
-        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps);
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -307,14 +318,14 @@ public sealed class JellyLanesGame : XnaGame
 
     private void DrawFps()
     {
-        var triangles = _renderer.LastTriangles;
+        var triangles = (int)_lastTriangles;
         if (_fps.FramesPerSecond != _fpsShown || Math.Abs(triangles - _trianglesShown) > 50)
         {
             _fpsShown = _fps.FramesPerSecond;
             _trianglesShown = triangles;
             _fpsText = string.Create(
                 CultureInfo.InvariantCulture,
-                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {triangles} tris  {_renderer.LastDrawCalls} draws  {_fps.BytesPerFrame} B/frame");
+                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {triangles} tris  {_lastDrawCalls} draws  {_renderer.LastShadows} shadows  AA {(_antiAliasing.Active ? "4x" : "off")}  {_fps.BytesPerFrame} B/frame");
         }
 
         var font = _fonts.GetFont(FontSizes.Quantize(Math.Max(12, 36 * _letterbox.Scale)));

@@ -9,9 +9,7 @@ public abstract class FreshStoreTest
     protected FreshStoreTest()
     {
         Store = new MemoryPreferenceBackend();
-        PreferenceService.Install(Store);
-        DataState.GameState = GameState.MAIN_MENU;
-        DataState.CurrentLevel = 1;
+        ProcessState.Reset(Store);
     }
 
     /// <summary>The raw store under the preference service, for checking slots and planting bad data.</summary>

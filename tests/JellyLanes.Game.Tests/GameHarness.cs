@@ -19,13 +19,9 @@ public sealed class GameHarness
     {
         Store = new MemoryPreferenceBackend();
         seedStore?.Invoke(Store);
-        PreferenceService.Install(Store);
         Notifications = new MemoryNotificationPackage();
-        NotificationService.Install(Notifications);
         Analytics = new JellyLanes.Game.Services.Analytics.RecordingAnalytics();
-        JellyLanes.Game.Services.Analytics.AnalyticsService.Install(Analytics);
-        JellyLanes.Game.Core.DataState.GameState = JellyLanes.Game.Core.GameState.MAIN_MENU;
-        JellyLanes.Game.Core.DataState.CurrentLevel = 1;
+        JellyLanes.Game.Core.ProcessState.Reset(Store, Notifications, Analytics);
         Loop = new GameLoop(new GameRandom(seed)) { Audio = Audio };
         GameContent.Register(Loop);
         if (start)

@@ -1,6 +1,7 @@
 using JellyLanes.Desktop.Services;
 using JellyLanes.Engine;
 using JellyLanes.Game.Content;
+using JellyLanes.Game.Core;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Desktop.Host;
@@ -16,7 +17,7 @@ public static class GameStartup
     public static DesktopServices Start(GameLoop loop, IPreferenceBackend preferences, string dataFolder)
     {
         // Before any scene exists, so the first read of a stored value already comes from the file.
-        PreferenceService.Install(preferences);
+        ProcessState.Reset(preferences);
         loop.AppVersion = GameVersion.Number;
         var services = DesktopServices.Install(dataFolder);
         _ = ContentWarmup.MakeAllInBackground();

@@ -56,8 +56,22 @@ internal sealed class BillboardBatch
         _quads++;
     }
 
-    /// <summary>Draws what was added with <paramref name="texture"/> and empties the batch. Returns the triangles drawn.</summary>
-    public int Flush(Texture2D texture, Matrix view, Matrix projection, bool fog, float fogStart, float fogEnd, Vector3 fogColor)
+    /// <summary>Light added to what is behind, for colours that are premultiplied by their alpha.</summary>
+    public static readonly BlendState PremultipliedAdditive = new()
+    {
+        Name = "PremultipliedAdditive",
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    /// <summary>Draws what was added with <paramref name="texture"/>, blended by alpha, and empties the batch. Returns the triangles drawn.</summary>
+    public int Flush(Texture2D texture, Matrix view, Matrix projection, bool fog, float fogStart, float fogEnd, Vector3 fogColor) =>
+        Flush(texture, BlendState.AlphaBlend, view, projection, fog, fogStart, fogEnd, fogColor);
+
+    /// <summary>Draws what was added with <paramref name="texture"/> and <paramref name="blend"/>, and empties the batch. Returns the triangles drawn.</summary>
+    public int Flush(Texture2D texture, BlendState blend, Matrix view, Matrix projection, bool fog, float fogStart, float fogEnd, Vector3 fogColor)
     {
         if (_quads == 0)
         {
@@ -72,7 +86,7 @@ internal sealed class BillboardBatch
         _effect.FogStart = fogStart;
         _effect.FogEnd = fogEnd;
         _effect.FogColor = fogColor;
-        _device.BlendState = BlendState.AlphaBlend;
+        _device.BlendState = blend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.RasterizerState = UiRenderer.ScissorNoCull;
         _device.SamplerStates[0] = SamplerState.LinearClamp;

@@ -38,6 +38,18 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LastDrawCalls => _scene.LastDrawCalls;
 
+    /// <summary>Draw calls of the 3D scene alone in the last frame.</summary>
+    public int LastSceneDrawCalls => _scene.LastDrawCalls;
+
+    /// <summary>Triangles of the 3D scene alone in the last frame.</summary>
+    public int LastSceneTriangles => _scene.LastTriangles;
+
+    /// <summary>Which parts of the finish are drawn.</summary>
+    public RenderFeatures Features => _scene.Features;
+
+    /// <summary>Contact shadows drawn in the last frame.</summary>
+    public int LastShadows => _scene.LastShadows;
+
     public Texture2D White => _white;
 
     /// <summary>Draws the loop's current scene. Leaves the viewport on the letterbox and returns it.</summary>

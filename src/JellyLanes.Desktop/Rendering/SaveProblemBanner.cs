@@ -6,14 +6,18 @@ using Microsoft.Xna.Framework.Graphics;
 namespace JellyLanes.Desktop.Rendering;
 
 /// <summary>
-/// The banner that says progress is not being saved, drawn over everything at the foot of the picture while the
-/// preference file cannot be written: a rounded red panel with a warning sign and the reason, wrapped to fit.
+/// The banner that says progress is not being saved, drawn over everything while the preference file cannot be
+/// written: a rounded red panel with a warning sign and the reason, wrapped to fit. It sits at the foot of the picture
+/// in the menus and popups and under the bars at the top in play, where it covers neither controls nor the tower.
 /// </summary>
 internal sealed class SaveProblemBanner : IDisposable
 {
     // Sizes in the UI's 1080×1920 reference space, scaled with the letterbox.
     private const float Width = 980f;
     private const float BottomMargin = 36f;
+
+    // In play the foot holds the learned abilities; the banner goes just under the bars at the top instead.
+    private const float TopMarginInPlay = 290f;
     private const float Padding = 26f;
     private const float FontSize = 40f;
     private const float LineGap = 6f;
@@ -45,7 +49,10 @@ internal sealed class SaveProblemBanner : IDisposable
     }
 
     /// <summary>Draws the banner for <paramref name="reason"/> into the picture's box; nothing when it is null.</summary>
-    public void Draw(string? reason, Letterbox letterbox)
+    /// <param name="reason">Why progress is not saved, or null while saving works.</param>
+    /// <param name="letterbox">The picture's box on the back buffer.</param>
+    /// <param name="inPlay">True while a level runs and time flows: the banner moves to the top.</param>
+    public void Draw(string? reason, Letterbox letterbox, bool inPlay)
     {
         if (reason is null)
         {
@@ -74,7 +81,7 @@ internal sealed class SaveProblemBanner : IDisposable
         var box = letterbox.Box;
         var width = Width * scale;
         var left = box.X + ((box.Width - width) / 2f);
-        var top = box.Bottom - (BottomMargin * scale) - height;
+        var top = inPlay ? box.Y + (TopMarginInPlay * scale) : box.Bottom - (BottomMargin * scale) - height;
 
         // Drawn in back-buffer pixels; whatever is drawn next finds the viewport as the renderer left it.
         var viewport = _device.Viewport;

@@ -19,6 +19,8 @@ internal sealed class SceneContents
 
     public List<LineRenderer> Lines { get; } = new(8);
 
+    public List<ContactShadow> Shadows { get; } = new(256);
+
     public List<WorldText> WorldTexts { get; } = new(32);
 
     /// <summary>World-space canvases; screen canvases come sorted from the loop's UI system.</summary>
@@ -31,6 +33,7 @@ internal sealed class SceneContents
         MeshRenderers.Clear();
         ParticleSystems.Clear();
         Lines.Clear();
+        Shadows.Clear();
         WorldTexts.Clear();
         WorldCanvases.Clear();
         var objects = scene.Objects;
@@ -56,6 +59,9 @@ internal sealed class SceneContents
                         break;
                     case LineRenderer { Enabled: true, PositionCount: > 1 } line:
                         Lines.Add(line);
+                        break;
+                    case ContactShadow { Enabled: true } shadow:
+                        Shadows.Add(shadow);
                         break;
                     case WorldText text when text.Text.Length > 0 && text.Color.A > 0f:
                         WorldTexts.Add(text);

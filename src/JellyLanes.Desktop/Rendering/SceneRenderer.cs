@@ -7,25 +7,35 @@ using Xna = Microsoft.Xna.Framework;
 namespace JellyLanes.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a scene through the camera: every active mesh renderer (opaque first, then transparent ones
-/// from back to front), then particles and lines as camera-facing quads.
+/// Draws the 3D part of a scene through the camera: the sky, every active opaque mesh (the many small ones of a kind
+/// in batches), the contact shadows in one batch, transparent meshes from back to front, then particles (soft ones
+/// from the farthest effect to the nearest, glowing ones added on top) and lines as camera-facing quads.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     // Deformed jelly meshes bulge past the bounds they were built with.
     private const float CullingMargin = 1.3f;
 
-    private static readonly Engine.Rendering.Color DefaultAmbient = new(0.45f, 0.45f, 0.5f);
+    // Shadows lie this far above the ground, above the lanes and under the red line.
+    private const float ShadowLift = 0.02f;
+
+    /// <summary>Removes the faces the engine treats as fronts: the far side of an outline's shell.</summary>
+    private static readonly RasterizerState BackFacesOnly = new() { CullMode = CullMode.CullClockwiseFace, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
     private readonly GpuCache _cache;
-    private readonly BasicEffect _effect;
+    private readonly MaterialEffects _effects;
+    private readonly MeshBatches _batches;
+    private readonly SkyBackdrop _sky;
     private readonly BillboardBatch _billboards;
     private readonly Texture2D _particleTexture;
+    private readonly Texture2D _shadowTexture;
     private readonly Texture2D _white;
     private readonly Xna.BoundingFrustum _frustum = new(Xna.Matrix.Identity);
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(64);
+    private readonly List<(ParticleSystem System, float Distance)> _softParticles = new(32);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Comparison<(ParticleSystem System, float Distance)> _farthestSystemFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(GraphicsDevice device, GpuCache cache, Texture2D white, Texture2D softCircle)
     {
@@ -33,33 +43,50 @@ internal sealed class SceneRenderer : IDisposable
         _cache = cache;
         _white = white;
         _particleTexture = softCircle;
-        _effect = new BasicEffect(device) { PreferPerPixelLighting = true };
+        _shadowTexture = ShadowTexture.Create(device, 64);
+        _effects = new MaterialEffects(device, cache, white);
+        _batches = new MeshBatches(device);
+        _sky = new SkyBackdrop(device);
         _billboards = new BillboardBatch(device);
     }
 
     /// <summary>Triangles sent in the last frame, for the frame-rate overlay and the triangle budget.</summary>
     public int LastTriangles { get; private set; }
 
-    /// <summary>Mesh draw calls in the last frame.</summary>
+    /// <summary>Draw calls of the 3D scene in the last frame: meshes, batches, shadows, particles and lines.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Contact shadows drawn in the last frame.</summary>
+    public int LastShadows { get; private set; }
+
+    /// <summary>Which parts of the finish are drawn.</summary>
+    public RenderFeatures Features { get; } = new();
 
     public void Draw(SceneContents contents, CameraView view)
     {
         var camera = contents.Camera!;
-        var light = contents.Light;
         LastTriangles = 0;
         LastDrawCalls = 0;
+        LastShadows = 0;
         var viewMatrix = view.View.ToXna();
         var projection = view.Projection.ToXna();
         _frustum.Matrix = viewMatrix * projection;
         var frustum = _frustum;
-        PrepareEffect(viewMatrix, projection, camera, light);
+        _effects.Prepare(viewMatrix, projection, camera, contents.Light);
+        _effects.ShineEnabled = Features.Shine;
+
+        if (camera.HorizonColor.A > 0f && Features.Sky)
+        {
+            LastTriangles += _sky.Draw(view, camera);
+            LastDrawCalls++;
+        }
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
         _device.RasterizerState = CameraView.FrontFacesOnly;
 
         _transparent.Clear();
+        _batches.BeginFrame();
         foreach (var renderer in contents.MeshRenderers)
         {
             if (renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh || !IsVisible(renderer, mesh, frustum))
@@ -74,7 +101,24 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (renderer.Batched && Features.Batching)
+            {
+                _batches.Add(renderer, mesh);
+                continue;
+            }
+
             DrawMesh(renderer, mesh, material);
+        }
+
+        foreach (var batch in _batches.Active)
+        {
+            LastDrawCalls += batch.DrawCalls;
+            LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, Features.Outlines);
+        }
+
+        if (Features.Shadows)
+        {
+            DrawShadows(contents, viewMatrix, projection, camera);
         }
 
         if (_transparent.Count > 0)
@@ -82,6 +126,7 @@ internal sealed class SceneRenderer : IDisposable
             _transparent.Sort(_farthestFirst);
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.DepthRead;
+            _device.RasterizerState = CameraView.FrontFacesOnly;
             foreach (var (renderer, _) in _transparent)
             {
                 DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.Material);
@@ -94,7 +139,13 @@ internal sealed class SceneRenderer : IDisposable
         _device.DepthStencilState = DepthStencilState.None;
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effects.Dispose();
+        _batches.Dispose();
+        _sky.Dispose();
+        _shadowTexture.Dispose();
+    }
 
     private static bool IsVisible(MeshRenderer renderer, Mesh mesh, Xna.BoundingFrustum frustum)
     {
@@ -109,31 +160,6 @@ internal sealed class SceneRenderer : IDisposable
         return frustum.Intersects(box);
     }
 
-    private void PrepareEffect(Xna.Matrix view, Xna.Matrix projection, Camera camera, Light? light)
-    {
-        _effect.View = view;
-        _effect.Projection = projection;
-        _effect.FogEnabled = camera.FogEnabled;
-        _effect.FogStart = camera.FogStart;
-        _effect.FogEnd = camera.FogEnd;
-        _effect.FogColor = camera.FogColor.ToRgb();
-        // Without a light the scene shows in ambient light only.
-        _effect.AmbientLightColor = (light?.AmbientColor ?? DefaultAmbient).ToRgb();
-        var directional = _effect.DirectionalLight0;
-        directional.Enabled = light is { Intensity: > 0f };
-        if (light is not null)
-        {
-            var strength = light.Color.Scale(light.Intensity).ToRgb();
-            directional.DiffuseColor = strength;
-            directional.SpecularColor = strength;
-            var forward = light.Transform.Forward;
-            directional.Direction = forward.LengthSquared() > 0f ? Xna.Vector3.Normalize(forward.ToXna()) : -Xna.Vector3.UnitY;
-        }
-
-        _effect.DirectionalLight1.Enabled = false;
-        _effect.DirectionalLight2.Enabled = false;
-    }
-
     private void DrawMesh(MeshRenderer renderer, Mesh mesh, Material material)
     {
         var texture = material.Texture;
@@ -143,41 +169,83 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _effect.World = renderer.Transform.LocalToWorldMatrix.ToXna();
-        // BasicEffect premultiplies its colours by Alpha itself, as the premultiplied blend state wants.
-        _effect.DiffuseColor = material.Color.ToRgb();
-        _effect.Alpha = Math.Clamp(material.Color.A, 0f, 1f);
-        _effect.LightingEnabled = !material.Unlit;
-        _effect.SpecularColor = material.SpecularColor.ToRgb();
-        _effect.SpecularPower = MathF.Max(1f, material.SpecularPower);
-        _effect.EmissiveColor = material.EmissiveColor.ToRgb();
-        _effect.VertexColorEnabled = gpu.HasVertexColors;
-        _effect.TextureEnabled = texture is not null;
-        if (texture is not null)
-        {
-            _effect.Texture = _cache.Texture(texture);
-            _device.SamplerStates[0] = texture.Repeat ? SamplerState.LinearWrap : SamplerState.LinearClamp;
-        }
-
-        _effect.CurrentTechnique.Passes[0].Apply();
+        _effects.Apply(material, renderer.Transform.LocalToWorldMatrix.ToXna(), gpu.HasVertexColors);
         gpu.Draw();
         LastTriangles += gpu.TriangleCount;
         LastDrawCalls++;
+    }
+
+    private void DrawShadows(SceneContents contents, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)
+    {
+        var y = ContactShadow.GroundY + ShadowLift;
+        foreach (var shadow in contents.Shadows)
+        {
+            var opacity = shadow.CurrentOpacity;
+            var radius = shadow.CurrentRadius;
+            if (opacity <= 0.004f || radius <= 0f)
+            {
+                continue;
+            }
+
+            var at = shadow.Transform.Position;
+            var c = new Xna.Vector3(at.X, y, at.Z);
+            var x = new Xna.Vector3(radius, 0f, 0f);
+            var z = new Xna.Vector3(0f, 0f, radius);
+            var tint = ShadowTexture.Tint * opacity;
+            _billboards.Add(c - x - z, c - x + z, c + x + z, c + x - z, new Xna.Color(tint.X, tint.Y, tint.Z, opacity));
+            LastShadows++;
+        }
+
+        if (LastShadows > 0)
+        {
+            // Fog would lighten the shadows' see-through rims; far shadows are faint anyway.
+            LastTriangles += _billboards.Flush(_shadowTexture, BlendState.AlphaBlend, viewMatrix, projection, false, 0f, 1f, Xna.Vector3.Zero);
+            LastDrawCalls++;
+        }
     }
 
     private void DrawParticles(SceneContents contents, CameraView view, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)
     {
         var right = view.Right.ToXna();
         var up = view.Up.ToXna();
+        _softParticles.Clear();
         foreach (var system in contents.ParticleSystems)
         {
-            var main = system.Main;
-            AddParticles(system.Particles, right, up, main.ShrinkOverLifetime, main.FadeOverLifetime);
-            var sub = system.SubEmitter?.Main ?? main;
-            AddParticles(system.SubParticles, right, up, sub.ShrinkOverLifetime, sub.FadeOverLifetime);
+            if (system.Main.Blend == ParticleBlend.Additive)
+            {
+                AddSystem(system, right, up);
+                continue;
+            }
+
+            _softParticles.Add((system, Numerics.Vector3.DistanceSquared(system.Transform.Position, view.Position)));
         }
 
-        LastTriangles += _billboards.Flush(_particleTexture, viewMatrix, projection, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor.ToRgb());
+        if (_billboards.QuadCount > 0)
+        {
+            // Added light fades to nothing in the haze rather than toward the haze's colour.
+            LastTriangles += _billboards.Flush(_particleTexture, BillboardBatch.PremultipliedAdditive, viewMatrix, projection, camera.FogEnabled, camera.FogStart, camera.FogEnd, Xna.Vector3.Zero);
+            LastDrawCalls++;
+        }
+
+        _softParticles.Sort(_farthestSystemFirst);
+        foreach (var (system, _) in _softParticles)
+        {
+            AddSystem(system, right, up);
+        }
+
+        if (_billboards.QuadCount > 0)
+        {
+            LastTriangles += _billboards.Flush(_particleTexture, BlendState.AlphaBlend, viewMatrix, projection, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor.ToRgb());
+            LastDrawCalls++;
+        }
+    }
+
+    private void AddSystem(ParticleSystem system, Xna.Vector3 right, Xna.Vector3 up)
+    {
+        var main = system.Main;
+        AddParticles(system.Particles, right, up, main.ShrinkOverLifetime, main.FadeOverLifetime);
+        var sub = system.SubEmitter?.Main ?? main;
+        AddParticles(system.SubParticles, right, up, sub.ShrinkOverLifetime, sub.FadeOverLifetime);
     }
 
     private void AddParticles(ReadOnlySpan<Particle> particles, Xna.Vector3 right, Xna.Vector3 up, bool shrink, bool fade)
@@ -223,6 +291,10 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        LastTriangles += _billboards.Flush(_white, viewMatrix, projection, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor.ToRgb());
+        if (_billboards.QuadCount > 0)
+        {
+            LastTriangles += _billboards.Flush(_white, viewMatrix, projection, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor.ToRgb());
+            LastDrawCalls++;
+        }
     }
 }

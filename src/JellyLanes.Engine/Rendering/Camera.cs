@@ -24,6 +24,12 @@ public sealed class Camera : Component
     public Color FogColor { get; set; } = Color.White;
 
     /// <summary>
+    /// The sky's colour at the horizon: the sky is drawn as a gradient from <see cref="ClearColor"/> overhead to this
+    /// colour at eye level. Transparent (the default) leaves the sky one flat colour.
+    /// </summary>
+    public Color HorizonColor { get; set; } = Color.Clear;
+
+    /// <summary>
     /// Whether <paramref name="world"/> lies inside the view of a picture <paramref name="aspect"/> times as wide as it
     /// is high, between the near and the far plane.
     /// </summary>
@@ -50,5 +56,6 @@ public sealed class Camera : Component
         FogStart = s.FogStart;
         FogEnd = s.FogEnd;
         FogColor = s.FogColor;
+        HorizonColor = s.HorizonColor;
     }
 }

@@ -33,6 +33,12 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// How many of the first indices make the closed outer shell that an outlined material traces (0: the whole mesh).
+    /// Details merged in after the shell (a face, a badge) get no outline of their own.
+    /// </summary>
+    public int OutlineIndexCount { get; set; }
+
     public Bounds Bounds { get; private set; }
 
     public int TriangleCount => Indices.Length / 3;
@@ -105,6 +111,7 @@ public sealed class Mesh
             Uv = Uv,
             Colors = Colors,
             Indices = Indices,
+            OutlineIndexCount = OutlineIndexCount,
         };
         m._vertices = (Vector3[])_vertices.Clone();
         m.Bounds = Bounds;
@@ -121,6 +128,7 @@ public sealed class Mesh
             Uv = (Vector2[])Uv.Clone(),
             Colors = (Color[]?)Colors?.Clone(),
             Indices = (int[])Indices.Clone(),
+            OutlineIndexCount = OutlineIndexCount,
         };
         m._vertices = (Vector3[])_vertices.Clone();
         m.Bounds = Bounds;

@@ -9,6 +9,12 @@ public sealed class MeshRenderer : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Drawn together with every other batched renderer whose material looks the same, in one draw call, its vertices
+    /// moved into the world by the host: for the many small things of one kind (enemies, bullets). Opaque materials only.
+    /// </summary>
+    public bool Batched { get; set; }
+
     /// <summary>The mesh's box in world space.</summary>
     public Bounds WorldBounds
     {
@@ -24,5 +30,6 @@ public sealed class MeshRenderer : Component
         var s = (MeshRenderer)source;
         Material = s.Material.Clone();
         Enabled = s.Enabled;
+        Batched = s.Batched;
     }
 }

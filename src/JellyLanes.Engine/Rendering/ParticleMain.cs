@@ -28,5 +28,8 @@ public sealed class ParticleMain
 
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>How the particles mix with what is behind them (soft alpha by default).</summary>
+    public ParticleBlend Blend { get; set; }
+
     internal ParticleMain Clone() => (ParticleMain)MemberwiseClone();
 }

@@ -45,6 +45,31 @@ public sealed class GameObject
 
     internal bool PendingDestroy { get; set; }
 
+    internal bool PendingRelease { get; set; }
+
+    /// <summary>Taken out of play by a release and not shown since (kept by a pool, or a part put away).</summary>
+    public bool IsReleased { get; internal set; }
+
+    /// <summary>
+    /// Whether this object or one of its ancestors is released: such an object is out of play, and no lookup
+    /// finds it, not even one that includes inactive objects.
+    /// </summary>
+    public bool IsOutOfPlay
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (t.GameObject.IsReleased)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Place in the scene's creation order.</summary>
     internal int Order { get; }
 
@@ -195,6 +220,12 @@ public sealed class GameObject
 
     public void SetActive(bool active)
     {
+        // Shown again, a released object is back in play.
+        if (active)
+        {
+            IsReleased = false;
+        }
+
         if (_activeSelf == active)
         {
             return;

@@ -115,6 +115,7 @@ public sealed class Scene
     /// again: it is deactivated, the tweens and timers of its tree stop (delayed removals too), and
     /// <paramref name="released"/> receives it. Until then it stays in play, like an object queued for removal.
     /// An object already queued for release or removal is left as it is; one removed meanwhile is not handed back.
+    /// A released object is out of play until it is shown again: no lookup finds it, inactive ones included.
     /// </summary>
     public void Release(GameObject obj, Action<GameObject> released) => _removals.Release(obj, released);
 

@@ -19,7 +19,7 @@ internal sealed class SceneQueries
             }
 
             var o = c.GameObject;
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            if (o.IsDestroyed || (!o.ActiveInHierarchy && (!includeInactive || o.IsOutOfPlay)))
             {
                 continue;
             }
@@ -42,7 +42,7 @@ internal sealed class SceneQueries
             }
 
             var o = c.GameObject;
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            if (o.IsDestroyed || (!o.ActiveInHierarchy && (!includeInactive || o.IsOutOfPlay)))
             {
                 continue;
             }

@@ -38,26 +38,16 @@ internal sealed class SceneRemovals
     {
         ArgumentNullException.ThrowIfNull(obj);
         ArgumentNullException.ThrowIfNull(released);
-        if (obj.IsDestroyed || obj.PendingDestroy || IsPendingRelease(obj))
+        if (obj.IsDestroyed || obj.PendingDestroy || obj.PendingRelease)
         {
             return;
         }
 
+        obj.PendingRelease = true;
         _releaseQueue.Add((obj, released));
     }
 
-    public bool IsPendingRelease(GameObject obj)
-    {
-        for (var i = 0; i < _releaseQueue.Count; i++)
-        {
-            if (_releaseQueue[i].Obj == obj)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsPendingRelease(GameObject obj) => obj.PendingRelease;
 
     public void Destroy(Component component)
     {
@@ -141,12 +131,14 @@ internal sealed class SceneRemovals
         var loop = _scene.Loop;
         foreach (var (obj, released) in _releaseBatch)
         {
+            obj.PendingRelease = false;
             if (obj.IsDestroyed || obj.PendingDestroy)
             {
                 continue;
             }
 
             obj.SetActive(false);
+            obj.IsReleased = true;
             loop?.Tweens.KillOwnedBy(obj);
             loop?.Timers.CancelOwnedBy(obj);
             released(obj);

@@ -98,9 +98,13 @@ public sealed class TowerBot
     private float _nextDecision = float.NegativeInfinity;
     private bool _hasTarget;
     private Camera? _camera;
+    private Scene? _scene;
 
     /// <summary>Whether the bot picks level-up cards itself (off lets a person choose while the bot drives).</summary>
     public bool ChooseCards { get; set; } = true;
+
+    /// <summary>Whether the bot takes bullet powers; off, it takes them only when nothing else is offered (a stress run keeps its load steady so).</summary>
+    public bool TakesBulletPowers { get; set; } = true;
 
     /// <summary>Whether the bot goes for a floating bubble while no enemy is close to the line (the demo does; the bench does not).</summary>
     public bool ChaseBubbles { get; set; }
@@ -117,6 +121,11 @@ public sealed class TowerBot
         var input = loop.Input;
         input.ClearTouches();
         var scene = loop.Scene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            Forget(scene);
+        }
+
         var popup = scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         if (popup != null && popup.IsOpen())
         {
@@ -181,6 +190,11 @@ public sealed class TowerBot
             if (!ability.isClassic && ability.level > 1)
             {
                 rank = RaisedPowerRank;
+            }
+
+            if (!ability.isClassic && !TakesBulletPowers)
+            {
+                rank = Preference.Length + 1;
             }
 
             if (rank < bestRank)
@@ -287,6 +301,16 @@ public sealed class TowerBot
 
         urgentZ = best < 0 ? float.PositiveInfinity : _nearestZ[best];
         return best < 0 ? currentX : FieldLayout.LaneX[best];
+    }
+
+    // A new scene (the next level, or the same one again) starts from nothing known and no goal.
+    private void Forget(Scene scene)
+    {
+        _scene = scene;
+        _seenAt.Clear();
+        _camera = null;
+        _hasTarget = false;
+        _nextDecision = float.NegativeInfinity;
     }
 
     // Drops from the scan the enemies a person would not react to yet: not on screen, or seen too recently.

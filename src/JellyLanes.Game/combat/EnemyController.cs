@@ -15,7 +15,7 @@ namespace JellyLanes.Game.Combat;
 /// triggers; what a bullet's power does after the hit is <see cref="BulletEffectRules"/>, the loss at the red line
 /// is <see cref="RedLineLoss"/>, and the look of every hit is in EnemyFeedback.
 /// </summary>
-public sealed partial class EnemyController : Behaviour
+public sealed partial class EnemyController : Behaviour, IPoolable
 {
     /// <summary>Template of the enemies of level {0}.</summary>
     public const string PATH = "Prefabs/Enemies/{0}/Enemy";
@@ -90,16 +90,59 @@ public sealed partial class EnemyController : Behaviour
     private bool _bossLookApplied;
 
     private Action? _onSquashed;
+    private Action? _onRemovalDue;
+    private Action<GameObject>? _onPartPutAway;
+    private PooledObject? _pooled;
+    private EnemyRest _rest;
 
     public bool IsMoving => _canMove;
 
     public bool IsHit => _isHit;
 
-    public override void Awake() => CacheHopSteps();
+    public override void Awake()
+    {
+        CacheHopSteps();
+        _rest = EnemyRest.Of(this);
+    }
 
     public override void Start()
     {
         shakePoints = new List<TweenHandle>(8);
+        StartFeedback();
+        if (crown != null && !isBoss)
+        {
+            crown.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// A pooled enemy handed out again starts as a new one of its template: full template health, alive, still,
+    /// with its body, collider and crown back as they were and its jitter and wobble started afresh.
+    /// </summary>
+    public void OnReuse()
+    {
+        health = _rest.Health;
+        speed = _rest.Speed;
+        isBoss = false;
+        _canMove = false;
+        _isAlive = true;
+        _isHit = false;
+        _bossLookApplied = false;
+        _rest.Restore(this);
+        var rootCollider = GetComponent<Collider>();
+        if (rootCollider != null)
+        {
+            rootCollider.Enabled = true;
+        }
+
+        crown?.SetActive(false);
+        jellyPrint?.Stop();
+        shakePoints.Clear();
+        StartFeedback();
+    }
+
+    private void StartFeedback()
+    {
         Shake(a);
         Shake(b);
         Shake(c);
@@ -109,10 +152,6 @@ public sealed partial class EnemyController : Behaviour
         Shake(g);
         Shake(h);
         StartWobble();
-        if (crown != null && !isBoss)
-        {
-            crown.SetActive(false);
-        }
     }
 
     public override void Update() => Move();
@@ -217,15 +256,25 @@ public sealed partial class EnemyController : Behaviour
             body.TweenScaleY(0.05f, 0.15f).OnComplete(_onSquashed ??= OnSquashed);
         }
 
+        // A pooled enemy puts its parts away instead: out of play just the same, and back when it is reused.
+        _pooled ??= GetComponent<PooledObject>();
         var rootCollider = GetComponent<Collider>();
         if (rootCollider != null)
         {
-            Destroy(rootCollider);
+            if (_pooled != null)
+            {
+                // Nothing reacts to a contact of the root trigger, so switching it off now is as good as removing it.
+                rootCollider.Enabled = false;
+            }
+            else
+            {
+                Destroy(rootCollider);
+            }
         }
 
         if (healthBarController != null)
         {
-            Destroy(healthBarController.GameObject);
+            RemovePart(healthBarController.GameObject);
         }
 
         for (var i = 0; i < shakePoints.Count; i++)
@@ -234,7 +283,15 @@ public sealed partial class EnemyController : Behaviour
         }
 
         shakePoints.Clear();
-        Destroy(GameObject, REMOVAL_DELAY);
+        if (_pooled != null)
+        {
+            StartTimer(REMOVAL_DELAY, _onRemovalDue ??= OnRemovalDue);
+        }
+        else
+        {
+            Destroy(GameObject, REMOVAL_DELAY);
+        }
+
         if (isBoss)
         {
             PlayBossSlowMotion();
@@ -260,14 +317,29 @@ public sealed partial class EnemyController : Behaviour
         jellyPrint?.Play();
         if (model != null)
         {
-            Destroy(model.GameObject);
+            RemovePart(model.GameObject);
         }
 
         if (crown != null)
         {
-            Destroy(crown);
+            RemovePart(crown);
         }
     }
+
+    // Removed at the end of the frame, or for a pooled enemy put away until its reuse.
+    private void RemovePart(GameObject part)
+    {
+        if (_pooled != null)
+        {
+            Scene.Release(part, _onPartPutAway ??= static _ => { });
+        }
+        else
+        {
+            Destroy(part);
+        }
+    }
+
+    private void OnRemovalDue() => _pooled?.Release();
 
     internal TowerController? SceneTower() => _sceneTower != null && !_sceneTower.IsDestroyed
         ? _sceneTower

@@ -84,6 +84,7 @@ public sealed class SpawnerEnemies : Behaviour
     private BossBarController? _bossBarController;
     private readonly List<EnemiesWaveData> _dueWaves = new(8);
     private readonly string?[] _enemyPaths = new string?[16];
+    private ObjectPool? _pool;
 
     /// <summary>Enemies spawned so far in this level.</summary>
     public int CounterGlobal => _counterGlobal;
@@ -242,11 +243,12 @@ public sealed class SpawnerEnemies : Behaviour
     /// <summary>
     /// Places one enemy of <paramref name="level"/> at <paramref name="position"/> and starts it: the speed of this
     /// moment of the level (the boss's own), its template's health grown with the level, and its look as a boss.
-    /// With <paramref name="health"/> it has that health instead. Counts nothing toward the plan.
+    /// With <paramref name="health"/> it has that health instead. Counts nothing toward the plan. Enemies come from
+    /// the scene's pool: one that died and left play is handed out again as a new one.
     /// </summary>
     public EnemyController CreateEnemy(int level, Vector3 position, bool isBoss = false, float? health = null)
     {
-        var created = Instantiate(Templates.Load(EnemyPath(level)), position, Quaternion.Identity, Transform);
+        var created = Pool().Spawn(Templates.Load(EnemyPath(level)), position, Quaternion.Identity, Transform);
         var controller = created.GetComponent<EnemyController>()!;
         controller.speed = isBoss ? BOSS_SPEED : GetEnemySpeed();
         controller.health = health ?? controller.health * GetHealthScale();
@@ -280,6 +282,8 @@ public sealed class SpawnerEnemies : Behaviour
         var t = bossDisclaimerTxt.Transform;
         t.TweenScale(1f, 0.5f).OnComplete(() => t.TweenScale(0f, 0.5f).SetDelay(2f));
     }
+
+    private ObjectPool Pool() => _pool != null && !_pool.IsDestroyed ? _pool : _pool = ObjectPool.For(Scene);
 
     // A plan without a boss wave has no boss start: it plays at the pace the boss would set, not as a division by zero.
     private float GetProgressBeforeBoss() => _countEnemiesBeforeBoss > 0 ? (float)_counterGlobal / _countEnemiesBeforeBoss : 1f;

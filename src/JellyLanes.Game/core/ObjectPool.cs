@@ -13,6 +13,7 @@ public sealed class ObjectPool : Behaviour
 {
     private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(8);
     private readonly List<IPoolable> _resetBuffer = new(8);
+    private readonly List<PooledObject> _nested = new(8);
     private Action<GameObject>? _onReleased;
 
     /// <summary>Copies waiting for reuse, all templates together.</summary>
@@ -77,6 +78,19 @@ public sealed class ObjectPool : Behaviour
             Destroy(obj);
             return;
         }
+
+        // Pooled copies that hung under it (an enemy's damage numbers) go back to their own pools, not along with it.
+        _nested.Clear();
+        obj.GetComponentsInChildren(true, _nested);
+        for (var i = 0; i < _nested.Count; i++)
+        {
+            if (_nested[i] != member)
+            {
+                _nested[i].Release();
+            }
+        }
+
+        _nested.Clear();
 
         // Kept under the pool, so the removal of the object it hung under (an enemy) does not take it along.
         obj.Transform.SetParent(Transform, false);

@@ -22,4 +22,11 @@ public static class AppFocus
 
         IsFocused = focused;
     }
+
+    /// <summary>Focused, no loss seen: how a fresh process starts.</summary>
+    internal static void Reset()
+    {
+        IsFocused = true;
+        LossCount = 0;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Physics;
 
@@ -12,7 +13,7 @@ namespace JellyLanes.Game.Physics;
 /// A mesh whose vertices have all settled on an object that stays put sleeps: it skips its steps and shows its rest
 /// shape untouched, and wakes, exactly where the springs would be, at the next move of the object (a hit moves it).
 /// </summary>
-public sealed partial class JellyMesh : Behaviour
+public sealed partial class JellyMesh : Behaviour, IPoolable
 {
     /// <summary>How a settled vertex is recognised: its step's motion and force are below this length.</summary>
     internal const float SnapDistance = 0.001f;
@@ -248,6 +249,9 @@ public sealed partial class JellyMesh : Behaviour
         PlaceAtRest(Transform.LocalToWorldMatrix);
         ShowRest(OriginalMesh.Vertices);
     }
+
+    /// <summary>A pooled copy handed out again starts at rest where it now stands.</summary>
+    public void OnReuse() => ResetToRest();
 
     // The steps slept through damped every velocity once each and left the vertices on their targets.
     private void Wake()

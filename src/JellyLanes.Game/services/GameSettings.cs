@@ -11,6 +11,9 @@ public static class GameSettings
     /// <summary>Preference key of "pause when the window loses focus" (boolean, default on).</summary>
     public const string PAUSE_ON_FOCUS_LOSS_KEY = "PauseOnFocusLoss";
 
+    /// <summary>Preference key of "smooth the edges by multisampling" (boolean, default on).</summary>
+    public const string ANTI_ALIASING_KEY = "AntiAliasing";
+
     /// <summary>Preference key of "Screen shake" (boolean, default on).</summary>
     public const string SCREEN_SHAKE_KEY = "ScreenShake";
 
@@ -22,6 +25,8 @@ public static class GameSettings
     public const bool SCREEN_SHAKE_DEFAULT = true;
 
     public const bool TOUGHER_JELLIES_DEFAULT = false;
+
+    public const bool ANTI_ALIASING_DEFAULT = true;
 
     public const bool PAUSE_ON_FOCUS_LOSS_DEFAULT = true;
 
@@ -39,6 +44,10 @@ public static class GameSettings
     public static bool GetPauseOnFocusLoss() => PreferenceService.Get(PAUSE_ON_FOCUS_LOSS_KEY, PAUSE_ON_FOCUS_LOSS_DEFAULT);
 
     public static void SetPauseOnFocusLoss(bool enabled) => PreferenceService.Set(PAUSE_ON_FOCUS_LOSS_KEY, enabled);
+
+    public static bool GetAntiAliasing() => PreferenceService.Get(ANTI_ALIASING_KEY, ANTI_ALIASING_DEFAULT);
+
+    public static void SetAntiAliasing(bool enabled) => PreferenceService.Set(ANTI_ALIASING_KEY, enabled);
 
     public static bool GetScreenShake() => PreferenceService.Get(SCREEN_SHAKE_KEY, SCREEN_SHAKE_DEFAULT);
 

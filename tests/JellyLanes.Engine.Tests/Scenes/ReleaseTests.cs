@@ -129,4 +129,28 @@ public sealed class ReleaseTests
 
         Assert.Equal(2, marker.triggers);
     }
+
+    [Fact]
+    public void ReleasedTree_IsFoundByNoLookup_EvenOfInactiveObjects_UntilItIsShownAgain()
+    {
+        var loop = TestLoop.Create();
+        var root = new GameObject("root");
+        var part = new GameObject("part");
+        part.Transform.SetParent(root.Transform, false);
+        var onPart = part.AddComponent<Marker>();
+        var hidden = new GameObject("hidden");
+        var onHidden = hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+        loop.Run(1);
+
+        loop.Scene.Release(root, _ => { });
+        Assert.Same(onPart, loop.Scene.FindObjectsOfType<Marker>(includeInactive: true).Find(m => m == onPart));
+        loop.Run(1);
+
+        Assert.True(part.IsOutOfPlay);
+        Assert.Equal([onHidden], loop.Scene.FindObjectsOfType<Marker>(includeInactive: true));
+        root.SetActive(true);
+        Assert.False(part.IsOutOfPlay);
+        Assert.Equal([onPart, onHidden], loop.Scene.FindObjectsOfType<Marker>(includeInactive: true));
+    }
 }

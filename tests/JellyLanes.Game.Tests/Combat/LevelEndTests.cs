@@ -35,7 +35,10 @@ public sealed class LevelEndTests
         var second = Runner(s, 2f, 1.5f);
         var victims = new[] { s.Enemy(new Vector3(-2f, 0f, 8f), health: 5f), s.Enemy(new Vector3(4f, 0f, 8f), health: 5f), s.Enemy(new Vector3(-4f, 0f, 8f), health: 5f) };
         victims[0].TakeDamage(s.Tower);
-        s.Game.RunUntil(() => crossing.Transform.Position.Z < FieldLayout.RedLineZ, 2f);
+
+        // The crossing is the frame the enemy's hit sphere first reaches the line's trigger, whose far face is the line.
+        var reach = crossing.GetComponentsInChildren<JellyLanes.Engine.Physics.SphereCollider>().Max(c => c.WorldRadius);
+        s.Game.RunUntil(() => crossing.Transform.Position.Z - reach < FieldLayout.RedLineZ, 2f);
 
         // The second that follows: more kills count, the crossing enemy dies, another enemy crosses too.
         s.Game.Run(0.3f);
@@ -71,7 +74,7 @@ public sealed class LevelEndTests
         Assert.True(tower.projection.ActiveSelf);
         game.RunUntil(() => game.Scene.FindObjectOfType<BulletController>() != null && spawner.CounterGlobal > 0, 10f);
 
-        tower.GetTowerAbilitiesController().bulletDamage = 1000f;
+        tower.GetTowerAbilitiesController().bulletDamage = 1_000_000f;
         var popup = game.Find<LevelUpPopupManager>();
         game.RunUntil(() =>
         {
@@ -102,7 +105,8 @@ public sealed class LevelEndTests
         var s = Level(balance: 7);
         s.Spawner.Enabled = true;
         s.Spawner.UsePlan(new DataLevel { indexTheme = 1, enemiesWaveData = { new EnemiesWaveData(0, 1, 4, 0), new EnemiesWaveData(1, 5, 1, 3, true) } });
-        s.Stats.bulletDamage = 1000f;
+        // One hit kills anything, the boss too.
+        s.Stats.bulletDamage = 1_000_000f;
         var killed = 0;
         var popup = s.Game.Find<JellyLanes.Game.Progression.LevelUpPopupManager>();
         s.Game.RunUntil(() =>

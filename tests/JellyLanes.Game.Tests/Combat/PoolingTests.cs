@@ -178,4 +178,115 @@ public sealed class PoolingTests
         s.Game.Run(2.2f);
         Assert.False(reused.ActiveInHierarchy);
     }
+
+    // ---- Enemies ----
+
+    private static EnemyController Spawned(CombatScene s, Vector3 at, int level = 1, float health = 10f)
+    {
+        var enemy = s.Spawner.CreateEnemy(level, at, health: health);
+        enemy.speed = 0f;
+        return enemy;
+    }
+
+    private static void Kill(CombatScene s, EnemyController enemy)
+    {
+        enemy.health = 1f;
+        enemy.TakeDamage(s.Tower);
+        Assert.False(enemy.IsAlive());
+    }
+
+    [Fact]
+    public void DeadPooledEnemy_PutsItsPartsOutOfPlay_ThenLeavesPlayTwoSecondsLater_AndIsNoLongerPresent()
+    {
+        var s = Arena();
+        var enemy = Spawned(s, new Vector3(0f, 0f, 5f));
+        enemy.TakeDamage(s.Tower);
+        s.Game.Tick();
+        var bar = enemy.healthBarController!;
+        var hitbox = enemy.model.GetComponentInChildren<EnemyChildController>()!;
+        var rootCollider = enemy.GetComponent<JellyLanes.Engine.Physics.Collider>()!;
+
+        Kill(s, enemy);
+        s.Game.Tick();
+        Assert.False(rootCollider.Enabled);
+        Assert.True(bar.GameObject.IsOutOfPlay);
+        Assert.DoesNotContain(bar, s.Scene.FindObjectsOfType<HealthBarController>(includeInactive: true));
+
+        s.Game.RunGameTime(0.3f);
+        Assert.True(enemy.model.GameObject.IsOutOfPlay);
+        Assert.DoesNotContain(hitbox, s.Scene.FindObjectsOfType<EnemyChildController>(includeInactive: true));
+        Assert.Same(enemy, s.Scene.FindObjectOfType<EnemyController>(includeInactive: true));
+
+        s.Game.RunGameTime(1.8f);
+        Assert.False(enemy.IsDestroyed);
+        Assert.True(enemy.GameObject.IsOutOfPlay);
+        Assert.Null(s.Scene.FindObjectOfType<EnemyController>(includeInactive: true));
+
+        // A bullet through where it stood passes: nothing of it is in any contact.
+        var other = Spawned(s, new Vector3(0f, 0f, 9f), health: 100f);
+        s.Bullet(new Vector3(0f, 0.5f, 3f), Vector3.UnitZ);
+        s.Game.Run(1f);
+        Assert.True(other.health < 100f);
+    }
+
+    [Fact]
+    public void ReusedEnemy_ComesBackAsANewOneOfItsTemplate()
+    {
+        var s = Arena();
+        var template = s.Game.Loop.Templates.Load("Prefabs/Enemies/2/Enemy").GetComponent<EnemyController>()!;
+        var first = Spawned(s, new Vector3(-2f, 0f, 5f), level: 2);
+        s.Game.Tick();
+        var restScale = template.model.LocalScale;
+        first.isBoss = true;
+        first.TakeDamage(s.Tower);
+        Kill(s, first);
+        s.Game.RunGameTime(2.5f);
+
+        var again = s.Spawner.CreateEnemy(2, new Vector3(2f, 0f, 6f));
+        s.Game.Tick();
+
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive());
+        Assert.True(again.IsMoving);
+        Assert.False(again.isBoss);
+        Assert.Equal(template.health * s.Spawner.GetHealthScale(), again.health);
+        Assert.Equal(new Vector3(2f, 0f, 6f), again.Transform.Position, new Vector3Near(0.2f));
+        Assert.True(again.model.GameObject.ActiveInHierarchy);
+        Assert.Equal(restScale, again.model.LocalScale, new Vector3Near(0.01f));
+        Assert.Equal(template.model.LocalPosition, again.model.LocalPosition);
+        Assert.True(again.GetComponent<JellyLanes.Engine.Physics.Collider>()!.Enabled);
+        Assert.False(again.crown!.ActiveInHierarchy);
+        Assert.False(again.healthBarController!.GameObject.ActiveInHierarchy);
+        Assert.Equal(8, again.shakePoints.Count);
+        Assert.All(again.shakePoints, h => Assert.True(h.IsActive));
+        Assert.Empty(again.GetComponentsInChildren<DamageNumber>(includeInactive: true));
+
+        // It is hit and dies like any new enemy.
+        s.Bullet(new Vector3(2f, 0.5f, 3f), Vector3.UnitZ);
+        s.Game.Run(1f);
+        Assert.True(again.health < template.health * s.Spawner.GetHealthScale());
+    }
+
+    [Fact]
+    public void DamageNumbersOfAPooledEnemy_GoBackToTheirPool_WhenTheEnemyLeavesPlay()
+    {
+        var s = Arena();
+        var enemy = Spawned(s, new Vector3(0f, 0f, 5f), health: 100f);
+        enemy.TakeDamage(s.Tower);
+        var number = Assert.Single(enemy.GetComponentsInChildren<DamageNumber>(includeInactive: true));
+
+        Kill(s, enemy);
+        s.Game.RunGameTime(2.2f);
+
+        Assert.True(number.GameObject.IsOutOfPlay);
+        Assert.NotSame(enemy.Transform, number.Transform.Parent);
+        Assert.True(number.GetComponent<PooledObject>()!.IsInPool);
+    }
+
+    private sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 obj) => 0;
+    }
 }

@@ -38,9 +38,9 @@ public sealed class SettingsTests
     [Fact]
     public void StoredVibrationOff_ShowsTheOffIcon_AndOneTapTurnsItOn()
     {
+        var game = WithPanelOpen(s => s.SetInt(SoundService.VIBRATE_KEY, 0));
         var recorder = new RecordingVibrator();
         VibrateHelper.Install(recorder);
-        var game = WithPanelOpen(s => s.SetInt(SoundService.VIBRATE_KEY, 0));
         var settings = game.Find<SettingsMenu>();
         Assert.Equal(SettingsMenu.VIBRATE_OFF_ICON, VibrateIcon(settings)?.Name);
 
@@ -103,5 +103,31 @@ public sealed class SettingsTests
         Assert.False(GameSettings.GetPauseOnFocusLoss());
         Assert.Equal("OFF", row.stateText.Value);
         Assert.Equal(GameState.MAIN_MENU, DataState.GameState);
+    }
+
+    [Fact]
+    public void AntiAliasing_IsOnByDefault_AndItsToggleStoresOffThenOn()
+    {
+        var game = WithPanelOpen();
+        var row = game.Find<AntiAliasingSetting>();
+        Assert.Equal("ON", row.stateText.Value);
+        Assert.True(GameSettings.GetAntiAliasing());
+
+        game.Tap(row.toggleButton);
+        Assert.Equal(0, game.Store.GetInt(GameSettings.ANTI_ALIASING_KEY, -1));
+        Assert.Equal("OFF", row.stateText.Value);
+
+        game.Tap(row.toggleButton);
+        Assert.Equal(1, game.Store.GetInt(GameSettings.ANTI_ALIASING_KEY, -1));
+        Assert.Equal("ON", row.stateText.Value);
+    }
+
+    [Fact]
+    public void StoredAntiAliasingOff_IsShownOff()
+    {
+        var game = WithPanelOpen(s => s.SetInt(GameSettings.ANTI_ALIASING_KEY, 0));
+        game.Ticks(1);
+        Assert.False(GameSettings.GetAntiAliasing());
+        Assert.Equal("OFF", game.Find<AntiAliasingSetting>().stateText.Value);
     }
 }

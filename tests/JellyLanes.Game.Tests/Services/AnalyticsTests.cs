@@ -4,7 +4,7 @@ namespace JellyLanes.Game.Tests.Services;
 
 public sealed class AnalyticsTests : IDisposable
 {
-    public void Dispose() => AnalyticsService.Install(new NoAnalytics());
+    public void Dispose() => JellyLanes.Game.Core.ProcessState.Reset();
 
     [Fact]
     public void Events_ReachTheInstalledSinkInOrder()

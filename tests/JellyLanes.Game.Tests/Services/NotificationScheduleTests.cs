@@ -13,16 +13,11 @@ public sealed class NotificationScheduleTests : IDisposable
 
     public NotificationScheduleTests()
     {
-        NotificationService.Install(_package);
-        NotificationService.ProductName = "Jelly Lanes";
+        JellyLanes.Game.Core.ProcessState.Reset(notifications: _package);
         NotificationService.Clock = () => _now;
     }
 
-    public void Dispose()
-    {
-        NotificationService.Install(new MemoryNotificationPackage());
-        NotificationService.Clock = () => DateTime.Now;
-    }
+    public void Dispose() => JellyLanes.Game.Core.ProcessState.Reset();
 
     // What the game scene hands over on every start.
     private static NotificationStrategy GameStart(bool cancelExisting = true, NotificationStrategyTypes type = NotificationStrategyTypes.MIXED) => new()

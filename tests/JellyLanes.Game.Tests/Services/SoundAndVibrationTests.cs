@@ -1,3 +1,4 @@
+using JellyLanes.Game.Core;
 using JellyLanes.Game.Content.Sounds;
 using JellyLanes.Game.Tests.Menus;
 using JellyLanes.Game.Services;
@@ -96,9 +97,8 @@ public sealed class SoundAndVibrationTests
     public void Vibrate_ReachesTheMotor_OnlyWhileVibrationIsOn()
     {
         var store = new Tarnwick.Storage.MemoryPreferenceBackend();
-        Tarnwick.Storage.PreferenceService.Install(store);
         var motor = new RecordingVibrator();
-        VibrateHelper.Install(motor);
+        ProcessState.Reset(store, vibrator: motor);
         try
         {
             VibrateHelper.Vibrate(10);
@@ -113,7 +113,7 @@ public sealed class SoundAndVibrationTests
         }
         finally
         {
-            VibrateHelper.Install(new NoVibrator());
+            ProcessState.Reset();
         }
     }
 
@@ -123,10 +123,10 @@ public sealed class SoundAndVibrationTests
     public void EnemyHits_BuzzTenMilliseconds_OnlyWhileVibrationIsOn(bool vibrationOn)
     {
         var motor = new RecordingVibrator();
-        VibrateHelper.Install(motor);
         try
         {
             var game = Running(s => s.SetInt(SoundService.VIBRATE_KEY, vibrationOn ? 1 : 0));
+            VibrateHelper.Install(motor);
             game.Press(Engine.Input.Key.Enter);
             game.Run(20f);
 
@@ -142,7 +142,7 @@ public sealed class SoundAndVibrationTests
         }
         finally
         {
-            VibrateHelper.Install(new NoVibrator());
+            ProcessState.Reset();
         }
     }
 }

@@ -57,6 +57,13 @@ public static class BonusContent
         shellMaterial.Transparent = true;
         shellMaterial.SpecularColor = new Color(1f, 1f, 1f);
         shellMaterial.EmissiveColor = new Color(0.08f, 0.16f, 0.22f);
+        shellMaterial.Shine = 0.85f;
+        shellMaterial.RimPower = 1.6f;
+        shellMaterial.Gloss = 1f;
+        var shadow = root.AddComponent<ContactShadow>();
+        shadow.Radius = 0.7f;
+        shadow.Opacity = 0.3f;
+        shadow.FadeHeight = 7f;
 
         // A thinner jelly than the enemies': the shell only trembles as it bobs and swells as it pops.
         JellyMesh.AttachTo(shell, 0.5f, 1f, 0.3f, 0.88f);
@@ -84,6 +91,8 @@ public static class BonusContent
         particles.Emission.BurstCount = 20;
         particles.Emission.ConeAngle = 180f;
         particles.Emission.Radius = 0.5f;
+        // A glow: its light adds to what is behind it.
+        particles.Main.Blend = ParticleBlend.Additive;
         bubble.popBurst = particles;
         return root;
     }
@@ -112,6 +121,12 @@ public static class BonusContent
         Primitives.Create("DropShine", MeshBuilder.Sphere(0.08f, 6, 4, "DropShine"), Color.White, drop.Transform, new Vector3(-0.12f, 0.12f, -0.24f), 8f)
             .GetComponent<MeshRenderer>()!.Material.Unlit = true;
         controller.drop = drop.Transform;
+
+        // The drop's shadow grows and darkens under it as it falls, so the player sees where and when it lands.
+        var dropShadow = drop.AddComponent<ContactShadow>();
+        dropShadow.Radius = 0.42f;
+        dropShadow.Opacity = 0.45f;
+        dropShadow.FadeHeight = DropHeight * 1.5f;
 
         // Where it will land, so the player can steer enemies' fate at a glance.
         var target = Primitives.Create("Target", MeshBuilder.Cylinder(SplashRadius * 0.6f, 0.01f, 20, null, "DropTarget"), new Color(0.2f, 0.55f, 1f, 0.3f), root.Transform, new Vector3(0f, 0.02f, 0f), 4f);

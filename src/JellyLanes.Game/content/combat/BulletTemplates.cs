@@ -34,6 +34,7 @@ internal static class BulletTemplates
         var material = bullet.GetComponent<MeshRenderer>()!.Material;
         material.EmissiveColor = color.Scale(0.45f);
         material.SpecularColor = new Color(0.8f, 0.8f, 0.8f);
+        bullet.GetComponent<MeshRenderer>()!.Batched = true;
         bullet.AddComponent<BulletController>();
         var body = bullet.AddComponent<Rigidbody>();
         body.IsKinematic = true;

@@ -34,6 +34,8 @@ internal static class EffectTemplates
         blast.Emission.BurstCount = 20;
         blast.Emission.ConeAngle = 180f;
         blast.Emission.Radius = 0.4f;
+        // A glow: its light adds to what is behind it.
+        blast.Main.Blend = ParticleBlend.Additive;
         root.AddComponent<DestroyObject>().duration = EffectLifetime;
         return root;
     }

@@ -4,7 +4,7 @@ using JellyLanes.Engine.Rendering;
 namespace JellyLanes.Game.Content.Combat;
 
 /// <summary>
-/// The low-poly meshes of combat: jelly blobs with a face, discs, quads and the crown. Rendering is triangle-bound,
+/// The low-poly meshes of combat: jelly blobs with a face and their skins, discs, quads and the crown. Rendering is triangle-bound,
 /// so every shape here is counted: a blob with its face stays under 200 triangles.
 /// </summary>
 internal static class JellyMeshes
@@ -12,6 +12,15 @@ internal static class JellyMeshes
     private static readonly Color EyeWhite = Color.FromHex(0xFFFFFF);
     private static readonly Color Pupil = Color.FromHex(0x2B1F4A);
     private static readonly Color Cheek = Color.FromHex(0xFF7FAF);
+
+    // The skin: four columns of two texels each (body gradient, eye white, pupil, cheek); a coordinate at a column's
+    // middle samples only that column.
+    private const int SkinColumns = 4;
+    private const int SkinHeight = 32;
+    private const float SkinBody = 1f / 8f;
+    private static readonly Vector2 SkinEyeWhite = new(3f / 8f, 0.5f);
+    private static readonly Vector2 SkinPupil = new(5f / 8f, 0.5f);
+    private static readonly Vector2 SkinCheek = new(7f / 8f, 0.5f);
 
     /// <summary>Height of the blob's centre above its flat bottom, for a blob of radius 1.</summary>
     public static float BottomDepth(float squash) => squash * 0.6f;
@@ -22,43 +31,75 @@ internal static class JellyMeshes
     /// <summary>
     /// A jelly blob of radius <paramref name="radius"/> centred on the origin: a sphere squashed to
     /// <paramref name="squash"/> of its height, flattened underneath, with two eyes and rosy cheeks facing −z (the tower).
+    /// Its colours come from its <see cref="Skin"/>: the body's texture coordinates run down the skin's gradient, the
+    /// face's sit on the skin's patches. The body comes first, so its triangles are the shell an outline traces.
     /// </summary>
-    public static Mesh Blob(float radius, float squash, Color body, float eyeSize, string name)
+    public static Mesh Blob(float radius, float squash, float eyeSize, string name)
     {
-        var sphere = MeshBuilder.Sphere(1f, 10, 7);
+        // Twelve segments around keep the outline round; the face adds 48 triangles.
+        var sphere = MeshBuilder.Sphere(1f, 12, 7);
         var vertices = sphere.Vertices;
         var normals = sphere.Normals;
-        var colors = new Color[vertices.Length];
+        var uv = sphere.Uv;
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
             var scale = Surface(squash, v.Y);
             vertices[i] = v * scale * radius;
             normals[i] = Vector3.Normalize(v / scale);
-
-            // A lighter crown and a deeper belly read as a glossy, rounded jelly.
-            colors[i] = Color.Lerp(body.Scale(0.82f), Color.Lerp(body, Color.White, 0.3f), (v.Y + 1f) * 0.5f) with { A = 1f };
+            uv[i] = new Vector2(SkinBody, uv[i].Y);
         }
 
         sphere.Vertices = vertices;
         sphere.Normals = normals;
-        sphere.Colors = colors;
+        sphere.Uv = uv;
 
-        var parts = new List<(Mesh, Matrix4x4, Color)> { (sphere, Matrix4x4.Identity, body) };
+        var parts = new List<(Mesh, Matrix4x4, Color)> { (sphere, Matrix4x4.Identity, Color.White) };
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = OnSurface(new Vector3(side * 0.36f, 0.28f, -0.88f), radius, squash, out var n);
-            AddDisc(parts, eye + (n * 0.01f * radius), n, eyeSize * radius, 8, EyeWhite);
+            AddDisc(parts, eye + (n * 0.01f * radius), n, eyeSize * radius, 8, SkinEyeWhite);
             var look = eye + (n * 0.025f * radius) + new Vector3(0f, -0.03f * radius, 0f);
-            AddDisc(parts, look, n, eyeSize * 0.58f * radius, 6, Pupil);
-            AddDisc(parts, look + (n * 0.01f * radius) + new Vector3(side * -0.03f, 0.05f, 0f) * radius, n, eyeSize * 0.2f * radius, 4, EyeWhite);
+            AddDisc(parts, look, n, eyeSize * 0.58f * radius, 6, SkinPupil);
+            AddDisc(parts, look + (n * 0.01f * radius) + new Vector3(side * -0.03f, 0.05f, 0f) * radius, n, eyeSize * 0.2f * radius, 4, SkinEyeWhite);
             var cheek = OnSurface(new Vector3(side * 0.58f, 0.02f, -0.8f), radius, squash, out var cn);
-            AddDisc(parts, cheek + (cn * 0.01f * radius), cn, 0.1f * radius, 6, Cheek);
+            AddDisc(parts, cheek + (cn * 0.01f * radius), cn, 0.1f * radius, 6, SkinCheek);
         }
 
         var mesh = MeshBuilder.Merge(name, [.. parts]);
+        mesh.Colors = null;
+        mesh.OutlineIndexCount = sphere.Indices.Length;
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>
+    /// The colours of a blob of <paramref name="body"/> colour: a column running from a lighter crown to a deeper belly
+    /// (which reads as glossy and round), beside patches of eye white, pupil and cheek.
+    /// </summary>
+    public static TextureData Skin(Color body, string name)
+    {
+        var skin = new TextureData(SkinColumns * 2, SkinHeight, name);
+        var crown = Color.Lerp(body, Color.White, 0.3f) with { A = 1f };
+        var belly = body.Scale(0.78f) with { A = 1f };
+        for (var y = 0; y < SkinHeight; y++)
+        {
+            // Row 0 is the top of the blob, as the sphere's texture coordinates run.
+            var t = MathF.Pow(y / (float)(SkinHeight - 1), 0.8f);
+            var gradient = Color.Lerp(crown, belly, t);
+            for (var x = 0; x < skin.Width; x++)
+            {
+                skin.SetPixel(x, y, (x / 2) switch
+                {
+                    0 => gradient,
+                    1 => EyeWhite,
+                    2 => Pupil,
+                    _ => Cheek,
+                });
+            }
+        }
+
+        return skin;
     }
 
     /// <summary>A flat disc facing <paramref name="normal"/>, as a fan of <paramref name="segments"/> triangles.</summary>
@@ -134,6 +175,13 @@ internal static class JellyMeshes
 
         AddDisc(parts, new Vector3(0f, radius * 0.22f, -radius * 1.01f), -Vector3.UnitZ, radius * 0.18f, 5, gem);
         return MeshBuilder.Merge("Crown", [.. parts]);
+    }
+
+    private static void AddDisc(List<(Mesh, Matrix4x4, Color)> parts, Vector3 center, Vector3 normal, float radius, int segments, Vector2 skin)
+    {
+        var disc = Disc(center, normal, radius, segments);
+        Array.Fill(disc.Uv, skin);
+        parts.Add((disc, Matrix4x4.Identity, Color.White));
     }
 
     private static void AddDisc(List<(Mesh, Matrix4x4, Color)> parts, Vector3 center, Vector3 normal, float radius, int segments, Color color)

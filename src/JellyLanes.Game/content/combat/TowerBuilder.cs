@@ -33,7 +33,11 @@ internal static class TowerBuilder
         model.Transform.SetParent(root.Transform, false);
         tower.model = model.Transform;
 
-        var towerBase = Primitives.Create("Base", MeshBuilder.Cylinder(0.72f, 0.22f, 10, 0.62f), BaseColor, model.Transform, Vector3.Zero, 20f);
+        // Round things show their facets first at their outline: the base and dome have segments enough to look round.
+        var towerBase = Primitives.Create("Base", MeshBuilder.Cylinder(0.72f, 0.22f, 28, 0.62f), BaseColor, model.Transform, Vector3.Zero, 20f);
+        var shadow = model.AddComponent<ContactShadow>();
+        shadow.Radius = 1.2f;
+        shadow.Opacity = 0.55f;
 
         // A spring cube inside the base: its corner bodies ride along with the tower, no lines drawn.
         BoneCube.AttachTo(towerBase, 0.4f);
@@ -41,18 +45,20 @@ internal static class TowerBuilder
         var wave = new GameObject("WaveMovement");
         wave.Transform.SetParent(model.Transform, false);
         wave.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
-        var dome = Primitives.Create("Dome", MeshBuilder.Sphere(0.55f, 10, 6), DomeColor, wave.Transform, Vector3.Zero, 40f);
+        var dome = Primitives.Create("Dome", MeshBuilder.Sphere(0.55f, 18, 10), DomeColor, wave.Transform, Vector3.Zero, 40f);
         dome.Transform.LocalScale = new Vector3(1f, 0.8f, 1f);
         var domeMaterial = dome.GetComponent<MeshRenderer>()!.Material;
         domeMaterial.SpecularColor = new Color(0.7f, 0.7f, 0.75f);
+        domeMaterial.Shine = 0.45f;
+        domeMaterial.Gloss = 0.6f;
         tower.waveMovement = wave.Transform;
 
         var cannon = new GameObject("Cannon");
         cannon.Transform.SetParent(model.Transform, false);
         cannon.Transform.LocalPosition = new Vector3(0f, MUZZLE_HEIGHT, 0.15f);
-        var barrel = Primitives.Create("Barrel", MeshBuilder.Cylinder(0.16f, 0.8f, 8, 0.14f), CannonColor, cannon.Transform, Vector3.Zero, 32f);
+        var barrel = Primitives.Create("Barrel", MeshBuilder.Cylinder(0.16f, 0.8f, 14, 0.14f), CannonColor, cannon.Transform, Vector3.Zero, 32f);
         barrel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var rim = Primitives.Create("Rim", MeshBuilder.Cylinder(0.2f, 0.12f, 8), RimColor, cannon.Transform, new Vector3(0f, 0f, 0.7f), 32f);
+        var rim = Primitives.Create("Rim", MeshBuilder.Cylinder(0.2f, 0.12f, 16), RimColor, cannon.Transform, new Vector3(0f, 0f, 0.7f), 32f);
         rim.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         tower.canonModel = cannon.Transform;
 

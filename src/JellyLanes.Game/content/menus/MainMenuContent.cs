@@ -124,9 +124,10 @@ public static class MainMenuContent
         manager.settingsContainer = container;
         var settings = container.GameObject.AddComponent<SettingsMenu>();
 
-        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -330f), new Vector2(620f, 480f));
+        // The panel grows downward from where it always began, so its first rows stay beside the vibration toggle.
+        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -375f), new Vector2(620f, 570f));
         settings.optionsPanel = panel.GameObject;
-        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 480f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
+        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 570f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
         Caption(panel.Transform, "Title", "SETTINGS", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 80f), Gold, 5f);
         var version = panel.GameObject.AddComponent<VersionLabel>();
         version.text = Caption(panel.Transform, "Version", "", 26f, new Vector2(1f, 1f), new Vector2(-78f, -32f), new Vector2(130f, 36f), new Color(1f, 1f, 1f, 0.6f), 3f);
@@ -146,6 +147,13 @@ public static class MainMenuContent
         autoPause.stateImage = UiFactory.Panel(toggle, Green, 38f);
         autoPause.toggleButton = toggle.GameObject.AddComponent<Button>();
         autoPause.stateText = Caption(toggle.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
+
+        Caption(panel.Transform, "AntiAliasingLabel", "ANTI-ALIASING", 40f, new Vector2(0f, 1f), new Vector2(205f, -495f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        var antiAliasing = panel.GameObject.AddComponent<AntiAliasingSetting>();
+        var smooth = UiFactory.Rect(panel.Transform, "AntiAliasingToggle", new Vector2(0f, 1f), new Vector2(520f, -495f), new Vector2(170f, 76f));
+        antiAliasing.stateImage = UiFactory.Panel(smooth, Green, 38f);
+        antiAliasing.toggleButton = smooth.GameObject.AddComponent<Button>();
+        antiAliasing.stateText = Caption(smooth.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
         panel.GameObject.SetActive(false);
 
         // The toggle lies over the panel's first row; it is shown and hidden with the panel.

@@ -18,7 +18,7 @@ internal static class Decoration
         var colors = new[] { palette.DecorA, palette.DecorB, palette.DecorC };
         for (var side = -1; side <= 1; side += 2)
         {
-            for (var k = 0; k < 9; k++)
+            for (var k = 0; -10f + (k * 4.2f) < FieldLayout.FarWallZ + 4f; k++)
             {
                 var z = -10f + (k * 4.2f) + (float)(random.NextDouble() * 1.5);
                 var x = side * (7.2f + (float)(random.NextDouble() * 5.5));

@@ -3,9 +3,18 @@ using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Game.Content.World;
 
-/// <summary>Gives the scene's camera the sky and fog of the environment's theme.</summary>
+/// <summary>
+/// Gives the scene's camera the sky and haze of the environment's theme. The haze and the sky's horizon share one
+/// colour, so the far ground melts into the sky.
+/// </summary>
 public sealed class EnvironmentTheme : Behaviour
 {
+    /// <summary>Distance from the camera where the haze starts, in world units: the far half of the field is a little hazy.</summary>
+    public const float FogStart = 70f;
+
+    /// <summary>Distance where the haze hides everything, beyond the ground's far edge: the far wall is veiled, not hidden, so jellies read from their first step.</summary>
+    public const float FogEnd = 170f;
+
     public int theme = 1;
 
     public override void Awake()
@@ -16,8 +25,9 @@ public sealed class EnvironmentTheme : Behaviour
             camera.ClearColor = palette.Sky;
             camera.FogEnabled = true;
             camera.FogColor = palette.Fog;
-            camera.FogStart = 30f;
-            camera.FogEnd = 75f;
+            camera.HorizonColor = palette.Fog;
+            camera.FogStart = FogStart;
+            camera.FogEnd = FogEnd;
         }
     }
 }

@@ -13,14 +13,20 @@ public static class FieldLayout
     public const float LaneWidth = 1.8f;
     public const float RedLineZ = -7f;
     public const float TowerZ = -9f;
-    public const float SpawnZ = 13f;
-    public const float FarWallZ = 16.5f;
+    /// <summary>
+    /// Far enough that the boss, which starts ten units nearer than the others and walks 2.5 units a second, takes
+    /// over sixteen seconds to reach the red line: time for a fight.
+    /// </summary>
+    public const float SpawnZ = 44f;
+    public const float FarWallZ = 47.5f;
     public const float NearEndZ = -12f;
     public const float SideWallX = 5.6f;
     public const float FieldHalfWidth = 5.4f;
 
     public static readonly Vector3 SpawnPoint = new(0f, 0f, SpawnZ);
-    public static readonly Vector3 CameraPosition = new(0f, 12.5f, -19.5f);
-    public static readonly Vector3 CameraEuler = new(33f, 0f, 0f);
-    public const float CameraFieldOfView = 54f;
+    // Far back, high and narrow: the tower stands whole above the ability strip at both ends of its range, the far
+    // wall sits under the top bars, and a far enemy is about half as big on screen as a near one.
+    public static readonly Vector3 CameraPosition = new(0f, 26f, -48f);
+    public static readonly Vector3 CameraEuler = new(24f, 0f, 0f);
+    public const float CameraFieldOfView = 28f;
 }

@@ -14,6 +14,33 @@ internal static class ThemeTextures
         _ => Paint("MeadowGrass", palette.Ground, Color.FromHex(0xA8EFA0), (x, y) => Grass(x, y)),
     };
 
+    /// <summary>
+    /// A lane's top: its colour, a shade deeper along both edges and toward the far end, with a faint soft mottle,
+    /// so the lanes read as a surface running into the distance rather than flat paint. v runs from the far end (0)
+    /// to the near end (1), as the box's top face maps it.
+    /// </summary>
+    public static TextureData Lane(string name, Color color)
+    {
+        const int width = 16;
+        const int length = 64;
+        var texture = new TextureData(width, length, name);
+        var deep = Color.Lerp(color.Scale(0.86f), new Color(0.75f, 0.6f, 0.85f), 0.12f) with { A = 1f };
+        for (var y = 0; y < length; y++)
+        {
+            var far = 1f - (y / (float)(length - 1));
+            for (var x = 0; x < width; x++)
+            {
+                var across = MathF.Abs(((x + 0.5f) / width * 2f) - 1f);
+                var edge = MathF.Pow(across, 6f);
+                var mottle = (Noise(x / (float)width, y / (float)length, 8) - 0.5f) * 0.18f;
+                var t = Math.Clamp((edge * 0.7f) + (far * 0.35f) + mottle, 0f, 1f);
+                texture.SetPixel(x, y, Color.Lerp(color, deep, t));
+            }
+        }
+
+        return texture;
+    }
+
     private static TextureData Paint(string name, Color dark, Color light, Func<float, float, float> pattern)
     {
         var texture = new TextureData(Size, Size, name) { Repeat = true };

@@ -14,12 +14,15 @@ public static class NotificationService
 
     private static INotificationPackage _package = new MemoryNotificationPackage();
     private static Func<DateTime> _clock = () => DateTime.Now;
-    private static string _productName = "Jelly Lanes";
+    /// <summary>The product name the channel is named after until the host sets another.</summary>
+    public const string DEFAULT_PRODUCT_NAME = "Jelly Lanes";
+
+    private static string _productName = DEFAULT_PRODUCT_NAME;
 
     /// <summary>The package in use: an in-memory one until a host installs its own.</summary>
     public static INotificationPackage Package => _package;
 
-    /// <summary>The product name the channel is named after; "Jelly Lanes" unless the host sets another.</summary>
+    /// <summary>The product name the channel is named after; <see cref="DEFAULT_PRODUCT_NAME"/> unless the host sets another.</summary>
     public static string ProductName
     {
         get => _productName;

@@ -1,0 +1,63 @@
+using System.Globalization;
+using JellyLanes.Engine;
+using JellyLanes.Game.Combat;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Progression;
+
+namespace JellyLanes.Desktop.Diagnostics;
+
+/// <summary>
+/// What autoplay prints: once a second a line with the frame rate, the state and what is on the field, then what the
+/// renderer drew; at the end of every level a line with that level's median and 99th-percentile frame times.
+/// </summary>
+internal sealed class AutoplayReport
+{
+    private readonly FrameTimeStats _level = new();
+    private readonly List<EnemyController> _enemies = new(256);
+    private double _reportIn = 1;
+    private bool _inLevel;
+    private int _levelNumber;
+
+    /// <summary>Counts one frame of <paramref name="seconds"/>; prints the lines that are due.</summary>
+    /// <param name="drawn">What the renderer drew last frame, appended to the once-a-second line.</param>
+    public void Frame(double seconds, GameLoop loop, FpsCounter fps, Func<string> drawn)
+    {
+        var playing = DataState.GameState == GameState.IN_GAME;
+        if (playing && !_inLevel)
+        {
+            _inLevel = true;
+            _levelNumber = DataState.CurrentLevel;
+            _level.Clear();
+        }
+        else if (!playing && _inLevel && DataState.GameState is GameState.END_GAME_WIN or GameState.END_GAME_LOOSE or GameState.MAIN_MENU)
+        {
+            _inLevel = false;
+            var result = DataState.GameState switch
+            {
+                GameState.END_GAME_WIN => "win",
+                GameState.END_GAME_LOOSE => "lose",
+                _ => "left",
+            };
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay level={_levelNumber} result={result} frames={_level.Count} frame_median_ms={_level.Median:0.00} frame_p99_ms={_level.Percentile(0.99):0.00}"));
+        }
+
+        if (_inLevel)
+        {
+            _level.Add(seconds * 1000);
+        }
+
+        _reportIn -= seconds;
+        if (_reportIn > 0)
+        {
+            return;
+        }
+
+        _reportIn = 1;
+        _enemies.Clear();
+        _enemies.AddRange(loop.Scene.FindObjectsOfType<EnemyController>());
+        var boss = _enemies.Exists(e => e.isBoss && e.IsAlive());
+        var popup = loop.Scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
+        var cards = popup is { CanClick: true } ? "ready" : popup?.IsOpen() == true ? "opening" : "closed";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay fps={fps.FramesPerSecond} worst_ms={fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={_enemies.Count} boss={(boss ? "yes" : "no")} cards={cards} {drawn()}"));
+    }
+}
