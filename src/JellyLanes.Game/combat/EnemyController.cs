@@ -303,8 +303,8 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
     private float GetXpEarned() => xpMultiplier;
 
-    // A dramatic beat for the last enemy of the plan. The time manager never overrides a time scale of 0, so a
-    // level-up popup opened by this very kill, or a pause, keeps the game still.
+    // A dramatic beat for the last enemy of the plan. Slow motion is one more hold on the clock, so a level-up
+    // popup opened by this very kill, or a pause, keeps the game still.
     private void PlayBossSlowMotion()
     {
         var time = TimeManager.For(Scene);
