@@ -228,7 +228,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
         health -= damage;
         healthBarController?.SetHealth((int)damage, null);
-        DisplayDamageTaken(damage, critical);
+        DisplayDamageTaken(damage, critical, isWaterDrop);
         SplashExplosion();
         if (health <= 0f)
         {
@@ -283,6 +283,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         }
 
         shakePoints.Clear();
+        BurstIntoChunks();
         if (_pooled != null)
         {
             StartTimer(REMOVAL_DELAY, _onRemovalDue ??= OnRemovalDue);
