@@ -29,20 +29,23 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>The window's title.</summary>
     public const string Title = "Jelly Lanes";
 
-    /// <summary>The line written to standard output once the first frame is on screen.</summary>
+    /// <summary>The line written to standard output once the first frame of the game is on screen.</summary>
     public const string FirstFrameLine = "first frame";
+
+    /// <summary>The line written to standard output once the window shows its loading picture, its very first frame.</summary>
+    public const string LoadingPictureLine = "loading picture";
 
     /// <summary>Set to 1 to let the demo player play (developers measure the frame rate with it); "drive" leaves the cards to you.</summary>
     public const string AutoplayVariable = "JELLYLANES_AUTOPLAY";
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly FontSystem _fonts;
+    private readonly Func<FontSystem> _openFonts;
+    private readonly StartupWork _startup = new();
     private readonly PreferenceFileBackend _preferences;
     private readonly string _dataFolder;
     private readonly FpsCounter _fps = new();
     private readonly Func<bool> _exitRequested;
     private readonly Action _firstFrameCallback;
-    private readonly GameLoop _loop = new();
     private readonly InputMapper _input = new();
     private readonly KeyLatch _keyPresses = new();
     private readonly FrameReport? _frameReport = FrameReport.FromEnvironment();
@@ -50,14 +53,16 @@ public sealed class JellyLanesGame : XnaGame
     private readonly AntiAliasing _antiAliasing;
     private readonly AutoplayReport _autoplayReport = new();
     private readonly FeatureSweep? _sweep = FeatureSweep.FromEnvironment();
+    private readonly StressField? _stress = StressSwitch.FromEnvironment();
+    private readonly FrameCapture? _capture = FrameCapture.FromEnvironment();
+
+    // Made while the loading picture shows, so that the first frame waits for none of the engine.
+    private GameLoop _loop = null!;
 
     // The demo player, for measuring and looking at play deep into a level without a human at the controls.
-    private readonly DemoPlayer? _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
-    {
-        "1" => new DemoPlayer(),
-        "drive" => new DemoPlayer { ChooseCards = false },
-        _ => null,
-    };
+    private DemoPlayer? _autoplay;
+    private FontSystem _fonts = null!;
+    private LoadingPicture? _loadingPicture;
     private FrameRenderer _renderer = null!;
     private SoundEffectOutput? _audio;
     private DesktopServices? _services;
@@ -68,22 +73,24 @@ public sealed class JellyLanesGame : XnaGame
     private KeyboardState _previousKeys;
     private bool _showFps;
     private bool _firstFramePresented;
+    private bool _loadingPictureShown;
+    private bool _running;
     private string _fpsText = "";
     private int _fpsShown = -1;
     private int _trianglesShown = -1;
     private int _lastDrawCalls;
     private long _lastTriangles;
 
-    /// <param name="fonts">The font all text is drawn with.</param>
+    /// <param name="fonts">Opens the font all text is drawn with; asked once, after the loading picture is on screen.</param>
     /// <param name="preferences">The player's stored values; flushed once per frame.</param>
     /// <param name="dataFolder">Where the desktop services keep their files.</param>
     /// <param name="exitRequested">Polled every frame; true asks the game to close (a signal from the system).</param>
     /// <param name="firstFramePresented">Called once, after the first frame is on screen.</param>
     /// <param name="windowFile">Where the window's size, place and mode are remembered.</param>
     /// <param name="windowMode">The mode asked for on the command line, or null for the remembered one.</param>
-    public JellyLanesGame(FontSystem fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented, WindowSettingsFile windowFile, WindowMode? windowMode = null)
+    public JellyLanesGame(Func<FontSystem> fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented, WindowSettingsFile windowFile, WindowMode? windowMode = null)
     {
-        _fonts = fonts;
+        _openFonts = fonts;
         _dataFolder = dataFolder;
         _preferences = preferences;
         _exitRequested = exitRequested;
@@ -108,28 +115,48 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>True once the graphics device exists; failures before that are the machine's OpenGL, not the game.</summary>
     public bool DeviceReady { get; private set; }
 
-    /// <summary>The engine loop the window runs.</summary>
-    public GameLoop Loop => _loop;
+    /// <summary>The engine loop the window runs; null while the game is still loading.</summary>
+    public GameLoop? Loop => _loop;
 
     protected override void Initialize()
     {
         DeviceReady = GraphicsDevice is not null;
         _antiAliasing.DeviceCreated();
         _window.Place();
-        WindowIcon.Set(Window.Handle);
         SdlMouseLatch.Install();
-        _audio = SoundEffectOutput.Start();
-        _loop.Audio = _audio;
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        _renderer = new FrameRenderer(GraphicsDevice, _fonts);
-        _overlay = new SpriteBatch(GraphicsDevice);
-        _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
-        _services = GameStartup.Start(_loop, _preferences, _dataFolder);
-        _devices = DesktopDevices.Install();
+        // Only the loading picture comes before the first frame; the rest follows one piece per frame.
+        _loadingPicture = new LoadingPicture(GraphicsDevice);
+        _startup
+            .Then(() =>
+            {
+                _loop = new GameLoop();
+                _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
+                {
+                    "1" => new DemoPlayer(),
+                    "drive" => new DemoPlayer { ChooseCards = false },
+                    _ => null,
+                };
+                WindowIcon.Set(Window.Handle);
+                _fonts = _openFonts();
+                _renderer = new FrameRenderer(GraphicsDevice, _fonts);
+                _overlay = new SpriteBatch(GraphicsDevice);
+                _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
+            })
+            .Then(() =>
+            {
+                _audio = SoundEffectOutput.Start();
+                _loop.Audio = _audio;
+            })
+            .Then(() =>
+            {
+                _services = GameStartup.Start(_loop, _preferences, _dataFolder);
+                _devices = DesktopDevices.Install();
+            });
     }
 
     protected override void Update(GameTime gameTime)
@@ -137,6 +164,13 @@ public sealed class JellyLanesGame : XnaGame
         if (_exitRequested())
         {
             Exit();
+            return;
+        }
+
+        if (!_loadingPictureShown)
+        {
+            // The first frame is only the loading picture; nothing else may hold it up.
+            base.Update(gameTime);
             return;
         }
 
@@ -151,21 +185,36 @@ public sealed class JellyLanesGame : XnaGame
             _showFps = !_showFps;
         }
 
+        if (Pressed(keys, Keys.F4))
+        {
+            // For developers comparing the field with and without them.
+            _renderer.Features.Shadows = !_renderer.Features.Shadows;
+        }
+
         _previousKeys = keys;
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         _window.Update(seconds);
+        if (!_startup.Done)
+        {
+            _startup.RunNext();
+            base.Update(gameTime);
+            return;
+        }
+
         _fps.Frame(seconds);
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
         if (_autoplay != null)
         {
             _autoplay.Drive(_loop);
+            _stress?.Drive(_loop);
             _autoplayReport.Frame(seconds, _loop, _fps, DrawnSummary);
         }
         _devices?.Update(IsActive);
         _sweep?.Frame(seconds, _renderer.Features, DataState.IsPlaying());
         _antiAliasing.Follow(_sweep?.AntiAliasing ?? Game.Services.GameSettings.GetAntiAliasing());
         _loop.Tick((float)seconds);
+        _running = true;
         _services?.Update(DateTime.Now);
         _preferences.Flush();
         base.Update(gameTime);
@@ -174,10 +223,24 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>What the last frame drew, for the autoplay line: draw calls, triangles, shadows and the edge smoothing.</summary>
     private string DrawnSummary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"draws={_lastDrawCalls} tris={_lastTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}");
+        $"draws={_lastDrawCalls} tris={_lastTriangles} scene_draws={_renderer.LastSceneDrawCalls} scene_tris={_renderer.LastSceneTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}{(_stress is null ? "" : $" bullets={_stress.Bullets}")}");
 
     protected override void Draw(GameTime gameTime)
     {
+        if (!_running)
+        {
+            if (!_loadingPictureShown)
+            {
+                // The first swap also tells the driver the window's real size, which it may not know until then.
+                _loadingPicture?.Draw();
+                GraphicsDevice.Present();
+            }
+
+            _loadingPicture?.Draw();
+            base.Draw(gameTime);
+            return;
+        }
+
         _loop.IsDrawing = true;
         try
         {
@@ -196,6 +259,8 @@ public sealed class JellyLanesGame : XnaGame
             DrawFps();
         }
 
+        _capture?.AfterDraw(GraphicsDevice, gameTime.ElapsedGameTime.TotalSeconds, DataState.IsPlaying());
+
         // Every draw call of the frame, the UI's and the overlay's included, as the device counted them.
         var metrics = GraphicsDevice.Metrics;
         _lastDrawCalls = (int)metrics.DrawCount;
@@ -206,6 +271,18 @@ public sealed class JellyLanesGame : XnaGame
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (!_loadingPictureShown)
+        {
+            _loadingPictureShown = true;
+            Console.Out.WriteLine(LoadingPictureLine);
+            Console.Out.Flush();
+        }
+
+        if (!_running)
+        {
+            return;
+        }
+
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
@@ -215,7 +292,7 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         var buffer = GraphicsDevice.PresentationParameters;
-        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps);
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -229,6 +306,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         if (disposing)
         {
+            _loadingPicture?.Dispose();
             _renderer?.Dispose();
             _overlay?.Dispose();
             _saveBanner?.Dispose();

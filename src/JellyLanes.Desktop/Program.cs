@@ -23,7 +23,13 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent(args);
-        if (!DesktopOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out var exitCode))
+        // Without arguments there is nothing to read, and starting the window comes first.
+        DesktopOptions options;
+        if (args.Length == 0)
+        {
+            options = new DesktopOptions();
+        }
+        else if (!DesktopOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out options, out var exitCode))
         {
             return exitCode;
         }
@@ -54,7 +60,9 @@ public static class Program
     private static int Run(string dataFolder, DesktopOptions options)
     {
         DisplayCheck.RequireDisplayVariable();
-        using var fonts = GameFont.Load(FontLocator.ForThisMachine());
+        // The font loads while the window opens; the game asks for it once its loading picture is on screen.
+        var fonts = Task.Run(static () => GameFont.Load(FontLocator.ForThisMachine()));
+        using var closeFonts = new FontsCloser(fonts);
         var preferences = new PreferenceFileBackend(dataFolder);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
@@ -65,7 +73,7 @@ public static class Program
         var saved = false;
         try
         {
-            game = new JellyLanesGame(fonts, preferences, dataFolder, static () => s_exitRequested, capture.Release, new WindowSettingsFile(dataFolder), options.WindowMode);
+            game = new JellyLanesGame(() => fonts.GetAwaiter().GetResult(), preferences, dataFolder, static () => s_exitRequested, capture.Release, new WindowSettingsFile(dataFolder), options.WindowMode);
         }
         catch (Exception e) when (e is not StartupFailure)
         {

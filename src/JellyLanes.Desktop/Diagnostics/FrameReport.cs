@@ -8,9 +8,9 @@ namespace JellyLanes.Desktop.Diagnostics;
 /// <summary>
 /// For the window tests, which wait for a frame or a state instead of sleeping: with <see cref="Variable"/> set to 1,
 /// one line per presented frame on standard output, for example
-/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 holds=pause,level-up popup</c>:
+/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 holds=pause,level-up popup</c>:
 /// the frame number, the game state, game and real seconds, the back buffer's size, whether the F3 overlay shows,
-/// and the clock's holds in the order taken (hold names may hold spaces, so they come last).
+/// the contact shadows drawn, and the clock's holds in the order taken (hold names may hold spaces, so they come last).
 /// </summary>
 public sealed class FrameReport
 {
@@ -32,7 +32,7 @@ public sealed class FrameReport
         Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameReport(Console.Out) : null;
 
     /// <summary>Writes the line of the frame just presented.</summary>
-    public void Presented(GameLoop loop, int width, int height, bool overlay)
+    public void Presented(GameLoop loop, int width, int height, bool overlay, int shadows = 0)
     {
         ArgumentNullException.ThrowIfNull(loop);
         var clock = loop.Clock;
@@ -43,6 +43,7 @@ public sealed class FrameReport
             .Append(inv, $" time={clock.Time:0.000} real={clock.UnscaledTime:0.000}")
             .Append(inv, $" size={width}x{height}")
             .Append(" overlay=").Append(overlay ? '1' : '0')
+            .Append(inv, $" shadows={shadows}")
             .Append(" holds=");
         for (var i = 0; i < clock.HoldCount; i++)
         {

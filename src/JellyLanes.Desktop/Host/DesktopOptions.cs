@@ -18,7 +18,7 @@ public sealed class DesktopOptions
 
     /// <summary>The game's options and their help.</summary>
     public static CommandLineParser<DesktopOptions> CommandLine { get; } =
-        new CommandLineParser<DesktopOptions>("JellyLanes", "Plays Jelly Lanes, a lane shooter with jelly enemies.", GameVersion.Line)
+        new CommandLineParser<DesktopOptions>("JellyLanes", "Plays Jelly Lanes, a lane shooter with jelly enemies.", static () => GameVersion.Line)
             .Text("--data-dir", "DIR", $"keep progress and settings in DIR (as {DataFolder.OverrideVariable} does)", static (o, dir) => o.DataDir = dir, CheckFolder)
             .Flag("--windowed", "open in a window this time", static o => o.WindowMode = Windowing.WindowMode.Windowed)
             .Flag("--fullscreen", "open fullscreen this time", static o => o.WindowMode = Windowing.WindowMode.Fullscreen)

@@ -25,12 +25,12 @@ public sealed class CommandLineParser<TSettings>
     private readonly List<Func<TSettings, string?>> _rules = [];
     private readonly string _program;
     private readonly string _summary;
-    private readonly string? _version;
+    private readonly Func<string>? _version;
 
     /// <param name="program">The name the help and the error lines start with.</param>
     /// <param name="summary">One or two sentences under the usage line of the help.</param>
-    /// <param name="version">The text `--version` prints; null when the program has no `--version`.</param>
-    public CommandLineParser(string program, string summary, string? version = null)
+    /// <param name="version">Gives the text `--version` prints, asked only then; null when the program has no `--version`.</param>
+    public CommandLineParser(string program, string summary, Func<string>? version = null)
     {
         _program = program;
         _summary = summary;
@@ -242,7 +242,7 @@ public sealed class CommandLineParser<TSettings>
                 exitCode = 0;
                 return false;
             case CommandLineOutcome.Version:
-                output.WriteLine(_version);
+                output.WriteLine(_version!());
                 exitCode = 0;
                 return false;
             case CommandLineOutcome.Invalid:

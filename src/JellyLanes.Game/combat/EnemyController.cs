@@ -250,7 +250,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
         health -= damage;
         healthBarController?.SetHealth((int)damage, null);
-        DisplayDamageTaken(damage, critical);
+        DisplayDamageTaken(damage, critical, isWaterDrop);
         SplashExplosion();
         if (health <= 0f)
         {
@@ -305,6 +305,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         }
 
         shakePoints.Clear();
+        BurstIntoChunks();
         if (_pooled != null)
         {
             StartTimer(REMOVAL_DELAY, _onRemovalDue ??= OnRemovalDue);
@@ -325,8 +326,8 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
     private float GetXpEarned() => xpMultiplier;
 
-    // A dramatic beat for the last enemy of the plan. The time manager never overrides a time scale of 0, so a
-    // level-up popup opened by this very kill, or a pause, keeps the game still.
+    // A dramatic beat for the last enemy of the plan. Slow motion is one more hold on the clock, so a level-up
+    // popup opened by this very kill, or a pause, keeps the game still.
     private void PlayBossSlowMotion()
     {
         var time = TimeManager.For(Scene);

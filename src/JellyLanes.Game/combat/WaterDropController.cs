@@ -33,6 +33,9 @@ public sealed class WaterDropController : Behaviour, IPoolable
     /// <summary>The splash area.</summary>
     public Collider colliderDrop = null!;
 
+    /// <summary>Optional ring that spreads over the ground from the splash and fades.</summary>
+    public FlashPulse? ripple;
+
     /// <summary>Optional marker on the ground where the drop will land; hidden at landing.</summary>
     public GameObject? target;
 
@@ -88,6 +91,7 @@ public sealed class WaterDropController : Behaviour, IPoolable
         colliderDrop.Enabled = true;
         target?.SetActive(false);
         explosion.Play();
+        ripple?.Play();
         drop.TweenScale(Vector3.Zero, 0.1f);
         colorSpot.TweenScale(Vector3.One, 0.25f).OnComplete(_onSpotGrown);
     }

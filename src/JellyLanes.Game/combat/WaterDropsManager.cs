@@ -15,6 +15,15 @@ public sealed class WaterDropsManager : Behaviour
     /// <summary>Drops in one shower.</summary>
     public const int DROPS_PER_SHOWER = 5;
 
+    /// <summary>A drop falls within this many world units either side of the middle lane.</summary>
+    public const float DROP_FIELD_HALF_WIDTH = 3f;
+
+    /// <summary>The nearest world z a drop falls at.</summary>
+    public const float DROP_FIELD_NEAR_Z = -5f;
+
+    /// <summary>The farthest world z a drop falls at.</summary>
+    public const float DROP_FIELD_FAR_Z = 20f;
+
     private float _delaySpawn = 0.5f;
     private float _periodSpawn = -2f;
     private bool _canSpawn;
@@ -63,8 +72,9 @@ public sealed class WaterDropsManager : Behaviour
             return;
         }
 
-        var x = Random.Range(-3f, 3f);
-        var z = Random.Range(-5f, 20f);
+        var x = Random.Range(-DROP_FIELD_HALF_WIDTH, DROP_FIELD_HALF_WIDTH);
+        var z = Random.Range(DROP_FIELD_NEAR_Z, DROP_FIELD_FAR_Z);
+
         // Drops come from the scene's pool: a spent one falls again as a new one.
         var drop = ObjectPool.For(Scene).Spawn(Templates.Load(WATER_DROP_PATH), new Vector3(x, 0f, z), Quaternion.Identity, Transform);
         drop.GetComponent<WaterDropController>()?.Play();

@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework;
 namespace JellyLanes.Desktop.Tests.Window;
 
 /// <summary>One line of the game's frame report: what a presented frame showed.</summary>
-public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds)
+public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0)
 {
     /// <summary>Whether a clock hold of that name was taken in this frame.</summary>
     public bool IsHeld(string name) => Holds.Contains(name);
@@ -44,6 +44,7 @@ public sealed record FrameStatus(long Frame, string State, float Time, float Rea
             float.Parse(fields["real"], CultureInfo.InvariantCulture),
             new Point(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture)),
             fields["overlay"] == "1",
-            holds.Length == 0 ? [] : holds.Split(','));
+            holds.Length == 0 ? [] : holds.Split(','),
+            fields.TryGetValue("shadows", out var shadows) ? int.Parse(shadows, CultureInfo.InvariantCulture) : 0);
     }
 }

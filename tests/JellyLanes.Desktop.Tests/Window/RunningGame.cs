@@ -70,9 +70,15 @@ public sealed class RunningGame : IDisposable
     /// Starts the game with <paramref name="window"/> remembered (null: a first start) in <paramref name="data"/> (null:
     /// a fresh folder of its own), and waits for its first frame on screen.
     /// </summary>
-    public static RunningGame Start(XvfbServer server, WindowSettings? window, TempFolder? data = null, params string[] arguments)
+    public static RunningGame Start(XvfbServer server, WindowSettings? window, TempFolder? data = null, params string[] arguments) =>
+        WaitForFirstFrame(server, new RunningGame(server, null, window, data, arguments));
+
+    /// <summary>Starts the game in a <see cref="HalfLayoutWindow"/> with <paramref name="environment"/> added, and waits for its first frame on screen.</summary>
+    public static RunningGame Start(XvfbServer server, IReadOnlyDictionary<string, string?> environment) =>
+        WaitForFirstFrame(server, new RunningGame(server, environment, HalfLayoutWindow));
+
+    private static RunningGame WaitForFirstFrame(XvfbServer server, RunningGame game)
     {
-        var game = new RunningGame(server, null, window, data, arguments);
         try
         {
             Assert.True(game.Process.WaitForLine(JellyLanesGame.FirstFrameLine, StartupTimeout),
@@ -109,9 +115,6 @@ public sealed class RunningGame : IDisposable
         _server.Run("xdotool", "windowfocus", "--sync", WindowId);
         _server.Run("xdotool", "key", key);
     }
-
-    /// <summary>Lets a few frames pass so that a change reaches the screen.</summary>
-    public static void Settle() => Thread.Sleep(700);
 
     /// <summary>The last frame the game reported; null before the first.</summary>
     public FrameStatus? LastFrame { get; private set; }

@@ -68,7 +68,7 @@ public sealed class SaveProblemTests(XvfbServer server)
                 return (false, shot);
             }
 
-            RunningGame.Settle();
+            game.WaitFrames(10);
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class CommandLineParserTests
     }
 
     private static CommandLineParser<Settings> Parser() =>
-        new CommandLineParser<Settings>("prog", "Does a thing.", "prog 1.2.3")
+        new CommandLineParser<Settings>("prog", "Does a thing.", static () => "prog 1.2.3")
             .Int("--count", "N", "how many", 1, 100, static (s, n) => s.Count = n)
             .IntRange("--span", "which ones", 1, 50, static (s, a, b) => (s.From, s.To) = (a, b))
             .Float("--speed", "X", "how fast", 0f, 10f, static (s, x) => s.Speed = x)

@@ -16,11 +16,12 @@ namespace JellyLanes.Game.Content.Combat;
 /// </summary>
 internal static class EnemyTemplates
 {
-    // A soft spring that swings about four times a second and settles in half a second: the top of the body lags
-    // and sways after a start, a hop or a hit, while the flat bottom stays planted.
+    // A soft spring that swings about three times a second and rings for most of a second: the top of the body
+    // lags, leans and sways after a start, a hop or a hit, plainly enough to read as jelly, while the flat bottom
+    // stays planted.
     internal const float JellyIntensity = 1f;
-    internal const float JellyStiffness = 0.3f;
-    internal const float JellyDamping = 0.88f;
+    internal const float JellyStiffness = 0.14f;
+    internal const float JellyDamping = 0.91f;
 
     /// <summary>The contact group of every enemy body: enemies never pair with each other in the physics step.</summary>
     internal const int EnemyContactGroup = 1;
@@ -77,7 +78,8 @@ internal static class EnemyTemplates
         renderer.Batched = true;
         enemy.model = model.Transform;
         var shadow = model.AddComponent<ContactShadow>();
-        shadow.Radius = r * 1.15f;
+        shadow.Radius = r * 1.4f;
+        shadow.Opacity = 0.55f;
         shadow.RestHeight = centre;
         shadow.FadeHeight = 2.5f;
         JellyMesh.AttachTo(model, JellyIntensity, 1f, JellyStiffness, JellyDamping);
@@ -143,10 +145,13 @@ internal static class EnemyTemplates
         bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
         bar.Transform.LocalEulerAngles = new Vector3(FieldLayout.CameraEuler.X, 0f, 0f);
         bar.Transform.LocalScale = new Vector3(Math.Clamp(radius * 1.5f, 0.6f, 1.2f));
+        // Every bar on the field draws in two batches, backs and fills.
         var back = Primitives.Create("Back", BarBack, new Color(0.16f, 0.1f, 0.28f), bar.Transform);
         back.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        back.GetComponent<MeshRenderer>()!.Batched = true;
         var fill = Primitives.Create("Content", BarFill, Color.FromHex(0x5BE37D), bar.Transform);
         fill.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        fill.GetComponent<MeshRenderer>()!.Batched = true;
         var controller = bar.AddComponent<HealthBarController>();
         controller.healthBarContent = fill.Transform;
         bar.SetActive(false);

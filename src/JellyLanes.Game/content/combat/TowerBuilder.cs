@@ -36,8 +36,8 @@ internal static class TowerBuilder
         // Round things show their facets first at their outline: the base and dome have segments enough to look round.
         var towerBase = Primitives.Create("Base", MeshBuilder.Cylinder(0.72f, 0.22f, 28, 0.62f), BaseColor, model.Transform, Vector3.Zero, 20f);
         var shadow = model.AddComponent<ContactShadow>();
-        shadow.Radius = 1.0f;
-        shadow.Opacity = 0.5f;
+        shadow.Radius = 1.2f;
+        shadow.Opacity = 0.55f;
 
         // A spring cube inside the base: its corner bodies ride along with the tower, no lines drawn.
         BoneCube.AttachTo(towerBase, 0.4f);
@@ -61,6 +61,19 @@ internal static class TowerBuilder
         var rim = Primitives.Create("Rim", MeshBuilder.Cylinder(0.2f, 0.12f, 16), RimColor, cannon.Transform, new Vector3(0f, 0f, 0.7f), 32f);
         rim.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         tower.canonModel = cannon.Transform;
+
+        // A hot white-gold burst at the mouth of the barrel, drawn unlit over everything near it.
+        var flash = Primitives.Create("MuzzleFlash", MeshBuilder.Sphere(0.34f, 8, 5, "MuzzleFlash"), new Color(1f, 0.93f, 0.6f, 0.9f), model.Transform, new Vector3(0f, MUZZLE_HEIGHT, 1.05f), 4f);
+        var flashMaterial = flash.GetComponent<MeshRenderer>()!.Material;
+        flashMaterial.Unlit = true;
+        flashMaterial.Transparent = true;
+        flash.Transform.LocalScale = new Vector3(1f, 1f, 1.4f);
+        var pulse = flash.AddComponent<FlashPulse>();
+        pulse.duration = 0.09f;
+        pulse.fromScale = 0.5f;
+        pulse.toScale = 1.25f;
+        pulse.fromAlpha = 0.95f;
+        tower.muzzleFlash = pulse;
 
         var muzzle = new GameObject("Muzzle");
         muzzle.Transform.SetParent(model.Transform, false);

@@ -57,6 +57,8 @@ public static class ProgressionContent
         particles.Emission.BurstCount = 40;
         particles.Emission.ConeAngle = 45f;
         particles.Emission.Radius = 0.4f;
+        // A glow: its light adds to what is behind it.
+        particles.Main.Blend = ParticleBlend.Additive;
         xp.levelUpAnimation = particles;
     }
 
