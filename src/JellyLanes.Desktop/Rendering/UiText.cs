@@ -15,7 +15,7 @@ namespace JellyLanes.Desktop.Rendering;
 internal sealed class UiText
 {
     /// <summary>Outline width of world texts, as a share of their height in pixels.</summary>
-    private const float WorldOutlineShare = 0.06f;
+    private const float WorldOutlineShare = 0.09f;
 
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;

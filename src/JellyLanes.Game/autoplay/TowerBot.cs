@@ -92,7 +92,7 @@ public sealed class TowerBot
     };
 
     // When each enemy was first seen, in real seconds; and the current goal, held between decisions.
-    private readonly Dictionary<EnemyController, float> _seenAt = new(512);
+    private readonly Dictionary<EnemyController, (float Time, float Z)> _seenAt = new(512);
     private readonly List<EnemyController> _forget = new(64);
     private float _targetX;
     private float _nextDecision = float.NegativeInfinity;
@@ -325,18 +325,22 @@ public sealed class TowerBot
         for (var i = 0; i < _enemies.Count; i++)
         {
             var enemy = _enemies[i];
-            if (!_seenAt.TryGetValue(enemy, out var seen))
+            var z = enemy.Transform.Position.Z;
+
+            // Enemies only walk toward the line: one found farther back than when last seen is a reused one, new again.
+            if (!_seenAt.TryGetValue(enemy, out var seen) || z > seen.Z + 1f)
             {
                 if (OnlyOnScreen && _camera != null && !_camera.IsInView(enemy.Transform.Position, ScreenAspect))
                 {
+                    _seenAt.Remove(enemy);
                     continue;
                 }
 
-                seen = now;
-                _seenAt[enemy] = now;
+                seen = (now, z);
             }
 
-            if (now - seen >= ReactionSeconds)
+            _seenAt[enemy] = (seen.Time, z);
+            if (now - seen.Time >= ReactionSeconds)
             {
                 _enemies[kept++] = enemy;
             }

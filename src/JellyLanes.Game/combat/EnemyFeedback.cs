@@ -13,12 +13,37 @@ public sealed partial class EnemyController
     public const string DAMAGE_TEXT_PATH = "Prefabs/Enemies/DamageTakenText";
     public const string SPLASH_PATH = "Prefabs/ParticleSystem/SplashJelly";
 
+    /// <summary>The burst of jelly chunks a kill leaves.</summary>
+    public const string CHUNKS_PATH = "Prefabs/ParticleSystem/JellyChunks";
+
+    /// <summary>How much bigger a boss's chunks fly.</summary>
+    public const float BOSS_CHUNKS_SCALE = 2.2f;
+
     private static readonly Vector3 HopTurn = new(20f, -20f, 0f);
     private static readonly Vector3 SplashOffset = new(0f, 1.2f, 0f);
     private static readonly Quaternion SplashRotation = EulerMath.FromEuler(-90f, 0f, 0f);
     private const int MaxDamageLabels = 256;
     private static readonly Dictionary<float, string> DamageLabels = new(32);
+    private static readonly Dictionary<float, string> CriticalLabels = new(32);
     private static CultureInfo? _labelsCulture;
+
+    /// <summary>Letter height of a damage number at the number's full scale of 0.1: one world unit.</summary>
+    public const float DAMAGE_NUMBER_SIZE = 10f;
+
+    /// <summary>How much bigger the number of a water-drop hit is.</summary>
+    public const float WATER_NUMBER_SCALE = 1.35f;
+
+    /// <summary>Colour of the number of a water-drop hit.</summary>
+    public static readonly Color WaterNumberColor = Color.FromHex(0x4FB8FF);
+
+    // Numbers that follow each other on one enemy stand side by side, left and right of the first, instead of stacking.
+    private static readonly float[] FanOffsets = [0f, 0.6f, -0.6f, 1.1f, -1.1f, 0.3f, -0.3f];
+
+    /// <summary>Seconds a number is on screen: a hit later than this after the last one starts the fan afresh.</summary>
+    private const float NumberLifetime = 1.5f;
+
+    private int _fanSlot;
+    private float _lastNumberTime = float.NegativeInfinity;
 
     /// <summary>How far the body swells and sags while it wobbles (0 = still).</summary>
     public float wobble = 0.06f;
@@ -29,8 +54,11 @@ public sealed partial class EnemyController
     private Transform? _groundPlane;
     private ObjectPool? _effectPool;
 
-    /// <summary>Floats the damage number above the enemy, red on a critical hit, and starts the hop unless one is running.</summary>
-    public void DisplayDamageTaken(float damage, bool isCritical = false)
+    /// <summary>
+    /// Floats the damage number above the enemy, and starts the hop unless one is running. The number is white, red
+    /// with a "!" on a critical hit, blue and larger for a water drop; several in a row fan out sideways.
+    /// </summary>
+    public void DisplayDamageTaken(float damage, bool isCritical = false, bool isWaterDrop = false)
     {
         var template = Templates.TryLoad(DAMAGE_TEXT_PATH);
         GameObject? number = null;
@@ -38,7 +66,7 @@ public sealed partial class EnemyController
         if (template != null)
         {
             number = EffectPool().Spawn(template, Vector3.Zero, Quaternion.Identity, Transform);
-            number.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            number.Transform.LocalPosition = new Vector3(NextFanOffset(), 0.5f, 0f);
             text = number.GetComponent<WorldText>();
             if (text != null)
             {
@@ -52,9 +80,19 @@ public sealed partial class EnemyController
             Hop();
         }
 
+        if (isBoss)
+        {
+            ScreenShake.Of(Scene)?.Shake(ScreenShake.BOSS_HIT_STRENGTH, ScreenShake.BOSS_HIT_SECONDS);
+        }
+
         if (number == null || text == null)
         {
             return;
+        }
+
+        if (isWaterDrop)
+        {
+            text.Color = WaterNumberColor;
         }
 
         if (isCritical)
@@ -62,8 +100,17 @@ public sealed partial class EnemyController
             text.Color = Color.Red;
         }
 
-        text.Text = DamageLabel(damage);
-        number.GetComponent<DamageNumber>()?.Play();
+        text.Text = DamageLabel(damage, isCritical);
+        number.GetComponent<DamageNumber>()?.Play(isWaterDrop ? DAMAGE_NUMBER_SIZE * WATER_NUMBER_SCALE : DAMAGE_NUMBER_SIZE);
+    }
+
+    // Local x of the next number: the first of a burst stands centred, the next ones left and right of it.
+    private float NextFanOffset()
+    {
+        var now = Clock.Time;
+        _fanSlot = now - _lastNumberTime > NumberLifetime ? 0 : (_fanSlot + 1) % FanOffsets.Length;
+        _lastNumberTime = now;
+        return FanOffsets[_fanSlot];
     }
 
     /// <summary>A burst of jelly in the enemy's print colour, bouncing on the ground; one and a half times as big for a boss.</summary>
@@ -96,25 +143,57 @@ public sealed partial class EnemyController
         }
     }
 
+    /// <summary>A kill bursts the body into chunks of its colour that bounce on the ground; a boss's burst is bigger, and shakes the screen.</summary>
+    public void BurstIntoChunks()
+    {
+        if (isBoss)
+        {
+            ScreenShake.Of(Scene)?.Shake(ScreenShake.BOSS_DEATH_STRENGTH, ScreenShake.BOSS_DEATH_SECONDS);
+        }
+
+        var template = Templates.TryLoad(CHUNKS_PATH);
+        if (template == null)
+        {
+            return;
+        }
+
+        var at = model != null ? model.Position : Transform.Position;
+        var chunks = EffectPool().Spawn(template, at, Quaternion.Identity);
+        chunks.Transform.LocalScale = new Vector3(isBoss ? BOSS_CHUNKS_SCALE : 1f);
+        var particles = chunks.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        if (particles != null)
+        {
+            particles.Collision.SetPlane(0, GroundPlane());
+            particles.Main.StartColor = jellyPrint != null ? jellyPrint.Main.StartColor : Color.White;
+        }
+    }
+
     // Hits deal a handful of distinct amounts in a level: each is written once.
-    private static string DamageLabel(float damage)
+    private static string DamageLabel(float damage, bool isCritical)
     {
         var culture = CultureInfo.CurrentCulture;
         if (!ReferenceEquals(culture, _labelsCulture))
         {
             DamageLabels.Clear();
+            CriticalLabels.Clear();
             _labelsCulture = culture;
         }
 
-        if (DamageLabels.TryGetValue(damage, out var label))
+        var labels = isCritical ? CriticalLabels : DamageLabels;
+        if (labels.TryGetValue(damage, out var label))
         {
             return label;
         }
 
         label = damage.ToString("G7", culture);
-        if (DamageLabels.Count < MaxDamageLabels)
+        if (isCritical)
         {
-            DamageLabels.Add(damage, label);
+            label += "!";
+        }
+
+        if (labels.Count < MaxDamageLabels)
+        {
+            labels.Add(damage, label);
         }
 
         return label;

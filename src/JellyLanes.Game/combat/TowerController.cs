@@ -48,6 +48,9 @@ public sealed class TowerController : Behaviour
     /// <summary>Container of all bullets, inside the tower's tree but outside the sliding body.</summary>
     public Transform bulletsParent = null!;
 
+    /// <summary>The flash at the muzzle that every volley sets off.</summary>
+    public FlashPulse? muzzleFlash;
+
     /// <summary>The aiming aid, hidden until play starts.</summary>
     public GameObject? projection;
 
@@ -117,7 +120,7 @@ public sealed class TowerController : Behaviour
             var controller = bullet.GetComponent<BulletController>()!;
             controller.speed = stats.bulletSpeed;
             controller.damage = stats.bulletDamage;
-            controller.SetBulletEffect(stats.GetBulletEffect());
+            controller.SetBulletEffect(stats.GetBulletEffect(controller.OwnEffect));
             controller.StartMove(GetShootDirection());
         }
 
@@ -130,6 +133,7 @@ public sealed class TowerController : Behaviour
         var canon = canonModel;
         canon.TweenLocalMoveX(0.003f, 0.1f);
         canon.TweenScale(1.5f, 0.1f).OnComplete(_onKicked ??= OnKicked);
+        muzzleFlash?.Play();
     }
 
     private void OnKicked()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
@@ -15,6 +16,10 @@ internal static class BulletTemplates
     public const float RADIUS = 0.13f;
 
     private static readonly Mesh Ball = MeshBuilder.Sphere(RADIUS, 7, 4, "Bullet");
+
+    // A long thin ball behind the bullet, its front end at the bullet's centre.
+    private static readonly Mesh Streak = MeshBuilder.Sphere(0.5f, 6, 3, "BulletTrail");
+    private const float TrailLength = 1.1f;
 
     private static readonly Color[] ThemeColors = [Color.FromHex(0xFF4F9A), Color.FromHex(0xFF9A3C), Color.FromHex(0x4FE3FF)];
 
@@ -40,6 +45,15 @@ internal static class BulletTemplates
         body.IsKinematic = true;
         body.UseGravity = false;
         bullet.AddComponent<SphereCollider>().Radius = RADIUS;
+
+        var trail = new GameObject("Trail");
+        trail.Transform.SetParent(bullet.Transform, false);
+        trail.AddComponent<BulletTrail>();
+        var streak = Primitives.Create("Streak", Streak, color.WithAlpha(0.45f), trail.Transform, new Vector3(0f, 0f, -TrailLength * 0.5f), 4f);
+        streak.Transform.LocalScale = new Vector3(RADIUS * 1.4f, RADIUS * 1.1f, TrailLength);
+        var streakMaterial = streak.GetComponent<MeshRenderer>()!.Material;
+        streakMaterial.Unlit = true;
+        streakMaterial.Transparent = true;
         return bullet;
     }
 }

@@ -17,6 +17,7 @@ internal static class EffectTemplates
         templates.Register(EnemyController.EXPLODE_PATH, BuildExplosion);
         templates.Register(EnemyController.SPLASH_PATH, BuildSplash);
         templates.Register(EnemyController.DAMAGE_TEXT_PATH, BuildDamageText);
+        templates.Register(EnemyController.CHUNKS_PATH, BuildChunks);
     }
 
     // The caller scales the blast to a quarter of its radius and plays it.
@@ -77,12 +78,35 @@ internal static class EffectTemplates
         return root;
     }
 
-    // Grows from half to the 0.1 scale the code tweens it to; a line is then half a world unit tall.
+    // Big soft blobs thrown up and out, falling back and bouncing on the ground; the enemy colours them.
+    private static GameObject BuildChunks()
+    {
+        var root = new GameObject("JellyChunks");
+        var chunks = root.AddComponent<ParticleSystem>();
+        chunks.Main.StartColor = Color.White;
+        chunks.Main.StartLifetime = 1.1f;
+        chunks.Main.StartSizeMin = 0.22f;
+        chunks.Main.StartSizeMax = 0.42f;
+        chunks.Main.StartSpeedMin = 3f;
+        chunks.Main.StartSpeedMax = 6f;
+        chunks.Main.GravityModifier = 1.6f;
+        chunks.Main.MaxParticles = 12;
+        chunks.Emission.BurstCount = 10;
+        chunks.Emission.ConeAngle = 70f;
+        chunks.Emission.Radius = 0.3f;
+        chunks.Collision.Enabled = true;
+        chunks.Collision.Bounce = 0.35f;
+        root.AddComponent<PlayParticlesOnStart>().particles = chunks;
+        root.AddComponent<DestroyObject>().duration = EffectLifetime;
+        return root;
+    }
+
+    // Grows from half to the 0.1 scale the code tweens it to; a line is then a world unit tall.
     private static GameObject BuildDamageText()
     {
         var root = new GameObject("DamageTakenText");
         var text = root.AddComponent<WorldText>();
-        text.Size = 5f;
+        text.Size = EnemyController.DAMAGE_NUMBER_SIZE;
         text.Color = Color.White;
         text.OutlineColor = new Color(0.17f, 0.12f, 0.29f, 0.85f);
         root.Transform.LocalScale = new Vector3(0.05f);

@@ -26,10 +26,10 @@ internal static class EnemyKinds
     public static readonly EnemyKind[] All =
     [
         new(1, Color.FromHex(0x7FE8B5), 0.72f, 0.85f, 10f, 15f, 0.24f),
-        new(2, Color.FromHex(0x7CC8FF), 0.74f, 0.8f, 10f, 16f, 0.23f),
-        new(3, Color.FromHex(0xB79CFF), 0.76f, 0.82f, 15f, 20f, 0.22f),
+        new(2, Color.FromHex(0x7CC8FF), 0.74f, 0.8f, 10f, 18f, 0.23f),
+        new(3, Color.FromHex(0xB79CFF), 0.76f, 0.82f, 10f, 24f, 0.22f),
         new(4, Color.FromHex(0xFFB38A), 0.78f, 0.78f, 40f, 24f, 0.21f),
-        new(5, Color.FromHex(0xFF7FA8), 0.85f, 0.85f, 1300f, 100f, 0.2f),
+        new(5, Color.FromHex(0xFF7FA8), 0.85f, 0.85f, 1200f, 100f, 0.2f),
         new(6, Color.FromHex(0xFFE36E), 0.8f, 0.8f, 48f, 28f, 0.21f),
         new(7, Color.FromHex(0x6FE3E0), 0.82f, 0.76f, 65f, 32f, 0.2f),
         new(8, Color.FromHex(0xFF8F8F), 0.84f, 0.82f, 160f, 36f, 0.2f),

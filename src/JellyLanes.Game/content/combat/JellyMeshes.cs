@@ -139,6 +139,43 @@ internal static class JellyMeshes
         return mesh;
     }
 
+    /// <summary>A flat ring on the ground (facing up) between two radii, of <paramref name="segments"/> quads.</summary>
+    public static Mesh Ring(float inner, float outer, int segments, string name = "Ring")
+    {
+        var vertices = new Vector3[segments * 2];
+        var normals = new Vector3[segments * 2];
+        var uvs = new Vector2[segments * 2];
+        for (var i = 0; i < segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / segments);
+            vertices[i * 2] = new Vector3(cos * inner, 0f, sin * inner);
+            vertices[(i * 2) + 1] = new Vector3(cos * outer, 0f, sin * outer);
+            normals[i * 2] = Vector3.UnitY;
+            normals[(i * 2) + 1] = Vector3.UnitY;
+            uvs[i * 2] = new Vector2((float)i / segments, 0f);
+            uvs[(i * 2) + 1] = new Vector2((float)i / segments, 1f);
+        }
+
+        // Fronts wind clockwise seen from above, like the disc's.
+        var indices = new int[segments * 6];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * 2;
+            var b = ((i + 1) % segments) * 2;
+            indices[(i * 6) + 0] = a;
+            indices[(i * 6) + 1] = b;
+            indices[(i * 6) + 2] = a + 1;
+            indices[(i * 6) + 3] = b;
+            indices[(i * 6) + 4] = b + 1;
+            indices[(i * 6) + 5] = a + 1;
+        }
+
+        var mesh = new Mesh { Name = name, Normals = normals, Uv = uvs, Indices = indices };
+        mesh.Vertices = vertices;
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     /// <summary>A rectangle in the xy plane facing −z (toward the camera), centred on x and offset by <paramref name="z"/>.</summary>
     public static Mesh Quad(float width, float height, float z = 0f, string name = "Quad")
     {

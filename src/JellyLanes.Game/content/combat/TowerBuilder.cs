@@ -62,6 +62,19 @@ internal static class TowerBuilder
         rim.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         tower.canonModel = cannon.Transform;
 
+        // A hot white-gold burst at the mouth of the barrel, drawn unlit over everything near it.
+        var flash = Primitives.Create("MuzzleFlash", MeshBuilder.Sphere(0.34f, 8, 5, "MuzzleFlash"), new Color(1f, 0.93f, 0.6f, 0.9f), model.Transform, new Vector3(0f, MUZZLE_HEIGHT, 1.05f), 4f);
+        var flashMaterial = flash.GetComponent<MeshRenderer>()!.Material;
+        flashMaterial.Unlit = true;
+        flashMaterial.Transparent = true;
+        flash.Transform.LocalScale = new Vector3(1f, 1f, 1.4f);
+        var pulse = flash.AddComponent<FlashPulse>();
+        pulse.duration = 0.09f;
+        pulse.fromScale = 0.5f;
+        pulse.toScale = 1.25f;
+        pulse.fromAlpha = 0.95f;
+        tower.muzzleFlash = pulse;
+
         var muzzle = new GameObject("Muzzle");
         muzzle.Transform.SetParent(model.Transform, false);
         muzzle.Transform.LocalPosition = new Vector3(0f, MUZZLE_HEIGHT, 1f);

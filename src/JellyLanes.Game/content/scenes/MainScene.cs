@@ -63,6 +63,8 @@ public static class MainScene
         camera.FieldOfView = FieldLayout.CameraFieldOfView;
         camera.Far = 140f;
 
+        cameraObject.AddComponent<JellyLanes.Game.Combat.ScreenShake>();
+
         // Keyboard test controls for looking around while developing; off in the game.
         cameraObject.AddComponent<Move>().ControlsOn = false;
 
