@@ -50,8 +50,18 @@ public readonly struct CameraView
     public Numerics.Vector3 Forward { get; }
 
     /// <summary>The view of <paramref name="camera"/> drawn into a viewport of the given size in pixels.</summary>
-    public static CameraView Of(Camera camera, float viewportWidth, float viewportHeight)
+    public static CameraView Of(Camera camera, float viewportWidth, float viewportHeight) =>
+        Of(camera, viewportWidth, viewportHeight, viewportWidth, viewportHeight);
+
+    /// <summary>
+    /// The view of <paramref name="camera"/> framed for a box of <paramref name="boxWidth"/>×<paramref name="boxHeight"/>
+    /// pixels, drawn into a larger viewport of <paramref name="viewportWidth"/>×<paramref name="viewportHeight"/> centred
+    /// on it: the box shows exactly what it would on its own, and the rest of the viewport shows more of the world around.
+    /// </summary>
+    public static CameraView Of(Camera camera, float boxWidth, float boxHeight, float viewportWidth, float viewportHeight)
     {
+        var viewportHeightInBox = boxHeight;
+        var widen = Numerics.Matrix4x4.CreateScale(boxWidth / MathF.Max(viewportWidth, 1f), boxHeight / MathF.Max(viewportHeight, 1f), 1f);
         var t = camera.Transform;
         var rotation = t.Rotation;
         var position = t.Position;
@@ -60,8 +70,8 @@ public readonly struct CameraView
         var fov = Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 180f;
         var near = MathF.Max(camera.Near, 0.001f);
         var far = MathF.Max(camera.Far, near * 2f);
-        var aspect = viewportWidth / MathF.Max(viewportHeight, 1f);
-        var projection = Numerics.Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        var aspect = boxWidth / MathF.Max(boxHeight, 1f);
+        var projection = Numerics.Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far) * widen;
         return new CameraView(
             toCamera * FlipZ,
             projection,
@@ -69,7 +79,7 @@ public readonly struct CameraView
             Numerics.Vector3.Transform(Numerics.Vector3.UnitX, rotation),
             Numerics.Vector3.Transform(Numerics.Vector3.UnitY, rotation),
             Numerics.Vector3.Transform(Numerics.Vector3.UnitZ, rotation),
-            viewportHeight,
+            viewportHeightInBox,
             fov);
     }
 

@@ -6,8 +6,9 @@ using Xna = Microsoft.Xna.Framework;
 namespace JellyLanes.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of the loop's scene into the letterbox: black bars, the camera's clear colour, the 3D scene,
-/// world-space UI and texts, then the screen canvases from the bottom one up.
+/// Draws one frame of the loop's scene: the 3D scene and world-space UI and texts over the whole window (framed for
+/// the 9:16 letterbox, with more of the world in the bars around it), then the screen canvases from the bottom one up
+/// in the letterbox.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -63,24 +64,34 @@ internal sealed class FrameRenderer : IDisposable
         var camera = _contents.Camera;
         var clear = camera is null ? Xna.Color.Black : new Xna.Color(camera.ClearColor.R, camera.ClearColor.G, camera.ClearColor.B);
 
-        // Clear ignores the viewport; the box is cleared again through a scissor rectangle.
-        _device.Viewport = new Viewport(0, 0, parameters.BackBufferWidth, parameters.BackBufferHeight);
+        // With a camera the whole window shows the world: the box is framed as always, and the bars beside or above
+        // it show more of the theme's sky and ground. Without one, the bars stay black. Clear ignores the viewport,
+        // so the box is cleared again through a scissor rectangle.
+        var whole = new Xna.Rectangle(0, 0, parameters.BackBufferWidth, parameters.BackBufferHeight);
+        var world = camera is null ? letterbox.Box : whole;
+        _device.Viewport = new Viewport(whole);
         _device.RasterizerState = RasterizerState.CullNone;
         _device.Clear(Xna.Color.Black);
-        _device.Viewport = new Viewport(letterbox.Box);
-        _device.ScissorRectangle = letterbox.Box;
+        _device.Viewport = new Viewport(world);
+        _device.ScissorRectangle = world;
         _device.RasterizerState = ScissorState;
         _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clear, 1f, 0);
 
         if (camera is not null)
         {
-            var viewport = new Xna.Vector2(letterbox.Box.Width, letterbox.Box.Height);
-            var view = CameraView.Of(camera, viewport.X, viewport.Y);
+            var viewport = new Xna.Vector2(world.Width, world.Height);
+            var view = CameraView.Of(camera, letterbox.Box.Width, letterbox.Box.Height, viewport.X, viewport.Y);
             _scene.Draw(_contents, view);
             _ui.DrawWorld(_contents, view, viewport);
         }
 
-        _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox);
+        // Screen canvases are laid out in the letterbox, drawn through a viewport of the whole window so that a
+        // dimming layer can reach over the world beside the box.
+        _device.Viewport = new Viewport(world);
+        _device.ScissorRectangle = world;
+        _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox, world);
+        _device.Viewport = new Viewport(letterbox.Box);
+        _device.ScissorRectangle = letterbox.Box;
         return letterbox;
     }
 

@@ -33,6 +33,7 @@ internal sealed class UiRenderer
     private readonly Comparison<(Canvas Canvas, float Depth)> _canvasFarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly Comparison<(WorldText Text, float Depth)> _textFarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private UiSpace _space;
+    private Xna.Rectangle _window;
 
     public UiRenderer(GraphicsDevice device, GpuCache cache, FontSystem fonts, Texture2D white, Texture2D circle)
     {
@@ -95,14 +96,17 @@ internal sealed class UiRenderer
     }
 
     /// <summary>Screen canvases from the bottom one up, in the letterbox.</summary>
-    public void DrawScreen(IReadOnlyList<Canvas> canvases, Letterbox letterbox)
+    /// <param name="window">The viewport drawn through, in back-buffer pixels: a flat panel that fills the reference box (a
+    /// dimming layer) fills all of it, so that the world shown beside the letterbox dims with the rest.</param>
+    public void DrawScreen(IReadOnlyList<Canvas> canvases, Letterbox letterbox, Xna.Rectangle window)
     {
         if (canvases.Count == 0)
         {
             return;
         }
 
-        _space = UiSpace.Screen(letterbox.Scale);
+        _space = UiSpace.Screen(letterbox.Scale, new Xna.Vector2(letterbox.Box.X - window.X, letterbox.Box.Y - window.Y));
+        _window = new Xna.Rectangle(0, 0, window.Width, window.Height);
         Begin();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -173,6 +177,12 @@ internal sealed class UiRenderer
         return frame.IsVisible;
     }
 
+    // The corners found by the last TryFrame cover the whole reference box (within a pixel), unrotated.
+    private bool FillsReferenceBox() =>
+        MathF.Abs(_corners[0].X) < 1f && MathF.Abs(_corners[0].Y) < 1f
+        && MathF.Abs(_corners[2].X - Letterbox.ReferenceWidth) < 1f && MathF.Abs(_corners[2].Y - Letterbox.ReferenceHeight) < 1f
+        && MathF.Abs(_corners[1].X) < 1f;
+
     private static EngineColor Shade(EngineColor color, bool pressed) => pressed ? color.Scale(PressedShade) : color;
 
     private void DrawImage(Image image, bool pressed)
@@ -184,6 +194,12 @@ internal sealed class UiRenderer
 
         var color = Shade(image.Color, pressed).ToPremultiplied();
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (image.Sprite is null && fill >= 1f && _space.IsScreen && FillsReferenceBox())
+        {
+            _shapes.Fill(_window, color);
+            return;
+        }
+
         if (image.Sprite is not { } sprite)
         {
             _shapes.RoundedRect(frame, 0f, 0f, size.X * fill, size.Y, image.CornerRadius, color);

@@ -28,6 +28,13 @@ internal sealed class UiShapes
     /// <summary>Sprites drawn since the count was last reset.</summary>
     public int Sprites { get; set; }
 
+    /// <summary>A flat rectangle of viewport pixels, unrotated.</summary>
+    public void Fill(Xna.Rectangle pixels, Xna.Color color)
+    {
+        _batch.Draw(_white, pixels, WhiteTexel, color);
+        Sprites++;
+    }
+
     /// <summary>A rounded rectangle between local corners (x0, y0) and (x1, y1), y up.</summary>
     public void RoundedRect(UiFrame frame, float x0, float y0, float x1, float y1, float radius, Xna.Color color)
     {

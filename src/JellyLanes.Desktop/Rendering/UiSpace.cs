@@ -10,18 +10,24 @@ internal readonly struct UiSpace
     private readonly float _scale;
     private readonly CameraView _view;
     private readonly Xna.Vector2 _viewport;
+    private readonly Xna.Vector2 _offset;
 
-    private UiSpace(bool world, float scale, CameraView view, Xna.Vector2 viewport)
+    private UiSpace(bool world, float scale, CameraView view, Xna.Vector2 viewport, Xna.Vector2 offset)
     {
         _world = world;
         _scale = scale;
         _view = view;
         _viewport = viewport;
+        _offset = offset;
     }
 
-    public static UiSpace Screen(float scale) => new(false, scale, default, default);
+    /// <summary>Reference pixels scaled by <paramref name="scale"/>, the reference box's top-left at <paramref name="offset"/> in the viewport.</summary>
+    public static UiSpace Screen(float scale, Xna.Vector2 offset = default) => new(false, scale, default, default, offset);
 
-    public static UiSpace World(CameraView view, Xna.Vector2 viewport) => new(true, 1f, view, viewport);
+    public static UiSpace World(CameraView view, Xna.Vector2 viewport) => new(true, 1f, view, viewport, default);
+
+    /// <summary>True for screen space, where reference pixels map to the letterbox.</summary>
+    public bool IsScreen => !_world;
 
     public bool TryMap(Numerics.Vector3 point, out Xna.Vector2 pixel)
     {
@@ -30,7 +36,7 @@ internal readonly struct UiSpace
             return _view.TryProject(point, _viewport, out pixel, out _);
         }
 
-        pixel = new Xna.Vector2(point.X * _scale, (Letterbox.ReferenceHeight - point.Y) * _scale);
+        pixel = _offset + new Xna.Vector2(point.X * _scale, (Letterbox.ReferenceHeight - point.Y) * _scale);
         return true;
     }
 }

@@ -20,7 +20,7 @@ public sealed class WindowTests(XvfbServer server)
     }
 
     [Fact]
-    public void WideWindow_IsLetterboxedWithBlackBarsBesideThePicture()
+    public void WideWindow_ShowsMoreOfTheWorldBesideThePicture_InsteadOfBlackBars()
     {
         using var game = RunningGame.Start(server);
         var id = game.WindowId;
@@ -31,12 +31,14 @@ public sealed class WindowTests(XvfbServer server)
         var window = game.Geometry();
         var shot = server.Capture("letterboxed");
 
-        // 700 px high gives a 394 px wide picture, centred: bars of 253 px on each side.
+        // 700 px high gives a 394 px wide picture, centred: 253 px on each side beside it.
         Assert.Equal(new Point(900, 700), window.Size);
         var leftBar = new Rectangle(window.X, window.Y, 250, window.Height);
         var rightBar = new Rectangle(window.Right - 250, window.Y, 250, window.Height);
         var picture = new Rectangle(window.X + 260, window.Y, 380, window.Height);
-        Assert.True(shot.IsBlack(leftBar) && shot.IsBlack(rightBar), $"the bars are not black, see {shot.File}");
+        // Beside the 9:16 picture the theme's sky and ground go on: no black, and more than one flat colour.
+        Assert.False(shot.IsBlack(leftBar) || shot.IsBlack(rightBar), $"the bars are black, see {shot.File}");
+        Assert.True(shot.DistinctColours(leftBar) >= 6 && shot.DistinctColours(rightBar) >= 6, $"the bars show no scenery, see {shot.File}");
         Assert.True(shot.DistinctColours(picture) >= 6, $"the picture is missing, see {shot.File}");
     }
 

@@ -18,6 +18,15 @@ public static class EnvironmentTemplates
 
     private static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One, "UnitBox");
 
+    // The ground reaches far to every side, so a wide window shows no edge; its far end lies deep in the haze, where
+    // it has the sky's horizon colour. Haze is worked out at the corners of triangles, so the ground is a grid of
+    // pieces small enough for the haze to thicken smoothly across it; each piece holds whole tiles of its picture.
+    private const float GroundTile = 8.5f;
+    private const int GroundTilesAcrossPiece = 6;
+    private const int GroundTilesAlongPiece = 3;
+    private const int GroundPiecesAcross = 8;
+    private const int GroundPiecesAlong = 12;
+
     public static void Register(Templates templates)
     {
         for (var theme = 1; theme <= 3; theme++)
@@ -36,7 +45,7 @@ public static class EnvironmentTemplates
         const float fieldCenterZ = (FieldLayout.NearEndZ + FieldLayout.FarWallZ) / 2f;
         const float fieldDepth = FieldLayout.FarWallZ - FieldLayout.NearEndZ + 2f;
 
-        var ground = Primitives.Create("Ground", MeshBuilder.Plane(60f, 110f, new Vector2(7f, 13f), "Ground"), Color.White, root.Transform, new Vector3(0f, -0.08f, 10f), 4f);
+        var ground = Primitives.Create("Ground", GroundMesh(), Color.White, root.Transform, new Vector3(0f, -0.08f, 10f), 4f);
         var groundMaterial = ground.GetComponent<MeshRenderer>()!.Material;
         groundMaterial.SpecularColor = new Color(0.05f, 0.05f, 0.05f);
         groundMaterial.Texture = ThemeTextures.Ground(theme, palette);
@@ -96,6 +105,26 @@ public static class EnvironmentTemplates
         var decor = Primitives.Create("Decoration", Decoration.Build(theme, palette), Color.White, root.Transform, Vector3.Zero, 20f);
         _ = decor;
         return root;
+    }
+
+    private static Mesh GroundMesh()
+    {
+        var width = GroundTile * GroundTilesAcrossPiece;
+        var depth = GroundTile * GroundTilesAlongPiece;
+        var piece = MeshBuilder.Plane(width, depth, new Vector2(GroundTilesAcrossPiece, GroundTilesAlongPiece), "GroundPiece");
+        var parts = new (Mesh, Matrix4x4, Color)[GroundPiecesAcross * GroundPiecesAlong];
+        for (var i = 0; i < GroundPiecesAcross; i++)
+        {
+            for (var j = 0; j < GroundPiecesAlong; j++)
+            {
+                var at = new Vector3((i - ((GroundPiecesAcross - 1) / 2f)) * width, 0f, (j - ((GroundPiecesAlong - 1) / 2f)) * depth);
+                parts[(i * GroundPiecesAlong) + j] = (piece, Matrix4x4.CreateTranslation(at), Color.White);
+            }
+        }
+
+        var ground = MeshBuilder.Merge("Ground", parts);
+        ground.Colors = null;
+        return ground;
     }
 
     private static GameObject Block(Transform parent, string name, Color color, Vector3 position, Vector3 size)

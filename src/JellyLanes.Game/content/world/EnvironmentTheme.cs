@@ -12,8 +12,11 @@ public sealed class EnvironmentTheme : Behaviour
     /// <summary>Distance from the camera where the haze starts, in world units: the far half of the field is a little hazy.</summary>
     public const float FogStart = 70f;
 
-    /// <summary>Distance where the haze hides everything, beyond the ground's far edge: the far wall is veiled, not hidden, so jellies read from their first step.</summary>
-    public const float FogEnd = 170f;
+    /// <summary>
+    /// Distance where the haze hides everything: the field ahead stays clear, so jellies read from their first step, while
+    /// the ground beyond it fades fully into the horizon's colour well before the camera's far plane (140), so it shows no edge.
+    /// </summary>
+    public const float FogEnd = 110f;
 
     public int theme = 1;
 
