@@ -24,8 +24,11 @@ internal static class CombatHud
         bar.GameObject.AddComponent<BossBarController>();
         var slider = UiFactory.Bar(bar.Transform, "BossBarSlider", UiFactory.Center, Vector2.Zero, new Vector2(640f, 56f), Color.FromHex(0xFF5FA2), new Color(0.13f, 0.1f, 0.24f, 0.7f));
         slider.Padding = 6f;
-        UiFactory.Picture(bar.Transform, "BossIcon", new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(96f, 96f), null, Color.FromHex(0xFFD23F)).CornerRadius = 48f;
-        UiFactory.Label(bar.Transform, "BossLabel", "BOSS", 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleCenter, 3f);
+        // A gold pill wide enough for its word, with a little room on both sides.
+        UiFactory.Picture(bar.Transform, "BossIcon", new Vector2(1f, 0.5f), new Vector2(62f, 0f), new Vector2(150f, 84f), null, Color.FromHex(0xFFD23F)).CornerRadius = 42f;
+        var label = UiFactory.Label(bar.Transform, "BossLabel", "BOSS", 42f, Color.White, new Vector2(1f, 0.5f), new Vector2(62f, 0f), new Vector2(122f, 64f), TextAnchor.MiddleCenter, 3f);
+        label.OutlineColor = new Color(0.55f, 0.32f, 0f, 0.9f);
+        label.ShrinkToFit = true;
 
         var text = UiFactory.Label(inGame.Transform, "BossDisclaimer", BOSS_TEXT, 120f, Color.FromHex(0xFF3B6B), new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1040f, 200f), TextAnchor.MiddleCenter, 10f);
         text.OutlineColor = Color.White;
