@@ -1,14 +1,19 @@
 using System.Numerics;
+using JellyLanes.Engine;
 using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Combat;
+using JellyLanes.Game.Content.Icons;
+using JellyLanes.Game.Core;
 using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Content.Combat;
 
 /// <summary>
-/// The in-game HUD: the boss bar, the tower level and experience bar and the boss announcement at the top. The
+/// The in-game HUD: the boss bar, the tower level and experience bar and the boss announcement at the top, and the
+/// first-time drag hint. The
 /// top-right corner (pause) and the bottom strip (learned abilities) are left to their screens.
 /// </summary>
 internal static class CombatHud
@@ -45,5 +50,14 @@ internal static class CombatHud
         var bar = UiFactory.Bar(panel.Transform, "XpBar", new Vector2(0f, 0.5f), new Vector2(400f, 0f), new Vector2(440f, 36f), UiColors.Sky, new Color(1f, 1f, 1f, 0.18f));
         bar.Value = 0f;
         xp.xpBar = bar;
+    }
+
+    /// <summary>The hand that shows a first-time player to drag: it rests over the tower's starting place.</summary>
+    public static void BuildDragHint(Canvas inGame)
+    {
+        var sprite = GameLoop.Current?.Templates.TryLoadAsset<Sprite>(IconLibrary.HAND);
+        var hand = UiFactory.Picture(inGame.Transform, "DragHintHand", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(190f, 190f), sprite);
+        hand.RaycastTarget = false;
+        new GameObject("DragHint").AddComponent<DragHint>().hand = hand;
     }
 }
