@@ -203,6 +203,7 @@ public sealed class BenchSession
         var bullets = new List<BulletController>(2048);
         var held = 0;
         long bulletSum = 0;
+        long volleys = 0;
         var samples = 0;
         var peakBullets = 0;
         var alive = 0L;
@@ -227,6 +228,7 @@ public sealed class BenchSession
             }
 
             alive += field.Alive;
+            volleys += field.VolleySize;
             if ((i & 15) == 0)
             {
                 bullets.Clear();
@@ -254,6 +256,7 @@ public sealed class BenchSession
             peakBullets,
             (xp?.GetCountEnemiesKilled() ?? 0) - killsBefore,
             (xp?.dataXp.level ?? 1) - levelBefore,
+            frames > 0 ? (double)volleys / frames : 0,
             DataState.IsPlaying());
     }
 

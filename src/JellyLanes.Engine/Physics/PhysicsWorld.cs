@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
     private int[] _groupHead = new int[256];
     private Vector3[] _groupMin = new Vector3[256];
     private Vector3[] _groupMax = new Vector3[256];
+    private int[] _groupContact = new int[256];
     private int _liveCount;
     private int _groupCount;
 
@@ -310,7 +311,7 @@ public sealed class PhysicsWorld
         _grid.Clear();
         for (var g = 0; g < _groupCount; g++)
         {
-            _grid.Add(_groupMin[g], _groupMax[g]);
+            _grid.Add(_groupMin[g], _groupMax[g], _groupContact[g]);
         }
     }
 
@@ -345,10 +346,12 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _groupHead, size);
                 Array.Resize(ref _groupMin, size);
                 Array.Resize(ref _groupMax, size);
+                Array.Resize(ref _groupContact, size);
             }
 
             g = _groupCount++;
             _groupHead[g] = -1;
+            _groupContact[g] = body?.ContactGroup ?? 0;
             _groupMin[g] = min;
             _groupMax[g] = max;
             if (body != null)

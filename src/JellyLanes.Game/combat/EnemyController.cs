@@ -94,20 +94,29 @@ public sealed partial class EnemyController : Behaviour, IPoolable
     private Action<GameObject>? _onPartPutAway;
     private PooledObject? _pooled;
     private EnemyRest _rest;
+    private bool _prepared;
 
     public bool IsMoving => _canMove;
 
     public bool IsHit => _isHit;
 
-    public override void Awake()
+    public override void Awake() => Prepare();
+
+    /// <summary>An enemy made ahead makes its cached steps, its rest pose and its jitter list now, not in play.</summary>
+    public void OnMadeAhead()
     {
-        CacheHopSteps();
-        _rest = EnemyRest.Of(this);
+        Prepare();
+        shakePoints = new List<TweenHandle>(8);
     }
 
     public override void Start()
     {
-        shakePoints = new List<TweenHandle>(8);
+        // One made ahead has its empty list already.
+        if (shakePoints.Capacity == 0)
+        {
+            shakePoints = new List<TweenHandle>(8);
+        }
+
         StartFeedback();
         if (crown != null && !isBoss)
         {
@@ -139,6 +148,19 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         jellyPrint?.Stop();
         shakePoints.Clear();
         StartFeedback();
+    }
+
+    // What the enemy keeps from its template copy: the completions it hands to tweens and its rest pose; once.
+    private void Prepare()
+    {
+        if (_prepared)
+        {
+            return;
+        }
+
+        _prepared = true;
+        CacheHopSteps();
+        _rest = EnemyRest.Of(this);
     }
 
     private void StartFeedback()

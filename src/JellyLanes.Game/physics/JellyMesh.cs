@@ -113,10 +113,28 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
 
     public override void Start()
     {
+        if (Prepare())
+        {
+            PlaceAtRest(Transform.LocalToWorldMatrix);
+            _showingRest = true;
+        }
+    }
+
+    /// <summary>A copy made ahead makes its own mesh and its vertex arrays now rather than at its first frame.</summary>
+    public void OnMadeAhead() => Prepare();
+
+    // Takes the shown mesh as the rest shape, shows a copy of it and makes the per-vertex arrays; once.
+    private bool Prepare()
+    {
+        if (MeshClone != null)
+        {
+            return true;
+        }
+
         var filter = GetComponent<MeshFilter>();
         if (filter?.Mesh == null)
         {
-            return;
+            return false;
         }
 
         OriginalMesh = filter.Mesh;
@@ -151,8 +169,7 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
             (_restX[i], _restY[i], _restZ[i]) = (rest[i].X, rest[i].Y, rest[i].Z);
         }
 
-        PlaceAtRest(Transform.LocalToWorldMatrix);
-        _showingRest = true;
+        return true;
     }
 
     public override void FixedUpdate()
