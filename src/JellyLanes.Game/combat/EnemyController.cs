@@ -111,11 +111,13 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
     public override void Start()
     {
-        // One made ahead has its empty list already.
+        // One made ahead, or handed out again, has its empty list already.
         if (shakePoints.Capacity == 0)
         {
             shakePoints = new List<TweenHandle>(8);
         }
+
+        shakePoints.Clear();
 
         StartFeedback();
         if (crown != null && !isBoss)
@@ -126,7 +128,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
     /// <summary>
     /// A pooled enemy handed out again starts as a new one of its template: full template health, alive, still,
-    /// with its body, collider and crown back as they were and its jitter and wobble started afresh.
+    /// with its body, collider and crown back as they were; its jitter and wobble start afresh with its Start.
     /// </summary>
     public void OnReuse()
     {
@@ -147,7 +149,9 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         crown?.SetActive(false);
         jellyPrint?.Stop();
         shakePoints.Clear();
-        StartFeedback();
+
+        // The jitter and the wobble start where a new enemy's would, with the behaviours started next frame.
+        StartAgain();
     }
 
     // What the enemy keeps from its template copy: the completions it hands to tweens and its rest pose; once.
