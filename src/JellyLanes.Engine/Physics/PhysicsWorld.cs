@@ -54,6 +54,9 @@ public sealed class PhysicsWorld
     /// <summary>Pairs whose boxes overlapped in the last step's broad phase.</summary>
     public int CandidatePairCount => _grid.PairCount;
 
+    /// <summary>World shapes computed so far: a collider's shape is computed again only after its transform or its settings changed.</summary>
+    public long ShapesComputed { get; private set; }
+
     /// <summary>Pairs of colliders that overlapped at the end of the last step.</summary>
     public int OverlappingPairCount => _overlapping.Count;
 
@@ -230,9 +233,10 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    private static void RefreshShape(Collider c, ref ColliderState st) => RefreshShape(c, c.Transform, ref st);
+    private void RefreshShape(Collider c, ref ColliderState st) => RefreshShape(c, c.Transform, ref st);
 
-    private static void RefreshShape(Collider c, Transform t, ref ColliderState st)
+    // A shape is computed again only when its transform (or an ancestor) or its own settings changed.
+    private void RefreshShape(Collider c, Transform t, ref ColliderState st)
     {
         var version = t.Version;
         if (st.HasShape && version == st.TransformVersion && c.ShapeVersion == st.ShapeVersion)
@@ -240,6 +244,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        ShapesComputed++;
         c.ComputeShape(t.LocalToWorldMatrix, out st.Shape);
         st.Min = st.Shape.Center - st.Shape.Extent;
         st.Max = st.Shape.Center + st.Shape.Extent;

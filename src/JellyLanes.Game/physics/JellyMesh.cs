@@ -326,7 +326,7 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
         var snap = new Vector<float>(SnapDistance * SnapDistance);
         var still = new Vector<float>(SnapDistance * SnapDistance / (d * d));
         var vs = new Vector<float>(s);
-        var vm = new Vector<float>(m);
+        var inverseMass = new Vector<float>(1f / m);
         var vd = new Vector<float>(d);
         var vSlope = new Vector<float>(slope);
         var vOffset = new Vector<float>(offset);
@@ -355,9 +355,9 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
             var fx = (tx - px) * vs;
             var fy = (ty - py) * vs;
             var fz = (tz - pz) * vs;
-            var ax = fx / vm;
-            var ay = fy / vm;
-            var az = fz / vm;
+            var ax = fx * inverseMass;
+            var ay = fy * inverseMass;
+            var az = fz * inverseMass;
             var vx = (new Vector<float>(_velX, i) + ax) * vd;
             var vy = (new Vector<float>(_velY, i) + ay) * vd;
             var vz = (new Vector<float>(_velZ, i) + az) * vd;

@@ -59,6 +59,32 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void ColliderShapes_AreComputedAgainOnlyWhenTheirTransformChanged()
+    {
+        var h = new PhysicsHarness();
+        for (var i = 0; i < 20; i++)
+        {
+            h.Box("wall" + i, new Vector3(i * 3, 0, 10), new Vector3(1, 1, 1));
+        }
+
+        var mover = h.Sphere("mover", Vector3.Zero, 0.2f, body: Body.Kinematic);
+        h.Sphere("still", new Vector3(0, 0, 5), 0.2f, body: Body.Kinematic);
+        h.Frames(10);
+        var physics = h.Loop.Physics;
+
+        var before = physics.ShapesComputed;
+        h.Frames(30);
+        Assert.Equal(before, physics.ShapesComputed);
+
+        // One collider moves every frame: one shape a step (30 frames hold 25 steps of 0.02 s), the walls none.
+        PhysicsHarness.Move(mover, new Vector3(0, 0, 1));
+        h.Frames(1);
+        before = physics.ShapesComputed;
+        h.Frames(30);
+        Assert.InRange(physics.ShapesComputed - before, 24, 26);
+    }
+
+    [Fact]
     public void TwoStaticColliders_OneATrigger_ReportWhenTheyStartToOverlap()
     {
         var h = new PhysicsHarness();
