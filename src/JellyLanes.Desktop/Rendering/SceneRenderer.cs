@@ -33,8 +33,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly Xna.BoundingFrustum _frustum = new(Xna.Matrix.Identity);
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(64);
+    private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new(128);
     private readonly List<(ParticleSystem System, float Distance)> _softParticles = new(32);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly Comparison<(ParticleSystem System, float Distance)> _farthestSystemFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(GraphicsDevice device, GpuCache cache, Texture2D white, Texture2D softCircle)
@@ -86,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         _device.RasterizerState = CameraView.FrontFacesOnly;
 
         _transparent.Clear();
+        _opaque.Clear();
         _batches.BeginFrame();
         foreach (var renderer in contents.MeshRenderers)
         {
@@ -107,13 +110,21 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(renderer, mesh, material);
+            _opaque.Add((renderer, CentreDistanceSquared(renderer, mesh, view.Position)));
         }
 
+        // Nearest first, the batches of small things standing on the field before the field: what lies behind then
+        // fails the depth test before it is shaded, and software GL shades every pixel it is given.
         foreach (var batch in _batches.Active)
         {
             LastDrawCalls += batch.DrawCalls;
             LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, Features.Outlines);
+        }
+
+        _opaque.Sort(_nearestFirst);
+        foreach (var (renderer, _) in _opaque)
+        {
+            DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.Material);
         }
 
         if (Features.Shadows)
@@ -146,6 +157,10 @@ internal sealed class SceneRenderer : IDisposable
         _sky.Dispose();
         _shadowTexture.Dispose();
     }
+
+    // From the eye to the middle of the mesh's box: the wide ground, centred far out, comes after the field on it.
+    private static float CentreDistanceSquared(MeshRenderer renderer, Mesh mesh, Numerics.Vector3 eye) =>
+        Numerics.Vector3.DistanceSquared(Numerics.Vector3.Transform(mesh.Bounds.Center, renderer.Transform.LocalToWorldMatrix), eye);
 
     private static bool IsVisible(MeshRenderer renderer, Mesh mesh, Xna.BoundingFrustum frustum)
     {
