@@ -3,6 +3,7 @@ using JellyLanes.Engine;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Progression;
+using Tarnwick.Storage;
 
 namespace JellyLanes.Desktop.Diagnostics;
 
@@ -31,7 +32,7 @@ internal sealed class AutoplayReport
         if (playing && !_inLevel)
         {
             _inLevel = true;
-            _levelNumber = DataState.CurrentLevel;
+            _levelNumber = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
             _level.Clear();
             _bossPhase.Clear();
             _shower.Clear();
