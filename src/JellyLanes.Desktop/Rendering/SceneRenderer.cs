@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly MaterialEffects _effects;
     private readonly MeshBatches _batches;
+    private readonly MeshBatches _seeThroughBatches;
     private readonly SkyBackdrop _sky;
     private readonly BillboardBatch _billboards;
     private readonly Texture2D _particleTexture;
@@ -48,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowTexture = ShadowTexture.Create(device, 64);
         _effects = new MaterialEffects(device, cache, white);
         _batches = new MeshBatches(device);
+        _seeThroughBatches = new MeshBatches(device);
         _sky = new SkyBackdrop(device);
         _billboards = new BillboardBatch(device);
     }
@@ -90,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _opaque.Clear();
         _batches.BeginFrame();
+        _seeThroughBatches.BeginFrame();
         foreach (var renderer in contents.MeshRenderers)
         {
             if (renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh || !IsVisible(renderer, mesh, frustum))
@@ -100,6 +103,12 @@ internal sealed class SceneRenderer : IDisposable
             var material = renderer.Material;
             if (material.Transparent || material.Color.A < 0.999f)
             {
+                if (renderer.Batched && Features.Batching)
+                {
+                    _seeThroughBatches.Add(renderer, mesh);
+                    continue;
+                }
+
                 _transparent.Add((renderer, Numerics.Vector3.DistanceSquared(renderer.Transform.Position, view.Position)));
                 continue;
             }
@@ -132,6 +141,20 @@ internal sealed class SceneRenderer : IDisposable
             DrawShadows(contents, viewMatrix, projection, camera);
         }
 
+        if (_seeThroughBatches.Active.Count > 0)
+        {
+            // Many faint see-through things of one look (bullet trails) blend in any order among themselves,
+            // before the sorted ones.
+            _device.BlendState = BlendState.AlphaBlend;
+            _device.DepthStencilState = DepthStencilState.DepthRead;
+            _device.RasterizerState = CameraView.FrontFacesOnly;
+            foreach (var batch in _seeThroughBatches.Active)
+            {
+                LastDrawCalls += batch.DrawCalls;
+                LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, false);
+            }
+        }
+
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_farthestFirst);
@@ -154,6 +177,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _effects.Dispose();
         _batches.Dispose();
+        _seeThroughBatches.Dispose();
         _sky.Dispose();
         _shadowTexture.Dispose();
     }
