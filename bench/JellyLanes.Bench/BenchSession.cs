@@ -74,6 +74,8 @@ public sealed class BenchSession
         var bossSpawnedAt = -1f;
         var bossDiedAt = -1f;
         long steadyAllocStart = 0;
+        long steadyShapes = 0;
+        long steadySteps = 0;
         var steadyFrames = 0;
         var enemies = new List<EnemyController>(512);
         var bullets = new List<BulletController>(512);
@@ -84,6 +86,12 @@ public sealed class BenchSession
             if (frames == 120)
             {
                 steadyAllocStart = GC.GetAllocatedBytesForCurrentThread();
+                steadyShapes = loop.Physics.ShapesComputed;
+            }
+
+            if (frames >= 120)
+            {
+                steadySteps += loop.LastFixedSteps;
             }
 
             var start = Stopwatch.GetTimestamp();
@@ -130,6 +138,8 @@ public sealed class BenchSession
         }
 
         var alloc = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames : 0;
+        var steadyShapesComputed = loop.Physics.ShapesComputed - steadyShapes;
+        var collidersAtEnd = loop.Physics.ColliderCount;
         var wallSeconds = wall.Elapsed.TotalSeconds;
         var won = DataState.GameState == GameState.END_GAME_WIN;
 
@@ -159,7 +169,11 @@ public sealed class BenchSession
             xp?.dataXp.level ?? 1,
             xp?.GetCountEnemiesKilled() ?? 0,
             UpgradeItemHelper.GetBalance(),
-            bossDiedAt >= 0f ? bossDiedAt - bossSpawnedAt : -1.0);
+            bossDiedAt >= 0f ? bossDiedAt - bossSpawnedAt : -1.0)
+        {
+            ShapesPerStep = steadySteps > 0 ? steadyShapesComputed / (double)steadySteps : 0,
+            Colliders = collidersAtEnd,
+        };
     }
 
     private static EnemyController? FindBoss(GameLoop loop, List<EnemyController> buffer)
@@ -203,6 +217,7 @@ public sealed class BenchSession
         var bullets = new List<BulletController>(2048);
         var held = 0;
         long bulletSum = 0;
+        long volleys = 0;
         var samples = 0;
         var peakBullets = 0;
         var alive = 0L;
@@ -227,6 +242,7 @@ public sealed class BenchSession
             }
 
             alive += field.Alive;
+            volleys += field.VolleySize;
             if ((i & 15) == 0)
             {
                 bullets.Clear();
@@ -254,6 +270,7 @@ public sealed class BenchSession
             peakBullets,
             (xp?.GetCountEnemiesKilled() ?? 0) - killsBefore,
             (xp?.dataXp.level ?? 1) - levelBefore,
+            frames > 0 ? (double)volleys / frames : 0,
             DataState.IsPlaying());
     }
 

@@ -30,7 +30,12 @@ public sealed record LevelResult(
         CultureInfo.InvariantCulture,
         $"level={Level} seed={Seed} player={Player} result={(Won ? "WIN" : "LOSE")} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} peak_enemies={PeakEnemies} peak_bullets={PeakBullets}");
 
+    /// <summary>Collider shapes computed per physics step in steady play, and colliders in the world at the end: a shape is computed only when its transform changed.</summary>
+    public double ShapesPerStep { get; init; }
+
+    public int Colliders { get; init; }
+
     public string ToDetailLine() => string.Create(
         CultureInfo.InvariantCulture,
-        $"detail level={Level} seed={Seed} player={Player} boss_fight_s={(BossFightSeconds < 0 ? "none" : BossFightSeconds.ToString("0.0", CultureInfo.InvariantCulture))} boss_ms_per_frame={BossMeanMs:0.0000} boss_p99_ms={BossP99Ms:0.0000} boss_frames={BossFrames} tower_level={TowerLevel} level_ups={TowerLevel - 1} kills={Kills} diamonds={Diamonds}");
+        $"detail level={Level} seed={Seed} player={Player} boss_fight_s={(BossFightSeconds < 0 ? "none" : BossFightSeconds.ToString("0.0", CultureInfo.InvariantCulture))} boss_ms_per_frame={BossMeanMs:0.0000} boss_p99_ms={BossP99Ms:0.0000} boss_frames={BossFrames} tower_level={TowerLevel} level_ups={TowerLevel - 1} kills={Kills} diamonds={Diamonds} shapes_per_step={ShapesPerStep:0.0} colliders={Colliders}");
 }

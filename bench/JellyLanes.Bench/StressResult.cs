@@ -17,6 +17,7 @@ public sealed record StressResult(
     int PeakBullets,
     int Kills,
     int LevelUps,
+    double MeanVolley,
     bool StillPlaying)
 {
     /// <summary>How many times real time the measured frames ran, at 60 frames a second.</summary>
@@ -28,5 +29,5 @@ public sealed record StressResult(
 
     public string ToDetailLine() => string.Create(
         CultureInfo.InvariantCulture,
-        $"detail level=stress enemies={Enemies} seed={Seed} held_frames={HeldFrames} kills={Kills} level_ups={LevelUps} still_playing={StillPlaying}");
+        $"detail level=stress enemies={Enemies} seed={Seed} held_frames={HeldFrames} kills={Kills} level_ups={LevelUps} mean_volley={MeanVolley:0.0} still_playing={StillPlaying}");
 }

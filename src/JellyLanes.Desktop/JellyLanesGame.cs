@@ -112,7 +112,9 @@ public sealed class JellyLanesGame : XnaGame
         Window.Title = Title;
         Window.AllowUserResizing = true;
         _window = new WindowController(this, _graphics, windowFile, windowMode);
-        _antiAliasing = new AntiAliasing(_graphics, AntiAliasing.StoredWish(preferences));
+        // The loading picture comes without samples: a multisampled device takes far longer to make on software GL.
+        // The player's wish is followed from the game's first frame on, behind the picture.
+        _antiAliasing = new AntiAliasing(_graphics, wanted: false);
         Window.KeyDown += (_, e) => _keyPresses.Press(e.Key);
     }
 
@@ -249,8 +251,7 @@ public sealed class JellyLanesGame : XnaGame
         {
             if (!_loadingPictureShown)
             {
-                // The first swap also tells the driver the window's real size, which it may not know until then.
-                _loadingPicture?.Draw();
+                // A first swap tells the driver the window's real size, which it may not know until then.
                 GraphicsDevice.Present();
             }
 

@@ -44,7 +44,7 @@ internal sealed class MeshBatches : IDisposable
 
     public void Add(MeshRenderer renderer, Mesh mesh)
     {
-        var material = renderer.Material;
+        var material = renderer.SharedMaterial;
         var key = BatchKey.Of(material);
         if (!_batches.TryGetValue(key, out var batch))
         {

@@ -100,7 +100,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var material = renderer.Material;
+            var material = renderer.SharedMaterial;
             if (material.Transparent || material.Color.A < 0.999f)
             {
                 if (renderer.Batched && Features.Batching)
@@ -163,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
             _device.RasterizerState = CameraView.FrontFacesOnly;
             foreach (var (renderer, _) in _transparent)
             {
-                DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.Material);
+                DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.SharedMaterial);
             }
         }
 

@@ -25,6 +25,9 @@ public sealed class TextLayout
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
 
+    /// <summary>What the layout was made for, as its user keys it: the size asked for and the font's pixel size it was measured at.</summary>
+    public (float Requested, int Pixels, bool Shrink) Key { get; set; }
+
     /// <summary>True when this layout was made for exactly these inputs.</summary>
     public bool Matches(string text, float size, float maxWidth, bool wrap) =>
         string.Equals(text, Text, StringComparison.Ordinal) && size == Size && wrap == Wrap && (!wrap || maxWidth == MaxWidth);

@@ -39,16 +39,21 @@ internal sealed class UiText
     public void Draw(Text text, UiFrame frame, Xna.Vector2 size, EngineColor color)
     {
         var pixelsPerUnit = frame.Scale.Y;
-        var font = Font(text.FontSize * pixelsPerUnit, out var fontPixels);
+        var requested = MathF.Max(1f, text.FontSize);
+        var font = Font(requested * pixelsPerUnit, out var fontPixels);
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
-        var fontSize = MathF.Max(1f, text.FontSize);
-        if (!layout.Matches(text.Value, fontSize, size.X, text.Wrap))
+
+        // Glyph widths round differently at each pixel size, so a layout measured while a popup scaled in (tiny)
+        // would misplace the text at full size: the layout is kept per pixel size.
+        var key = (requested, fontPixels, text.ShrinkToFit);
+        if (!layout.Matches(text.Value, layout.Size, size.X, text.Wrap) || layout.Key != key)
         {
-            _measureFont = font;
-            _measureScale = fontSize / fontPixels;
-            layout.Build(text.Value, fontSize, size.X, text.Wrap, _measure);
+            Fit(text, layout, requested, pixelsPerUnit, size);
+            layout.Key = key;
         }
 
+        var fontSize = layout.Size;
+        font = Font(fontSize * pixelsPerUnit, out fontPixels);
         var lineHeight = font.LineHeight * fontSize / fontPixels;
         var blockHeight = lineHeight * layout.Lines.Count;
         var (horizontal, vertical) = Split(text.Alignment);
@@ -79,6 +84,26 @@ internal sealed class UiText
 
             font.DrawText(_batch, layout.Lines[i], at, color.ToPremultiplied(), frame.Rotation, Xna.Vector2.Zero, glyphScale);
             Sprites += layout.Lines[i].Length;
+        }
+    }
+
+    // Lays the text out at its size or, when it shrinks to fit, at the largest of a few smaller sizes that fits.
+    private void Fit(Text text, TextLayout layout, float requested, float pixelsPerUnit, Xna.Vector2 size)
+    {
+        var fontSize = requested;
+        for (var step = 0; ; step++)
+        {
+            var font = Font(fontSize * pixelsPerUnit, out var pixels);
+            _measureFont = font;
+            _measureScale = fontSize / pixels;
+            layout.Build(text.Value, fontSize, size.X, text.Wrap, _measure);
+            var height = font.LineHeight * fontSize / pixels * layout.Lines.Count;
+            if (!text.ShrinkToFit || step >= 10 || (layout.Width <= size.X && height <= size.Y))
+            {
+                return;
+            }
+
+            fontSize *= 0.9f;
         }
     }
 

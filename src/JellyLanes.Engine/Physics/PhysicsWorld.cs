@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
     private int[] _groupHead = new int[256];
     private Vector3[] _groupMin = new Vector3[256];
     private Vector3[] _groupMax = new Vector3[256];
+    private int[] _groupContact = new int[256];
     private int _liveCount;
     private int _groupCount;
 
@@ -52,6 +53,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs whose boxes overlapped in the last step's broad phase.</summary>
     public int CandidatePairCount => _grid.PairCount;
+
+    /// <summary>World shapes computed so far: a collider's shape is computed again only after its transform or its settings changed.</summary>
+    public long ShapesComputed { get; private set; }
 
     /// <summary>Pairs of colliders that overlapped at the end of the last step.</summary>
     public int OverlappingPairCount => _overlapping.Count;
@@ -229,9 +233,10 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    private static void RefreshShape(Collider c, ref ColliderState st) => RefreshShape(c, c.Transform, ref st);
+    private void RefreshShape(Collider c, ref ColliderState st) => RefreshShape(c, c.Transform, ref st);
 
-    private static void RefreshShape(Collider c, Transform t, ref ColliderState st)
+    // A shape is computed again only when its transform (or an ancestor) or its own settings changed.
+    private void RefreshShape(Collider c, Transform t, ref ColliderState st)
     {
         var version = t.Version;
         if (st.HasShape && version == st.TransformVersion && c.ShapeVersion == st.ShapeVersion)
@@ -239,6 +244,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        ShapesComputed++;
         c.ComputeShape(t.LocalToWorldMatrix, out st.Shape);
         st.Min = st.Shape.Center - st.Shape.Extent;
         st.Max = st.Shape.Center + st.Shape.Extent;
@@ -310,7 +316,7 @@ public sealed class PhysicsWorld
         _grid.Clear();
         for (var g = 0; g < _groupCount; g++)
         {
-            _grid.Add(_groupMin[g], _groupMax[g]);
+            _grid.Add(_groupMin[g], _groupMax[g], _groupContact[g]);
         }
     }
 
@@ -345,10 +351,12 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _groupHead, size);
                 Array.Resize(ref _groupMin, size);
                 Array.Resize(ref _groupMax, size);
+                Array.Resize(ref _groupContact, size);
             }
 
             g = _groupCount++;
             _groupHead[g] = -1;
+            _groupContact[g] = body?.ContactGroup ?? 0;
             _groupMin[g] = min;
             _groupMax[g] = max;
             if (body != null)

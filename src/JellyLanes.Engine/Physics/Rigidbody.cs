@@ -48,6 +48,13 @@ public sealed class Rigidbody : Component
 
     public RigidbodyConstraints Constraints { get; set; }
 
+    /// <summary>
+    /// Bodies of the same non-zero group never meet: no trigger or collision between their colliders, and the broad
+    /// phase does not even pair them (a crowd of one kind that has nothing to tell itself). 0, the default, meets all.
+    /// Overlap queries still find every collider.
+    /// </summary>
+    public int ContactGroup { get; set; }
+
     /// <summary>Dynamic and able to move along at least one axis.</summary>
     public bool CanMove => !IsKinematic && (Constraints & RigidbodyConstraints.FreezePosition) != RigidbodyConstraints.FreezePosition;
 
@@ -85,5 +92,6 @@ public sealed class Rigidbody : Component
         Velocity = s.Velocity;
         AngularVelocity = s.AngularVelocity;
         Constraints = s.Constraints;
+        ContactGroup = s.ContactGroup;
     }
 }

@@ -2,10 +2,44 @@ using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Engine.Rendering;
 
-/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its own material.</summary>
+/// <summary>
+/// Draws the object's <see cref="MeshFilter"/> mesh with its material. Copies of a template share the template's
+/// material until code asks for <see cref="Material"/> to change it: that first request gives the copy a material of
+/// its own. Readers that change nothing (the host's renderer) read <see cref="SharedMaterial"/>.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
-    public Material Material { get; set; } = new();
+    // Made on first use, so a copy (which takes its template's) does not make one only to drop it.
+    private Material? _material;
+    private bool _ownsMaterial = true;
+
+    /// <summary>This renderer's own material, made from the shared one on first use; change it freely.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_material == null)
+            {
+                _material = new Material();
+                _ownsMaterial = true;
+            }
+            else if (!_ownsMaterial)
+            {
+                _material = _material.Clone();
+                _ownsMaterial = true;
+            }
+
+            return _material;
+        }
+        set
+        {
+            _material = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>The material as drawn, perhaps shared with other copies of the same template: read it, do not change it.</summary>
+    public Material SharedMaterial => _material ??= new Material();
 
     public bool Enabled { get; set; } = true;
 
@@ -29,7 +63,8 @@ public sealed class MeshRenderer : Component
     protected internal override void CopyFrom(Component source, CloneContext context)
     {
         var s = (MeshRenderer)source;
-        Material = s.Material.Clone();
+        _material = s.SharedMaterial;
+        _ownsMaterial = false;
         Enabled = s.Enabled;
         Batched = s.Batched;
     }

@@ -45,6 +45,18 @@ public abstract class Behaviour : Component
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
+    /// <summary>
+    /// Has <see cref="Start"/> called again at the next start of behaviours, in turn with the behaviours created
+    /// since, as if this one were new: for a pooled object handed out again.
+    /// </summary>
+    public void StartAgain()
+    {
+        if (Awoken && !IsDestroyed)
+        {
+            GameObject.Scene.Lifecycle.QueueStart(this);
+        }
+    }
+
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     public virtual void Awake()

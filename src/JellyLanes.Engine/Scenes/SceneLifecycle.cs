@@ -184,6 +184,9 @@ internal sealed class SceneLifecycle
         }
     }
 
+    /// <summary>Queues a started behaviour for another Start, after those queued before it.</summary>
+    public void QueueStart(Behaviour b) => _pendingStart.Add(b);
+
     /// <summary>Calls Start on every behaviour created since the last frame that is active.</summary>
     public void RunStarts()
     {

@@ -34,6 +34,9 @@ public sealed class Text : Graphic
     /// <summary>Wrap long text to the rectangle's width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>Drawn smaller than <see cref="FontSize"/> where needed so that every line fits the rectangle's width and the block its height.</summary>
+    public bool ShrinkToFit { get; set; }
+
     public Text() => RaycastTarget = false;
 
     protected internal override void CopyFrom(Component source, CloneContext context)
@@ -46,5 +49,6 @@ public sealed class Text : Graphic
         OutlineColor = s.OutlineColor;
         OutlineWidth = s.OutlineWidth;
         Wrap = s.Wrap;
+        ShrinkToFit = s.ShrinkToFit;
     }
 }

@@ -59,6 +59,9 @@ public sealed class StressField
     /// <summary>Enemies alive on the field after the last <see cref="Drive"/>.</summary>
     public int Alive { get; private set; }
 
+    /// <summary>Bullets per volley the tower fires now.</summary>
+    public int VolleySize => _bulletCount;
+
     /// <summary>Bullets in the air at the last count.</summary>
     public int Bullets { get; private set; }
 

@@ -38,6 +38,12 @@ public sealed class BulletController : Behaviour, IPoolable
 
     internal EnemyController? _enemyBounced;
 
+    // The record this bullet carries from shot to shot; a level-up in flight changes no bullet already fired.
+    private BulletEffect? _ownEffect;
+
+    /// <summary>This bullet's own effect record, for the tower to fill at every shot.</summary>
+    internal BulletEffect OwnEffect => _ownEffect ??= new BulletEffect(BulletType.CLASSIC, 0f);
+
     public Vector3 MoveDirection => _moveDirection;
 
     public bool CanMove => _canMove;

@@ -94,20 +94,31 @@ public sealed partial class EnemyController : Behaviour, IPoolable
     private Action<GameObject>? _onPartPutAway;
     private PooledObject? _pooled;
     private EnemyRest _rest;
+    private bool _prepared;
 
     public bool IsMoving => _canMove;
 
     public bool IsHit => _isHit;
 
-    public override void Awake()
+    public override void Awake() => Prepare();
+
+    /// <summary>An enemy made ahead makes its cached steps, its rest pose and its jitter list now, not in play.</summary>
+    public void OnMadeAhead()
     {
-        CacheHopSteps();
-        _rest = EnemyRest.Of(this);
+        Prepare();
+        shakePoints = new List<TweenHandle>(8);
     }
 
     public override void Start()
     {
-        shakePoints = new List<TweenHandle>(8);
+        // One made ahead, or handed out again, has its empty list already.
+        if (shakePoints.Capacity == 0)
+        {
+            shakePoints = new List<TweenHandle>(8);
+        }
+
+        shakePoints.Clear();
+
         StartFeedback();
         if (crown != null && !isBoss)
         {
@@ -117,7 +128,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
     /// <summary>
     /// A pooled enemy handed out again starts as a new one of its template: full template health, alive, still,
-    /// with its body, collider and crown back as they were and its jitter and wobble started afresh.
+    /// with its body, collider and crown back as they were; its jitter and wobble start afresh with its Start.
     /// </summary>
     public void OnReuse()
     {
@@ -138,7 +149,22 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         crown?.SetActive(false);
         jellyPrint?.Stop();
         shakePoints.Clear();
-        StartFeedback();
+
+        // The jitter and the wobble start where a new enemy's would, with the behaviours started next frame.
+        StartAgain();
+    }
+
+    // What the enemy keeps from its template copy: the completions it hands to tweens and its rest pose; once.
+    private void Prepare()
+    {
+        if (_prepared)
+        {
+            return;
+        }
+
+        _prepared = true;
+        CacheHopSteps();
+        _rest = EnemyRest.Of(this);
     }
 
     private void StartFeedback()

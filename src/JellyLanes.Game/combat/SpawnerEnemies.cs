@@ -66,6 +66,9 @@ public sealed class SpawnerEnemies : Behaviour
     /// <summary>World units per second enemies have gained when the boss is due.</summary>
     public const float ENEMY_SPEED_GAIN = 2.5f;
 
+    /// <summary>Enemies of each kind of the plan made ahead when the scene is built: about the most of one kind on the field at once.</summary>
+    public const int PREWARMED_PER_KIND = 20;
+
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
     /// <summary>The boss announcement; only its scale is animated.</summary>
@@ -103,6 +106,16 @@ public sealed class SpawnerEnemies : Behaviour
         _depthCentre = _positionSpawn.Z;
         _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
         UsePlan(LevelHandlers.GetDataLevel());
+
+        // The plan's templates are built now, with the scene, and a crowd of each kind is made ahead, rather than
+        // at the first spawns of each kind in play.
+        foreach (var wave in _dataLevel.enemiesWaveData)
+        {
+            if (Templates.TryLoad(EnemyPath(wave.level)) is { } template)
+            {
+                Pool().Prewarm(template, wave.isBoss ? 1 : PREWARMED_PER_KIND);
+            }
+        }
     }
 
     /// <summary>Reads <paramref name="plan"/> afresh: counters, totals and the boss's start. Set-up does it with the stored level's plan.</summary>

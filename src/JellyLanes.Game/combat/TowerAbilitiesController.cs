@@ -161,8 +161,15 @@ public sealed class TowerAbilitiesController : Behaviour
     }
 
     /// <summary>A new effect for a bullet: the first learned gold power at its current strength, or classic.</summary>
-    public BulletEffect GetBulletEffect()
+    public BulletEffect GetBulletEffect() => GetBulletEffect(new BulletEffect(BulletType.CLASSIC, 0f));
+
+    /// <summary>
+    /// Writes what <see cref="GetBulletEffect()"/> would return into <paramref name="into"/>, a record the caller owns
+    /// alone (a pooled bullet's own), and returns it: the same fresh values without a new record per shot.
+    /// </summary>
+    public BulletEffect GetBulletEffect(BulletEffect into)
     {
+        ArgumentNullException.ThrowIfNull(into);
         for (var i = 0; i < _currentAbilites.Count; i++)
         {
             var learned = _currentAbilites[i];
@@ -178,10 +185,12 @@ public sealed class TowerAbilitiesController : Behaviour
                 AbilityType.BULLET_EXPLOSIVE => BulletType.EXPLODE,
                 _ => BulletType.CLASSIC,
             };
-            return new BulletEffect(type, learned.value);
+            (into.type, into.value) = (type, learned.value);
+            return into;
         }
 
-        return new BulletEffect(BulletType.CLASSIC, 0f);
+        (into.type, into.value) = (BulletType.CLASSIC, 0f);
+        return into;
     }
 
     /// <summary>Re-reads the permanent damage and firing rate; called when the tower starts and after every purchase.</summary>

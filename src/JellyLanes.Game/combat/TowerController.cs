@@ -120,7 +120,7 @@ public sealed class TowerController : Behaviour
             var controller = bullet.GetComponent<BulletController>()!;
             controller.speed = stats.bulletSpeed;
             controller.damage = stats.bulletDamage;
-            controller.SetBulletEffect(stats.GetBulletEffect());
+            controller.SetBulletEffect(stats.GetBulletEffect(controller.OwnEffect));
             controller.StartMove(GetShootDirection());
         }
 

@@ -3,6 +3,7 @@ using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
+using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
@@ -10,13 +11,16 @@ namespace JellyLanes.Game.Combat;
 /// One water drop: it falls for a second, splashes and leaves a wet spot. The splash collider is live while the
 /// spot grows, and every enemy trigger it touches takes a water-drop hit.
 /// </summary>
-public sealed class WaterDropController : Behaviour
+public sealed class WaterDropController : Behaviour, IPoolable
 {
     /// <summary>Tag of the splash collider's object, which enemies test.</summary>
     public const string WATER_DROP_TAG = "WaterDrop";
 
     /// <summary>A water-drop hit deals this many times the tower's damage.</summary>
     public const float DAMAGE_MULTIPLIER = 3f;
+
+    /// <summary>Seconds the spot stays after it has grown.</summary>
+    public const float REMOVAL_DELAY = 2f;
 
     public ParticleSystem explosion = null!;
 
@@ -37,6 +41,13 @@ public sealed class WaterDropController : Behaviour
 
     private Action _onLanded = null!;
     private Action _onSpotGrown = null!;
+    private Action? _onRemovalDue;
+    private PooledObject? _pooled;
+
+    // How the drop and the spot stood when made, for a pooled drop that falls again.
+    private Vector3 _dropRestPosition;
+    private Vector3 _dropRestScale;
+    private Vector3 _spotRestScale;
 
     /// <summary>True from the landing on.</summary>
     public bool HasLanded { get; private set; }
@@ -46,6 +57,21 @@ public sealed class WaterDropController : Behaviour
         _onLanded = OnLanded;
         _onSpotGrown = OnSpotGrown;
         colliderDrop.Enabled = false;
+        _dropRestPosition = drop.LocalPosition;
+        _dropRestScale = drop.LocalScale;
+        _spotRestScale = colorSpot.LocalScale;
+    }
+
+    /// <summary>A pooled drop handed out again hangs where a new one does, unlanded, its spot and splash gone.</summary>
+    public void OnReuse()
+    {
+        HasLanded = false;
+        colliderDrop.Enabled = false;
+        target?.SetActive(true);
+        explosion.Stop();
+        drop.LocalPosition = _dropRestPosition;
+        drop.LocalScale = _dropRestScale;
+        colorSpot.LocalScale = _spotRestScale;
     }
 
     public override void Start()
@@ -73,6 +99,18 @@ public sealed class WaterDropController : Behaviour
     private void OnSpotGrown()
     {
         colliderDrop.Enabled = false;
-        Destroy(GameObject, 2f);
+
+        // A pooled drop leaves play as a removal would, then waits for the next shower.
+        _pooled ??= GetComponent<PooledObject>();
+        if (_pooled != null)
+        {
+            StartTimer(REMOVAL_DELAY, _onRemovalDue ??= OnRemovalDue);
+        }
+        else
+        {
+            Destroy(GameObject, REMOVAL_DELAY);
+        }
     }
+
+    private void OnRemovalDue() => _pooled?.Release();
 }

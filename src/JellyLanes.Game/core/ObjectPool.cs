@@ -15,6 +15,7 @@ public sealed class ObjectPool : Behaviour
     private readonly List<IPoolable> _resetBuffer = new(8);
     private readonly List<PooledObject> _nested = new(8);
     private Action<GameObject>? _onReleased;
+    private GameObject? _shelf;
 
     /// <summary>Copies waiting for reuse, all templates together.</summary>
     public int FreeCount
@@ -65,6 +66,46 @@ public sealed class ObjectPool : Behaviour
         return made;
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until <paramref name="count"/> are free, so that play reuses them
+    /// rather than building them when the crowd grows. They are built inactive (none of their code runs until they
+    /// are handed out) and leave play at the end of the frame like released ones.
+    /// </summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var have = _free.TryGetValue(template, out var free) ? free.Count : 0;
+        if (have >= count)
+        {
+            return;
+        }
+
+        if (_shelf == null || _shelf.IsDestroyed)
+        {
+            _shelf = new GameObject("Shelf", Scene);
+            _shelf.Transform.SetParent(Transform, false);
+            _shelf.SetActive(false);
+        }
+
+        for (var i = have; i < count; i++)
+        {
+            var made = Scene.Instantiate(template, _shelf.Transform);
+            var member = made.AddComponent<PooledObject>();
+            member.Pool = this;
+            member.Template = template;
+            member.Unused = true;
+            _resetBuffer.Clear();
+            made.GetComponentsInChildren(true, _resetBuffer);
+            for (var k = 0; k < _resetBuffer.Count; k++)
+            {
+                _resetBuffer[k].OnMadeAhead();
+            }
+
+            _resetBuffer.Clear();
+            Release(member);
+        }
+    }
+
     internal void Release(PooledObject member)
     {
         Scene.Release(member.GameObject, _onReleased ??= TakeBack);
@@ -112,12 +153,21 @@ public sealed class ObjectPool : Behaviour
         t.Rotation = rotation;
         t.Position = position;
         var member = copy.GetComponent<PooledObject>();
+        var unused = member?.Unused ?? false;
         if (member != null)
         {
             member.IsInPool = false;
+            member.Unused = false;
         }
 
         copy.SetActive(true);
+
+        // A copy made ahead is new: it wakes and starts now, as a built one would, with nothing to reset.
+        if (unused)
+        {
+            return;
+        }
+
         _resetBuffer.Clear();
         copy.GetComponentsInChildren(true, _resetBuffer);
         for (var i = 0; i < _resetBuffer.Count; i++)

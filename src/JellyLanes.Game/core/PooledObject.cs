@@ -8,6 +8,9 @@ public sealed class PooledObject : Behaviour
     internal ObjectPool? Pool;
     internal GameObject? Template;
 
+    /// <summary>Made ahead by <see cref="ObjectPool.Prewarm"/> and not handed out yet.</summary>
+    internal bool Unused;
+
     /// <summary>True from the end of the frame of its release until it is handed out again.</summary>
     public bool IsInPool { get; internal set; }
 

@@ -113,10 +113,28 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
 
     public override void Start()
     {
+        if (Prepare())
+        {
+            PlaceAtRest(Transform.LocalToWorldMatrix);
+            _showingRest = true;
+        }
+    }
+
+    /// <summary>A copy made ahead makes its own mesh and its vertex arrays now rather than at its first frame.</summary>
+    public void OnMadeAhead() => Prepare();
+
+    // Takes the shown mesh as the rest shape, shows a copy of it and makes the per-vertex arrays; once.
+    private bool Prepare()
+    {
+        if (MeshClone != null)
+        {
+            return true;
+        }
+
         var filter = GetComponent<MeshFilter>();
         if (filter?.Mesh == null)
         {
-            return;
+            return false;
         }
 
         OriginalMesh = filter.Mesh;
@@ -151,8 +169,7 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
             (_restX[i], _restY[i], _restZ[i]) = (rest[i].X, rest[i].Y, rest[i].Z);
         }
 
-        PlaceAtRest(Transform.LocalToWorldMatrix);
-        _showingRest = true;
+        return true;
     }
 
     public override void FixedUpdate()
@@ -309,7 +326,7 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
         var snap = new Vector<float>(SnapDistance * SnapDistance);
         var still = new Vector<float>(SnapDistance * SnapDistance / (d * d));
         var vs = new Vector<float>(s);
-        var vm = new Vector<float>(m);
+        var inverseMass = new Vector<float>(1f / m);
         var vd = new Vector<float>(d);
         var vSlope = new Vector<float>(slope);
         var vOffset = new Vector<float>(offset);
@@ -338,9 +355,9 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
             var fx = (tx - px) * vs;
             var fy = (ty - py) * vs;
             var fz = (tz - pz) * vs;
-            var ax = fx / vm;
-            var ay = fy / vm;
-            var az = fz / vm;
+            var ax = fx * inverseMass;
+            var ay = fy * inverseMass;
+            var az = fz * inverseMass;
             var vx = (new Vector<float>(_velX, i) + ax) * vd;
             var vy = (new Vector<float>(_velY, i) + ay) * vd;
             var vz = (new Vector<float>(_velZ, i) + az) * vd;

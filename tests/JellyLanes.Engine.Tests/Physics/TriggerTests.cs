@@ -36,6 +36,54 @@ public sealed class TriggerTests
         Assert.Equal(2, bulletLog.Triggers.Count);
     }
 
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(1, 2, true)]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, true)]
+    public void BodiesOfOneContactGroup_NeverMeet_WhileOthersDo_AndOverlapQueriesSeeAll(int groupA, int groupB, bool meet)
+    {
+        var h = new PhysicsHarness();
+        var a = h.Sphere("a", new Vector3(0, 0, -2), 0.5f, trigger: true, body: Body.Kinematic);
+        var b = h.Sphere("b", Vector3.Zero, 0.5f, trigger: true, body: Body.Kinematic);
+        a.GetComponent<Rigidbody>()!.ContactGroup = groupA;
+        b.GetComponent<Rigidbody>()!.ContactGroup = groupB;
+        var log = PhysicsHarness.Log(b);
+        PhysicsHarness.Move(a, new Vector3(0, 0, 2));
+
+        h.Frames(40);
+
+        Assert.Equal(meet ? 1 : 0, log.Triggers.Count);
+        var found = new List<Collider>();
+        Assert.Equal(2, h.Loop.Physics.OverlapSphere(new Vector3(0, 0, -0.4f), 0.1f, found));
+    }
+
+    [Fact]
+    public void ColliderShapes_AreComputedAgainOnlyWhenTheirTransformChanged()
+    {
+        var h = new PhysicsHarness();
+        for (var i = 0; i < 20; i++)
+        {
+            h.Box("wall" + i, new Vector3(i * 3, 0, 10), new Vector3(1, 1, 1));
+        }
+
+        var mover = h.Sphere("mover", Vector3.Zero, 0.2f, body: Body.Kinematic);
+        h.Sphere("still", new Vector3(0, 0, 5), 0.2f, body: Body.Kinematic);
+        h.Frames(10);
+        var physics = h.Loop.Physics;
+
+        var before = physics.ShapesComputed;
+        h.Frames(30);
+        Assert.Equal(before, physics.ShapesComputed);
+
+        // One collider moves every frame: one shape a step (30 frames hold 25 steps of 0.02 s), the walls none.
+        PhysicsHarness.Move(mover, new Vector3(0, 0, 1));
+        h.Frames(1);
+        before = physics.ShapesComputed;
+        h.Frames(30);
+        Assert.InRange(physics.ShapesComputed - before, 24, 26);
+    }
+
     [Fact]
     public void TwoStaticColliders_OneATrigger_ReportWhenTheyStartToOverlap()
     {

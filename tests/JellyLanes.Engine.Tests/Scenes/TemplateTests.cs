@@ -137,6 +137,27 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void Copies_ShareTheTemplatesMaterial_UntilOneAsksToChangeIt()
+    {
+        var loop = LoopWithEnemy();
+        var proto = loop.Templates.Load(Path);
+        var first = loop.Scene.Instantiate(proto).GetComponentInChildren<MeshRenderer>()!;
+        var second = loop.Scene.Instantiate(proto).GetComponentInChildren<MeshRenderer>()!;
+        var shared = proto.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
+
+        Assert.Same(shared, first.SharedMaterial);
+        Assert.Same(shared, second.SharedMaterial);
+
+        first.Material.Color = Color.White;
+
+        Assert.NotSame(shared, first.SharedMaterial);
+        Assert.Same(first.Material, first.SharedMaterial);
+        Assert.Equal(Color.Green, shared.Color);
+        Assert.Equal(Color.Green, second.SharedMaterial.Color);
+        Assert.Same(shared, second.SharedMaterial);
+    }
+
+    [Fact]
     public void SettingsChangedOnTheTemplate_CarryOverToLaterCopies()
     {
         var loop = LoopWithEnemy();

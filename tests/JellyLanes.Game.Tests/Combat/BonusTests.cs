@@ -156,9 +156,42 @@ public sealed class BonusTests : FreshStoreTest
         late.Transform.Position = spot + new Vector3(0f, 0.3f, 0.3f);
         scene.Run(1.5f);
         Assert.DoesNotContain(drop.colliderDrop, late.Entered);
-        Assert.False(drop.IsDestroyed);
+        Assert.Contains(drop, scene.Scene.FindObjectsOfType<WaterDropController>(includeInactive: true));
         scene.Run(0.6f);
-        Assert.True(drop.IsDestroyed);
+
+        // Gone from play: a pooled drop waits out of every lookup for the next shower.
+        Assert.DoesNotContain(drop, scene.Scene.FindObjectsOfType<WaterDropController>(includeInactive: true));
+        Assert.False(drop.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void SpentDrop_FallsAgainInTheNextShower_AsANewOne()
+    {
+        var scene = new BonusScene();
+        scene.Manager.UseBonus();
+        scene.Tick();
+        var height = scene.Drops[0].Drop.drop.LocalPosition;
+        var spotScale = scene.Drops[0].Drop.colorSpot.LocalScale;
+        scene.Run(6f);
+        var firstShower = scene.Drops.Select(d => d.Drop).ToList();
+        Assert.Equal(5, firstShower.Count);
+        Assert.Empty(scene.Scene.FindObjectsOfType<WaterDropController>());
+
+        scene.Manager.UseBonus();
+        scene.Run(0.6f);
+        var again = scene.Scene.FindObjectsOfType<WaterDropController>();
+
+        Assert.Equal(2, again.Count);
+        Assert.All(again, d =>
+        {
+            Assert.Contains(d, firstShower);
+            Assert.False(d.HasLanded);
+            Assert.False(d.colliderDrop.Enabled);
+            Assert.Equal(spotScale, d.colorSpot.LocalScale);
+            Assert.InRange(d.drop.LocalPosition.Y, 0.01f, height.Y);
+        });
+        scene.Run(1f);
+        Assert.All(again, d => Assert.True(d.HasLanded));
     }
 
     [Theory]

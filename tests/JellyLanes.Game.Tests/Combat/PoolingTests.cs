@@ -33,7 +33,7 @@ public sealed class PoolingTests
         var s = Arena();
         var bullet = FireOne(s);
         var pool = ObjectPool.For(s.Scene);
-        Assert.Equal(0, pool.FreeCount);
+        var free = pool.FreeCount;
 
         bullet.Remove();
         Assert.Same(bullet, s.Scene.FindObjectOfType<BulletController>());
@@ -41,7 +41,7 @@ public sealed class PoolingTests
 
         Assert.Empty(s.All<BulletController>());
         Assert.True(bullet.GetComponent<PooledObject>()!.IsInPool);
-        Assert.Equal(1, pool.FreeCount);
+        Assert.Equal(free + 1, pool.FreeCount);
 
         // An enemy standing where the pooled bullet hides is never hit by it.
         var enemy = s.Enemy(bullet.Transform.Position, health: 100f);
@@ -281,6 +281,23 @@ public sealed class PoolingTests
         Assert.True(number.GameObject.IsOutOfPlay);
         Assert.NotSame(enemy.Transform, number.Transform.Parent);
         Assert.True(number.GetComponent<PooledObject>()!.IsInPool);
+    }
+
+    [Fact]
+    public void EnemiesMadeAhead_AreNotPresent_AndComeOutAsNewOnes()
+    {
+        var s = Arena();
+        Assert.Null(s.Scene.FindObjectOfType<EnemyController>(includeInactive: true));
+        Assert.True(ObjectPool.For(s.Scene).FreeCount >= SpawnerEnemies.PREWARMED_PER_KIND);
+
+        var enemy = s.Spawner.CreateEnemy(1, new Vector3(0f, 0f, 5f));
+        s.Game.Tick();
+
+        Assert.True(enemy.IsAlive());
+        Assert.True(enemy.IsMoving);
+        Assert.Equal(8, enemy.shakePoints.Count);
+        Assert.Equal(8, enemy.shakePoints.Count(h => h.IsActive));
+        Assert.Equal(8, new[] { enemy.a, enemy.b, enemy.c, enemy.d, enemy.e, enemy.f, enemy.g, enemy.h }.Count(p => s.Game.Loop.Tweens.IsTweening(p!)));
     }
 
     private sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>

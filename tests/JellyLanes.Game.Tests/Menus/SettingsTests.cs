@@ -20,6 +20,23 @@ public sealed class SettingsTests
     }
 
     [Theory]
+    [InlineData("ScreenShakeToggle", GameSettings.SCREEN_SHAKE_KEY, true)]
+    [InlineData("TougherJelliesToggle", GameSettings.TOUGHER_JELLIES_KEY, false)]
+    public void SwitchRows_ShowTheirStoredDefault_AndATapFlipsAndStoresIt(string row, string key, bool byDefault)
+    {
+        var game = WithPanelOpen();
+        game.Tick();
+        var toggle = game.Scene.FindObjectsOfType<SettingToggle>(includeInactive: true).Single(t => t.GameObject.Name == row);
+        Assert.True(toggle.GameObject.ActiveInHierarchy);
+        Assert.Equal(byDefault ? "ON" : "OFF", toggle.stateText.Value);
+
+        game.Tap(toggle.toggleButton);
+        game.Tick();
+        Assert.Equal(byDefault ? "OFF" : "ON", toggle.stateText.Value);
+        Assert.Equal(byDefault ? 0 : 1, PreferenceService.Get(key, -1));
+    }
+
+    [Theory]
     [InlineData("1.2.3", "V1.2.3")]
     [InlineData("", "")]
     public void SettingsPanel_ShowsTheVersionTheHostGives(string version, string shown)

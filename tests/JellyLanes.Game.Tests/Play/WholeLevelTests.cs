@@ -22,6 +22,10 @@ public sealed class WholeLevelTests
         var session = new BenchSession(PinnedSeed, buyUpgrades: false);
         session.SetStoredLevel(1);
 
+        // The flow is under test, not the balance: a tower with both upgrades at their last level wins on any seed.
+        session.Store.SetInt(Constants.PLAYER_UPGRADE_ITEM_1_KEY, 10);
+        session.Store.SetInt(Constants.PLAYER_UPGRADE_ITEM_2_KEY, 10);
+
         var result = session.PlayLevel(maxMinutes: 15f);
 
         Assert.True(result.Won, result.ToLine());

@@ -1,14 +1,19 @@
 using System.Numerics;
+using JellyLanes.Engine;
 using JellyLanes.Engine.Rendering;
+using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Combat;
+using JellyLanes.Game.Content.Icons;
+using JellyLanes.Game.Core;
 using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Content.Combat;
 
 /// <summary>
-/// The in-game HUD: the boss bar, the tower level and experience bar and the boss announcement at the top. The
+/// The in-game HUD: the boss bar, the tower level and experience bar and the boss announcement at the top, and the
+/// first-time drag hint. The
 /// top-right corner (pause) and the bottom strip (learned abilities) are left to their screens.
 /// </summary>
 internal static class CombatHud
@@ -24,8 +29,11 @@ internal static class CombatHud
         bar.GameObject.AddComponent<BossBarController>();
         var slider = UiFactory.Bar(bar.Transform, "BossBarSlider", UiFactory.Center, Vector2.Zero, new Vector2(640f, 56f), Color.FromHex(0xFF5FA2), new Color(0.13f, 0.1f, 0.24f, 0.7f));
         slider.Padding = 6f;
-        UiFactory.Picture(bar.Transform, "BossIcon", new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(96f, 96f), null, Color.FromHex(0xFFD23F)).CornerRadius = 48f;
-        UiFactory.Label(bar.Transform, "BossLabel", "BOSS", 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(56f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleCenter, 3f);
+        // A gold pill wide enough for its word, with a little room on both sides.
+        UiFactory.Picture(bar.Transform, "BossIcon", new Vector2(1f, 0.5f), new Vector2(62f, 0f), new Vector2(150f, 84f), null, Color.FromHex(0xFFD23F)).CornerRadius = 42f;
+        var label = UiFactory.Label(bar.Transform, "BossLabel", "BOSS", 42f, Color.White, new Vector2(1f, 0.5f), new Vector2(62f, 0f), new Vector2(122f, 64f), TextAnchor.MiddleCenter, 3f);
+        label.OutlineColor = new Color(0.55f, 0.32f, 0f, 0.9f);
+        label.ShrinkToFit = true;
 
         var text = UiFactory.Label(inGame.Transform, "BossDisclaimer", BOSS_TEXT, 120f, Color.FromHex(0xFF3B6B), new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1040f, 200f), TextAnchor.MiddleCenter, 10f);
         text.OutlineColor = Color.White;
@@ -42,5 +50,14 @@ internal static class CombatHud
         var bar = UiFactory.Bar(panel.Transform, "XpBar", new Vector2(0f, 0.5f), new Vector2(400f, 0f), new Vector2(440f, 36f), UiColors.Sky, new Color(1f, 1f, 1f, 0.18f));
         bar.Value = 0f;
         xp.xpBar = bar;
+    }
+
+    /// <summary>The hand that shows a first-time player to drag: it rests over the tower's starting place.</summary>
+    public static void BuildDragHint(Canvas inGame)
+    {
+        var sprite = GameLoop.Current?.Templates.TryLoadAsset<Sprite>(IconLibrary.HAND);
+        var hand = UiFactory.Picture(inGame.Transform, "DragHintHand", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(190f, 190f), sprite);
+        hand.RaycastTarget = false;
+        new GameObject("DragHint").AddComponent<DragHint>().hand = hand;
     }
 }

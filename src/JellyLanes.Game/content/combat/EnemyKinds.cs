@@ -17,7 +17,7 @@ internal sealed record EnemyKind(int Level, Color Color, float Radius, float Squ
 /// Health and experience are tuned with the bench's human-like player, with no upgrades: the first level is won on
 /// nine seeds in ten, the second on more than half and the third on about half; the early kinds fall to one or two
 /// shots of the starting damage. A boss holds out for about ten seconds of steady fire, less than the walk from where
-/// it appears to the red line.
+/// it appears to the red line; weak card picks (no damage, no rate) are what still lose to it.
 /// </summary>
 internal static class EnemyKinds
 {
@@ -29,7 +29,7 @@ internal static class EnemyKinds
         new(2, Color.FromHex(0x7CC8FF), 0.74f, 0.8f, 10f, 18f, 0.23f),
         new(3, Color.FromHex(0xB79CFF), 0.76f, 0.82f, 10f, 24f, 0.22f),
         new(4, Color.FromHex(0xFFB38A), 0.78f, 0.78f, 40f, 24f, 0.21f),
-        new(5, Color.FromHex(0xFF7FA8), 0.85f, 0.85f, 1200f, 100f, 0.2f),
+        new(5, Color.FromHex(0xFF7FA8), 0.85f, 0.85f, 1000f, 100f, 0.2f),
         new(6, Color.FromHex(0xFFE36E), 0.8f, 0.8f, 48f, 28f, 0.21f),
         new(7, Color.FromHex(0x6FE3E0), 0.82f, 0.76f, 65f, 32f, 0.2f),
         new(8, Color.FromHex(0xFF8F8F), 0.84f, 0.82f, 160f, 36f, 0.2f),

@@ -23,8 +23,22 @@ internal static class EnemyTemplates
     internal const float JellyStiffness = 0.14f;
     internal const float JellyDamping = 0.91f;
 
+    /// <summary>The contact group of every enemy body: enemies never pair with each other in the physics step.</summary>
+    internal const int EnemyContactGroup = 1;
+
     private static readonly Mesh BarBack = JellyMeshes.Quad(1.4f, 0.24f, 0.02f, "HealthBarBack");
     private static readonly Mesh BarFill = JellyMeshes.Quad(HealthBarController.HALF_WIDTH * 2f, 0.16f, 0f, "HealthBarFill");
+
+    // Meshes and skins are made once per process and shared by every loop's templates and all their copies (a
+    // jelly shows its own copy of the vertices only): a new level builds its templates without painting them again.
+    private static readonly Lazy<(Mesh Body, TextureData Skin)>[] Looks = Array.ConvertAll(EnemyKinds.All, k => new Lazy<(Mesh, TextureData)>(() => MakeLook(k)));
+    private static readonly Lazy<Mesh> CrownMesh = new(() => JellyMeshes.Crown(0.3f));
+
+    private static (Mesh Body, TextureData Skin) MakeLook(EnemyKind kind)
+    {
+        var name = "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture);
+        return (JellyMeshes.Blob(kind.Radius, kind.Squash, kind.EyeSize, name), JellyMeshes.Skin(kind.Color, name + "Skin"));
+    }
 
     public static void Register(Templates templates)
     {
@@ -49,15 +63,18 @@ internal static class EnemyTemplates
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+
+        // Enemies touching enemies tell each other nothing (their relays listen for bullets, drops and the line).
+        body.ContactGroup = EnemyContactGroup;
         var rootTrigger = root.AddComponent<SphereCollider>();
         rootTrigger.IsTrigger = true;
         rootTrigger.Radius = r * 0.6f;
         rootTrigger.Center = new Vector3(0f, centre, 0f);
 
-        var name = "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture);
-        var model = Primitives.Create("Model", JellyMeshes.Blob(r, kind.Squash, kind.EyeSize, name), Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
+        var look = Looks[Array.IndexOf(EnemyKinds.All, kind)].Value;
+        var model = Primitives.Create("Model", look.Body, Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
         var renderer = model.GetComponent<MeshRenderer>()!;
-        JellyLook.Apply(renderer.Material, kind.Color, JellyMeshes.Skin(kind.Color, name + "Skin"), r);
+        JellyLook.Apply(renderer.Material, kind.Color, look.Skin, r);
         renderer.Batched = true;
         enemy.model = model.Transform;
         var shadow = model.AddComponent<ContactShadow>();
@@ -91,7 +108,7 @@ internal static class EnemyTemplates
         enemy.jellyPrint = Print(root.Transform, kind);
         enemy.healthBarController = HealthBar(root.Transform, top + 0.5f, r);
 
-        var crown = Primitives.Create("Crown", JellyMeshes.Crown(0.3f), Color.White, root.Transform, new Vector3(0f, top - (0.04f * r), 0f), 40f);
+        var crown = Primitives.Create("Crown", CrownMesh.Value, Color.White, root.Transform, new Vector3(0f, top - (0.04f * r), 0f), 40f);
         crown.GetComponent<MeshRenderer>()!.Material.EmissiveColor = new Color(0.25f, 0.18f, 0f);
         crown.Transform.LocalScale = new Vector3(r * 1.4f);
         crown.SetActive(false);

@@ -83,6 +83,20 @@ internal static class IconDrawings
         return c.Symbol(speaker.Union(waves));
     }
 
+    /// <summary>A white hand pointing up, the finger that shows where to drag.</summary>
+    public static IconCanvas Hand()
+    {
+        var c = new IconCanvas(Size);
+        var hand = Shape.RoundRect(0.53f, 0.33f, 0.17f, 0.16f, 0.09f)
+            .Union(Shape.Capsule(0.43f, 0.42f, 0.43f, 0.86f, 0.075f))
+            .Union(Shape.Capsule(0.56f, 0.42f, 0.56f, 0.6f, 0.07f))
+            .Union(Shape.Capsule(0.675f, 0.4f, 0.675f, 0.55f, 0.065f))
+            .Union(Shape.Capsule(0.36f, 0.3f, 0.24f, 0.47f, 0.065f));
+        c.Shadow(hand, 0.03f, 0.35f);
+        c.Outlined(hand, IconCanvas.Vertical(White, Steel, 0.1f, 0.9f), 0.035f);
+        return c.Fill(Shape.Capsule(0.41f, 0.76f, 0.41f, 0.82f, 0.025f), Highlight);
+    }
+
     public static IconCanvas UpgradeReady()
     {
         var c = RoundButton(Green, GreenDark);

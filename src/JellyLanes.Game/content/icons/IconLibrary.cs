@@ -18,6 +18,7 @@ public static class IconLibrary
     public const string UPGRADE_READY = "Images/icon-upgrade-ready";
     public const string UPGRADE_FIRING_RATE = "Images/icon-upgrade-firing-rate";
     public const string UPGRADE_DAMAGE = "Images/icon-upgrade-damage";
+    public const string HAND = "Images/icon-hand";
 
     private static readonly ConcurrentDictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
 
@@ -46,6 +47,7 @@ public static class IconLibrary
         [UPGRADE_READY] = IconDrawings.UpgradeReady,
         [UPGRADE_FIRING_RATE] = IconDrawings.FiringRate,
         [UPGRADE_DAMAGE] = IconDrawings.BulletDamage,
+        [HAND] = IconDrawings.Hand,
     };
 
     /// <summary>Every registered path.</summary>

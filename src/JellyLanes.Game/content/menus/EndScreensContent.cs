@@ -12,14 +12,14 @@ namespace JellyLanes.Game.Content.Menus;
 
 /// <summary>
 /// The win and lose screens: a card with a ribbon title, the diamonds earned beside a big diamond, the balance
-/// at the top right where the fly-in lands, and one big button. Their managers live at the scene's root so that
+/// at the top right where the fly-in lands, one big button, and a line with the run's figures under the card. Their managers live at the scene's root so that
 /// their delayed fly-in is not dropped while their canvas is still hidden.
 /// </summary>
 public static class EndScreensContent
 {
     private static readonly Color Diamond = Color.FromHex(0x2FB8F0);
 
-    private sealed record Screen(Image EarnedIcon, Text Earned, Text Balance, Button Button, Text Caption);
+    private sealed record Screen(Image EarnedIcon, Text Earned, Text Balance, Button Button, Text Caption, Text Summary);
 
     public static void Build(MainSceneParts parts)
     {
@@ -38,6 +38,10 @@ public static class EndScreensContent
         loseManager.currentDiamond = lose.Balance;
         loseManager.retryButton = lose.Button;
         loseManager.earnedCoinImage = lose.EarnedIcon;
+
+        var summary = new GameObject("RunSummary").AddComponent<RunSummary>();
+        summary.lines.Add(win.Summary);
+        summary.lines.Add(lose.Summary);
     }
 
     private static Screen BuildScreen(Canvas canvas, string title, Color titleColor, Color ribbon, Color ribbonLip, string buttonText, Color button, Color buttonLip, bool isWin)
@@ -82,11 +86,15 @@ public static class EndScreensContent
 
         var action = CandyButton(card.Transform, buttonText + "Button", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(620f, 190f), button, buttonLip, buttonText, 96f);
 
+        // The run in one small line, under the card: nothing the card holds moves for it.
+        var summary = Caption(card.Transform, "RunSummary", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(900f, 60f), Color.White, 4f);
+        summary.ShrinkToFit = true;
+
         BalancePill(root, "BalancePill", new Vector2(1f, 1f), new Vector2(-215f, -95f), out var balanceIcon, out var balance);
 
         var reward = earnedIcon.GameObject.AddComponent<DiamondsReward>();
         reward.DiamondImage = balanceIcon.GameObject;
         reward.WinMenu = canvas;
-        return new Screen(earnedIcon, earned, balance, action, caption);
+        return new Screen(earnedIcon, earned, balance, action, caption, summary);
     }
 }

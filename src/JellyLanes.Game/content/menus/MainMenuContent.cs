@@ -6,6 +6,7 @@ using JellyLanes.Game.Content.Icons;
 using JellyLanes.Game.Content.Scenes;
 using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Menus;
+using JellyLanes.Game.Services;
 using static JellyLanes.Game.Content.Menus.MenuWidgets;
 
 namespace JellyLanes.Game.Content.Menus;
@@ -104,11 +105,12 @@ public static class MainMenuContent
     {
         var band = UiFactory.Rect(canvas, "TapToStartContainer", new Vector2(0f, -0.25f), new Vector2(1f, -0.1f), Vector2.Zero, Vector2.Zero);
         manager.tapToStartContainer = band;
-        var strip = UiFactory.Rect(band.Transform, "Strip", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-120f, -40f));
+        // The strip stands on top of its band, between the play button and the tower, so the tower stays in sight.
+        var strip = UiFactory.Rect(band.Transform, "Strip", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 92f), new Vector2(-120f, 170f));
         UiFactory.Panel(strip, Pill, 60f).RaycastTarget = false;
-        Caption(strip.Transform, "Hint", "TAP PLAY TO START", 64f, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(900f, 80f), outline: 6f);
-        Caption(strip.Transform, "HowTo", "DRAG LEFT AND RIGHT TO MOVE THE TOWER", 38f, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(900f, 56f), Sky, 4f);
-        Caption(strip.Transform, "Keys", "ENTER / SPACE TO PLAY  -  ESC TO PAUSE", 32f, new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(900f, 46f), new Color(1f, 1f, 1f, 0.7f), 3f);
+        Caption(strip.Transform, "Hint", "TAP PLAY TO START", 56f, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900f, 70f), outline: 6f);
+        Caption(strip.Transform, "HowTo", "DRAG LEFT AND RIGHT TO MOVE THE TOWER", 34f, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(900f, 50f), Sky, 4f);
+        Caption(strip.Transform, "Keys", "ENTER / SPACE TO PLAY  -  ESC TO PAUSE", 28f, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(900f, 40f), new Color(1f, 1f, 1f, 0.7f), 3f);
     }
 
     private static void BuildMoney(Transform canvas, MainMenuManager manager)
@@ -118,6 +120,19 @@ public static class MainMenuContent
         manager.countMoney = count;
     }
 
+    // One ON/OFF row of the settings panel, <paramref name="y"/> below the panel's top.
+    private static void Toggle(Transform panel, string name, string label, float y, Func<bool> read, Action<bool> write)
+    {
+        Caption(panel, name + "Label", label, 40f, new Vector2(0f, 1f), new Vector2(205f, y), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        var pill = UiFactory.Rect(panel, name + "Toggle", new Vector2(0f, 1f), new Vector2(520f, y), new Vector2(170f, 76f));
+        var toggle = pill.GameObject.AddComponent<SettingToggle>();
+        toggle.stateImage = UiFactory.Panel(pill, Green, 38f);
+        toggle.toggleButton = pill.GameObject.AddComponent<Button>();
+        toggle.stateText = Caption(pill.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
+        toggle.read = read;
+        toggle.write = write;
+    }
+
     private static void BuildSettings(Transform canvas, MainMenuManager manager)
     {
         var container = UiFactory.Rect(canvas, "SettingsContainer", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(105f, 140f), new Vector2(130f, 130f));
@@ -125,9 +140,9 @@ public static class MainMenuContent
         var settings = container.GameObject.AddComponent<SettingsMenu>();
 
         // The panel grows downward from where it always began, so its first rows stay beside the vibration toggle.
-        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -375f), new Vector2(620f, 570f));
+        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -465f), new Vector2(620f, 750f));
         settings.optionsPanel = panel.GameObject;
-        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 570f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
+        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 750f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
         Caption(panel.Transform, "Title", "SETTINGS", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 80f), Gold, 5f);
         var version = panel.GameObject.AddComponent<VersionLabel>();
         version.text = Caption(panel.Transform, "Version", "", 26f, new Vector2(1f, 1f), new Vector2(-78f, -32f), new Vector2(130f, 36f), new Color(1f, 1f, 1f, 0.6f), 3f);
@@ -136,10 +151,11 @@ public static class MainMenuContent
 
         Caption(panel.Transform, "VolumeLabel", "VOLUME", 46f, new Vector2(0f, 1f), new Vector2(205f, -240f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
         var volume = panel.GameObject.AddComponent<VolumeSetting>();
-        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(72f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "-", 64f);
-        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0f, 1f), new Vector2(265f, -312f), new Vector2(260f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
-        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(458f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
-        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(0f, 1f), new Vector2(558f, -312f), new Vector2(110f, 60f), outline: 4f);
+        // The minus sign, not a hyphen: a hyphen sits low and short beside the plus. The value keeps clear of the plus.
+        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(72f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "\u2212", 64f);
+        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0f, 1f), new Vector2(245f, -312f), new Vector2(220f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
+        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(418f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
+        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(0f, 1f), new Vector2(538f, -312f), new Vector2(130f, 60f), outline: 4f);
 
         Caption(panel.Transform, "AutoPauseLabel", "PAUSE WHEN AWAY", 40f, new Vector2(0f, 1f), new Vector2(205f, -405f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
         var autoPause = panel.GameObject.AddComponent<AutoPauseSetting>();
@@ -154,6 +170,8 @@ public static class MainMenuContent
         antiAliasing.stateImage = UiFactory.Panel(smooth, Green, 38f);
         antiAliasing.toggleButton = smooth.GameObject.AddComponent<Button>();
         antiAliasing.stateText = Caption(smooth.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
+        Toggle(panel.Transform, "ScreenShake", "SCREEN SHAKE", -585f, GameSettings.GetScreenShake, GameSettings.SetScreenShake);
+        Toggle(panel.Transform, "TougherJellies", "TOUGHER JELLIES", -675f, GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
         panel.GameObject.SetActive(false);
 
         // The toggle lies over the panel's first row; it is shown and hidden with the panel.

@@ -17,6 +17,9 @@ public static class ProgressionContent
     private static readonly Vector2 CardSize = new(320f, 660f);
     private const float CardSpacing = 350f;
     private const float CardRadius = 44f;
+
+    /// <summary>Space kept between a card's edge and its texts, reference pixels.</summary>
+    private const float CardMargin = 26f;
     private static readonly Color CardBody = new(0.98f, 0.97f, 1f, 1f);
     private static readonly Color Shadow = new(0.05f, 0.02f, 0.12f, 0.45f);
     private static readonly Color MedalGold = Color.FromBytes(255, 196, 40);
@@ -129,7 +132,9 @@ public static class ProgressionContent
         card.topRound = Passive(UiFactory.Panel(body.Transform, "TopRound", top, new Vector2(0f, -130f), new Vector2(CardSize.X, 260f), UiColors.ClassicBlue, CardRadius));
         card.topContent = Passive(UiFactory.Panel(body.Transform, "TopContent", top, new Vector2(0f, -215f), new Vector2(CardSize.X, 90f), UiColors.ClassicBlue));
         Passive(UiFactory.Panel(body.Transform, "TopShine", top, new Vector2(0f, -34f), new Vector2(CardSize.X - 60f, 22f), new Color(1f, 1f, 1f, 0.3f), 11f));
-        card.titleText = UiFactory.Label(body.Transform, "Title", "CLASSIC", 56f, Color.White, top, new Vector2(0f, -78f), new Vector2(CardSize.X - 20f, 80f), TextAnchor.MiddleCenter, 5f);
+        // Every text of a card keeps a margin from its edges, centred, and shrinks rather than spill.
+        card.titleText = UiFactory.Label(body.Transform, "Title", "CLASSIC", 56f, Color.White, top, new Vector2(0f, -78f), new Vector2(CardSize.X - (2f * CardMargin), 80f), TextAnchor.MiddleCenter, 5f);
+        card.titleText.ShrinkToFit = true;
 
         // The icon and the description rest at (0, 0) inside their slots: the opening drops them in from above.
         var disc = UiFactory.Panel(body.Transform, "IconDisc", UiFactory.Center, new Vector2(0f, 70f), new Vector2(200f, 200f), Color.White, 100f);
@@ -137,13 +142,15 @@ public static class ProgressionContent
         Passive(UiFactory.Panel(disc.Transform, "IconRing", UiFactory.Center, Vector2.Zero, new Vector2(176f, 176f), new Color(0.93f, 0.92f, 0.98f, 1f), 88f));
         card.abilityIcon = UiFactory.Picture(disc.Transform, "AbilityIcon", UiFactory.Center, Vector2.Zero, new Vector2(150f, 150f), null);
 
-        var descriptionSlot = UiFactory.Rect(body.Transform, "DescriptionSlot", UiFactory.Center, new Vector2(0f, -125f), new Vector2(CardSize.X - 30f, 170f));
-        card.descriptionText = UiFactory.Label(descriptionSlot.Transform, "Description", "", 46f, UiColors.TextDark, UiFactory.Center, Vector2.Zero, new Vector2(CardSize.X - 30f, 170f));
+        var descriptionSlot = UiFactory.Rect(body.Transform, "DescriptionSlot", UiFactory.Center, new Vector2(0f, -125f), new Vector2(CardSize.X - (2f * CardMargin), 170f));
+        card.descriptionText = UiFactory.Label(descriptionSlot.Transform, "Description", "", 46f, UiColors.TextDark, UiFactory.Center, Vector2.Zero, new Vector2(CardSize.X - (2f * CardMargin), 170f), TextAnchor.MiddleCenter);
         card.descriptionText.Wrap = true;
+        card.descriptionText.ShrinkToFit = true;
 
         var bottom = new Vector2(0.5f, 0f);
         card.bottomRound = Passive(UiFactory.Panel(body.Transform, "BottomRound", bottom, new Vector2(0f, 62f), new Vector2(220f, 84f), UiColors.ClassicBlue, 42f));
-        card.levelText = UiFactory.Label(card.bottomRound.Transform, "Level", "NEW", 46f, Color.White, UiFactory.Center, Vector2.Zero, new Vector2(220f, 84f), TextAnchor.MiddleCenter, 4f);
+        card.levelText = UiFactory.Label(card.bottomRound.Transform, "Level", "NEW", 46f, Color.White, UiFactory.Center, Vector2.Zero, new Vector2(190f, 84f), TextAnchor.MiddleCenter, 4f);
+        card.levelText.ShrinkToFit = true;
     }
 
     private static void BuildStrip(Transform inGame)

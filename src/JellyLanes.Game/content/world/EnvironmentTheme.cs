@@ -10,7 +10,7 @@ namespace JellyLanes.Game.Content.World;
 public sealed class EnvironmentTheme : Behaviour
 {
     /// <summary>Distance from the camera where the haze starts, in world units: the far half of the field is a little hazy.</summary>
-    public const float FogStart = 70f;
+    public const float FogStart = 85f;
 
     /// <summary>
     /// Distance where the haze hides everything: the field ahead stays clear, so jellies read from their first step, while

@@ -15,10 +15,10 @@ public static class FieldLayout
     public const float TowerZ = -9f;
     /// <summary>
     /// Far enough that the boss, which starts ten units nearer than the others and walks 2.5 units a second, takes
-    /// over sixteen seconds to reach the red line: time for a fight.
+    /// nearly nineteen seconds to reach the red line: time for a fight.
     /// </summary>
-    public const float SpawnZ = 44f;
-    public const float FarWallZ = 47.5f;
+    public const float SpawnZ = 50f;
+    public const float FarWallZ = 53.5f;
     public const float NearEndZ = -12f;
     public const float SideWallX = 5.6f;
     public const float FieldHalfWidth = 5.4f;
@@ -26,7 +26,7 @@ public static class FieldLayout
     public static readonly Vector3 SpawnPoint = new(0f, 0f, SpawnZ);
     // Far back, high and narrow: the tower stands whole above the ability strip at both ends of its range, the far
     // wall sits under the top bars, and a far enemy is about half as big on screen as a near one.
-    public static readonly Vector3 CameraPosition = new(0f, 26f, -48f);
-    public static readonly Vector3 CameraEuler = new(24f, 0f, 0f);
-    public const float CameraFieldOfView = 28f;
+    public static readonly Vector3 CameraPosition = new(0f, 26f, -58f);
+    public static readonly Vector3 CameraEuler = new(20f, 0f, 0f);
+    public const float CameraFieldOfView = 22f;
 }

@@ -1,0 +1,84 @@
+using System.Globalization;
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Core;
+using JellyLanes.Game.Progression;
+
+namespace JellyLanes.Game.Menus;
+
+/// <summary>
+/// The run in one line for the end screens: the enemies stopped, the best kill streak (kills each within
+/// <see cref="STREAK_GAP"/> of the one before) and the time played, written when the level ends.
+/// </summary>
+public sealed class RunSummary : Behaviour
+{
+    /// <summary>Longest gap between two kills of one streak, game seconds.</summary>
+    public const float STREAK_GAP = 1.6f;
+
+    /// <summary>The lines of the win and the lose screen.</summary>
+    public List<Text> lines = new();
+
+    private TowerXpController? _xp;
+    private Action? _onKill;
+    private float _playTime;
+    private float _lastKill = float.NegativeInfinity;
+    private int _streak;
+    private bool _written;
+
+    public int BestStreak { get; private set; }
+
+    /// <summary>Game seconds spent in play so far.</summary>
+    public float PlayTime => _playTime;
+
+    public override void Start()
+    {
+        _xp = FindObjectOfType<TowerXpController>(includeInactive: true);
+        if (_xp != null)
+        {
+            _onKill = OnKill;
+            _xp.EnemyKilled += _onKill;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (_xp != null && _onKill != null)
+        {
+            _xp.EnemyKilled -= _onKill;
+        }
+    }
+
+    public override void Update()
+    {
+        if (DataState.IsPlaying())
+        {
+            _playTime += Clock.DeltaTime;
+            return;
+        }
+
+        if (!_written && DataState.GameState is GameState.END_GAME_WIN or GameState.END_GAME_LOOSE)
+        {
+            _written = true;
+            var line = Line();
+            foreach (var text in lines)
+            {
+                text.Value = line;
+            }
+        }
+    }
+
+    /// <summary>"STOPPED 406 · BEST STREAK 12 · TIME 5:41".</summary>
+    public string Line()
+    {
+        var seconds = (int)_playTime;
+        return string.Format(CultureInfo.InvariantCulture, "STOPPED {0}  \u00B7  BEST STREAK {1}  \u00B7  TIME {2}:{3:00}", _xp?.GetCountEnemiesKilled() ?? 0, BestStreak, seconds / 60, seconds % 60);
+    }
+
+    private void OnKill()
+    {
+        var now = Clock.Time;
+        _streak = now - _lastKill <= STREAK_GAP ? _streak + 1 : 1;
+        _lastKill = now;
+        BestStreak = Math.Max(BestStreak, _streak);
+    }
+}
