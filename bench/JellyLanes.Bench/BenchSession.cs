@@ -275,7 +275,7 @@ public sealed class BenchSession
     }
 
     /// <summary>Seconds a stress run plays before it measures, so the crowd, the bullets and the pools reach their size.</summary>
-    public const float StressSettleSeconds = 10f;
+    public const float StressSettleSeconds = 30f;
 
     private const float Frame = 1f / 60f;
 

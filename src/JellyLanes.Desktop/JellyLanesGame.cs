@@ -78,6 +78,10 @@ public sealed class JellyLanesGame : XnaGame
     private string _fpsText = "";
     private int _fpsShown = -1;
     private int _trianglesShown = -1;
+    private readonly System.Diagnostics.Stopwatch _phase = new();
+    private double _tickSeconds;
+    private double _drawSeconds;
+    private int _phaseFrames;
     private int _lastDrawCalls;
     private long _lastTriangles;
 
@@ -215,17 +219,31 @@ public sealed class JellyLanesGame : XnaGame
         _devices?.Update(IsActive);
         _sweep?.Frame(seconds, _renderer.Features, DataState.IsPlaying());
         _antiAliasing.Follow(_sweep?.AntiAliasing ?? Game.Services.GameSettings.GetAntiAliasing());
+        _phase.Restart();
         _loop.Tick((float)seconds);
+        _tickSeconds += _phase.Elapsed.TotalSeconds;
         _running = true;
         _services?.Update(DateTime.Now);
         _preferences.Flush();
         base.Update(gameTime);
     }
 
-    /// <summary>What the last frame drew, for the autoplay line: draw calls, triangles, shadows and the edge smoothing.</summary>
-    private string DrawnSummary() => string.Create(
+    /// <summary>
+    /// What the last frame drew, for the autoplay line: draw calls, triangles, shadows and the edge smoothing, and the
+    /// milliseconds a frame spent on average since the last line ticking the game and handing the frame to the GL.
+    /// </summary>
+    private string DrawnSummary()
+    {
+        var frames = Math.Max(1, _phaseFrames);
+        var tick = _tickSeconds * 1000 / frames;
+        var submit = _drawSeconds * 1000 / frames;
+        _tickSeconds = 0;
+        _drawSeconds = 0;
+        _phaseFrames = 0;
+        return string.Create(
         CultureInfo.InvariantCulture,
-        $"draws={_lastDrawCalls} tris={_lastTriangles} scene_draws={_renderer.LastSceneDrawCalls} scene_tris={_renderer.LastSceneTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}{(_stress is null ? "" : $" bullets={_stress.Bullets}")}");
+        $"tick_ms={tick:0.00} submit_ms={submit:0.00} draws={_lastDrawCalls} tris={_lastTriangles} scene_draws={_renderer.LastSceneDrawCalls} scene_tris={_renderer.LastSceneTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}{(_stress is null ? "" : $" bullets={_stress.Bullets}")}");
+    }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -245,7 +263,10 @@ public sealed class JellyLanesGame : XnaGame
         _loop.IsDrawing = true;
         try
         {
+            _phase.Restart();
             _letterbox = _renderer.Draw(_loop);
+            _drawSeconds += _phase.Elapsed.TotalSeconds;
+            _phaseFrames++;
         }
         finally
         {

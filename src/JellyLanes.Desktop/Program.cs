@@ -61,7 +61,7 @@ public static class Program
     {
         DisplayCheck.RequireDisplayVariable();
         // The font loads while the window opens; the game asks for it once its loading picture is on screen.
-        var fonts = Task.Run(static () => GameFont.Load(FontLocator.ForThisMachine()));
+        var fonts = GameFont.LoadInBackground(FontLocator.ForThisMachine());
         using var closeFonts = new FontsCloser(fonts);
         var preferences = new PreferenceFileBackend(dataFolder);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);

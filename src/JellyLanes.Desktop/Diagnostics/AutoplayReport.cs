@@ -3,16 +3,22 @@ using JellyLanes.Engine;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Progression;
+using Tarnwick.Storage;
 
 namespace JellyLanes.Desktop.Diagnostics;
 
 /// <summary>
 /// What autoplay prints: once a second a line with the frame rate, the state and what is on the field, then what the
-/// renderer drew; at the end of every level a line with that level's median and 99th-percentile frame times.
+/// renderer drew; at the end of every level a line with that level's median and 99th-percentile frame times, over the
+/// whole level, over its boss phase and over the frames while a bubble's water drops fall.
 /// </summary>
 internal sealed class AutoplayReport
 {
     private readonly FrameTimeStats _level = new();
+    private readonly FrameTimeStats _bossPhase = new();
+    private readonly FrameTimeStats _shower = new();
+    private bool _bossOnField;
+    private bool _dropsFalling;
     private readonly List<EnemyController> _enemies = new(256);
     private double _reportIn = 1;
     private bool _inLevel;
@@ -26,8 +32,10 @@ internal sealed class AutoplayReport
         if (playing && !_inLevel)
         {
             _inLevel = true;
-            _levelNumber = DataState.CurrentLevel;
+            _levelNumber = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
             _level.Clear();
+            _bossPhase.Clear();
+            _shower.Clear();
         }
         else if (!playing && _inLevel && DataState.GameState is GameState.END_GAME_WIN or GameState.END_GAME_LOOSE or GameState.MAIN_MENU)
         {
@@ -38,12 +46,22 @@ internal sealed class AutoplayReport
                 GameState.END_GAME_LOOSE => "lose",
                 _ => "left",
             };
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay level={_levelNumber} result={result} frames={_level.Count} frame_median_ms={_level.Median:0.00} frame_p99_ms={_level.Percentile(0.99):0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay level={_levelNumber} result={result} frames={_level.Count} frame_median_ms={_level.Median:0.00} frame_p99_ms={_level.Percentile(0.99):0.00} boss_frames={_bossPhase.Count} boss_median_ms={_bossPhase.Median:0.00} boss_p99_ms={_bossPhase.Percentile(0.99):0.00} shower_frames={_shower.Count} shower_median_ms={_shower.Median:0.00} shower_p99_ms={_shower.Percentile(0.99):0.00}"));
         }
 
         if (_inLevel)
         {
+            // The boss phase and a shower are told apart once a second, with the field's census below.
             _level.Add(seconds * 1000);
+            if (_bossOnField)
+            {
+                _bossPhase.Add(seconds * 1000);
+            }
+
+            if (_dropsFalling)
+            {
+                _shower.Add(seconds * 1000);
+            }
         }
 
         _reportIn -= seconds;
@@ -58,6 +76,9 @@ internal sealed class AutoplayReport
         var boss = _enemies.Exists(e => e.isBoss && e.IsAlive());
         var popup = loop.Scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         var cards = popup is { CanClick: true } ? "ready" : popup?.IsOpen() == true ? "opening" : "closed";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay fps={fps.FramesPerSecond} worst_ms={fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={_enemies.Count} boss={(boss ? "yes" : "no")} cards={cards} {drawn()}"));
+        var drops = loop.Scene.FindObjectsOfType<WaterDropController>().Count;
+        _bossOnField = boss;
+        _dropsFalling = drops > 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay fps={fps.FramesPerSecond} worst_ms={fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={_enemies.Count} boss={(boss ? "yes" : "no")} cards={cards} {drawn()} drops={drops}"));
     }
 }

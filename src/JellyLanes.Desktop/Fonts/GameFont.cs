@@ -14,6 +14,32 @@ public static class GameFont
         return Load(path);
     }
 
+    /// <summary>
+    /// Starts <see cref="Load(FontLocator)"/> on a thread of its own (the thread pool takes longer to start, and this
+    /// runs while the window opens); the task ends with the font system or with the load's failure.
+    /// </summary>
+    public static Task<FontSystem> LoadInBackground(FontLocator locator)
+    {
+        var done = new TaskCompletionSource<FontSystem>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(Load(locator));
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "font loading",
+        };
+        thread.Start();
+        return done.Task;
+    }
+
     /// <summary>A font system over the font file at <paramref name="path"/>.</summary>
     public static FontSystem Load(string path)
     {

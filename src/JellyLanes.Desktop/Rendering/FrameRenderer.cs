@@ -62,7 +62,9 @@ internal sealed class FrameRenderer : IDisposable
         _ui.BeginFrame();
         _contents.Gather(loop.Scene);
         var camera = _contents.Camera;
-        var clear = camera is null ? Xna.Color.Black : new Xna.Color(camera.ClearColor.R, camera.ClearColor.G, camera.ClearColor.B);
+        // With a sky gradient, what shows below its horizon is the haze's colour.
+        var clearColor = camera is null ? Engine.Rendering.Color.Black : camera.HorizonColor.A > 0f && _scene.Features.Sky ? camera.HorizonColor : camera.ClearColor;
+        var clear = new Xna.Color(clearColor.R, clearColor.G, clearColor.B);
 
         // With a camera the whole window shows the world: the box is framed as always, and the bars beside or above
         // it show more of the theme's sky and ground. Without one, the bars stay black. Clear ignores the viewport,

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly MaterialEffects _effects;
     private readonly MeshBatches _batches;
+    private readonly MeshBatches _seeThroughBatches;
     private readonly SkyBackdrop _sky;
     private readonly BillboardBatch _billboards;
     private readonly Texture2D _particleTexture;
@@ -33,8 +34,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly Xna.BoundingFrustum _frustum = new(Xna.Matrix.Identity);
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(64);
+    private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new(128);
     private readonly List<(ParticleSystem System, float Distance)> _softParticles = new(32);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly Comparison<(ParticleSystem System, float Distance)> _farthestSystemFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(GraphicsDevice device, GpuCache cache, Texture2D white, Texture2D softCircle)
@@ -46,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowTexture = ShadowTexture.Create(device, 64);
         _effects = new MaterialEffects(device, cache, white);
         _batches = new MeshBatches(device);
+        _seeThroughBatches = new MeshBatches(device);
         _sky = new SkyBackdrop(device);
         _billboards = new BillboardBatch(device);
     }
@@ -86,7 +90,9 @@ internal sealed class SceneRenderer : IDisposable
         _device.RasterizerState = CameraView.FrontFacesOnly;
 
         _transparent.Clear();
+        _opaque.Clear();
         _batches.BeginFrame();
+        _seeThroughBatches.BeginFrame();
         foreach (var renderer in contents.MeshRenderers)
         {
             if (renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh || !IsVisible(renderer, mesh, frustum))
@@ -97,6 +103,12 @@ internal sealed class SceneRenderer : IDisposable
             var material = renderer.SharedMaterial;
             if (material.Transparent || material.Color.A < 0.999f)
             {
+                if (renderer.Batched && Features.Batching)
+                {
+                    _seeThroughBatches.Add(renderer, mesh);
+                    continue;
+                }
+
                 _transparent.Add((renderer, Numerics.Vector3.DistanceSquared(renderer.Transform.Position, view.Position)));
                 continue;
             }
@@ -107,18 +119,40 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(renderer, mesh, material);
+            _opaque.Add((renderer, CentreDistanceSquared(renderer, mesh, view.Position)));
         }
 
+        // Nearest first, the batches of small things standing on the field before the field: what lies behind then
+        // fails the depth test before it is shaded, and software GL shades every pixel it is given.
         foreach (var batch in _batches.Active)
         {
             LastDrawCalls += batch.DrawCalls;
             LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, Features.Outlines);
         }
 
+        _opaque.Sort(_nearestFirst);
+        foreach (var (renderer, _) in _opaque)
+        {
+            DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.Material);
+        }
+
         if (Features.Shadows)
         {
             DrawShadows(contents, viewMatrix, projection, camera);
+        }
+
+        if (_seeThroughBatches.Active.Count > 0)
+        {
+            // Many faint see-through things of one look (bullet trails) blend in any order among themselves,
+            // before the sorted ones.
+            _device.BlendState = BlendState.AlphaBlend;
+            _device.DepthStencilState = DepthStencilState.DepthRead;
+            _device.RasterizerState = CameraView.FrontFacesOnly;
+            foreach (var batch in _seeThroughBatches.Active)
+            {
+                LastDrawCalls += batch.DrawCalls;
+                LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, false);
+            }
         }
 
         if (_transparent.Count > 0)
@@ -143,9 +177,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         _effects.Dispose();
         _batches.Dispose();
+        _seeThroughBatches.Dispose();
         _sky.Dispose();
         _shadowTexture.Dispose();
     }
+
+    // From the eye to the middle of the mesh's box: the wide ground, centred far out, comes after the field on it.
+    private static float CentreDistanceSquared(MeshRenderer renderer, Mesh mesh, Numerics.Vector3 eye) =>
+        Numerics.Vector3.DistanceSquared(Numerics.Vector3.Transform(mesh.Bounds.Center, renderer.Transform.LocalToWorldMatrix), eye);
 
     private static bool IsVisible(MeshRenderer renderer, Mesh mesh, Xna.BoundingFrustum frustum)
     {

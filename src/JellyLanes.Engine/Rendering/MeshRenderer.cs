@@ -45,7 +45,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Drawn together with every other batched renderer whose material looks the same, in one draw call, its vertices
-    /// moved into the world by the host: for the many small things of one kind (enemies, bullets). Opaque materials only.
+    /// moved into the world by the host: for the many small things of one kind (enemies, bullets). See-through batched
+    /// things (bullet trails) are blended in any order among themselves, so batch only faint ones that seldom overlap.
     /// </summary>
     public bool Batched { get; set; }
 

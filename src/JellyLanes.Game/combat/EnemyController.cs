@@ -90,6 +90,8 @@ public sealed partial class EnemyController : Behaviour, IPoolable
     private bool _bossLookApplied;
 
     private Action? _onSquashed;
+    internal Action? _onFreezeDue;
+    internal Action? _onLoseDue;
     private Action? _onRemovalDue;
     private Action<GameObject>? _onPartPutAway;
     private PooledObject? _pooled;

@@ -20,8 +20,9 @@ public static class RedLineLoss
     /// <summary>Starts both waits on <paramref name="crossing"/>. Every crossing starts its own; the lose screen pays once.</summary>
     public static void Begin(EnemyController crossing)
     {
-        crossing.DelayTask(FREEZE_DELAY, () => FreezeAllEnemies(crossing));
-        crossing.DelayTask(LOSE_DELAY, () => LoseLevel(crossing));
+        // The two actions are made once per enemy and kept on it, however often it touches the line.
+        crossing.DelayTask(FREEZE_DELAY, crossing._onFreezeDue ??= () => FreezeAllEnemies(crossing));
+        crossing.DelayTask(LOSE_DELAY, crossing._onLoseDue ??= () => LoseLevel(crossing));
     }
 
     private static void FreezeAllEnemies(EnemyController crossing)

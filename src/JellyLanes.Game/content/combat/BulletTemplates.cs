@@ -54,6 +54,9 @@ internal static class BulletTemplates
         var streakMaterial = streak.GetComponent<MeshRenderer>()!.Material;
         streakMaterial.Unlit = true;
         streakMaterial.Transparent = true;
+
+        // Every trail on the field blends in one batch; faint and thin, their order among themselves does not show.
+        streak.GetComponent<MeshRenderer>()!.Batched = true;
         return bullet;
     }
 }
