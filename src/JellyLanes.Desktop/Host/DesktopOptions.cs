@@ -20,8 +20,8 @@ public sealed class DesktopOptions
     public static CommandLineParser<DesktopOptions> CommandLine { get; } =
         new CommandLineParser<DesktopOptions>("JellyLanes", "Plays Jelly Lanes, a lane shooter with jelly enemies.", static () => GameVersion.Line)
             .Text("--data-dir", "DIR", $"keep progress and settings in DIR (as {DataFolder.OverrideVariable} does)", static (o, dir) => o.DataDir = dir, CheckFolder)
-            .Flag("--windowed", "open in a window this time", static o => o.WindowMode = Windowing.WindowMode.Windowed)
-            .Flag("--fullscreen", "open fullscreen this time", static o => o.WindowMode = Windowing.WindowMode.Fullscreen)
+            .Flag("--windowed", "start in a window, whatever the game was closed with", static o => o.WindowMode = Windowing.WindowMode.Windowed)
+            .Flag("--fullscreen", "start fullscreen, whatever the game was closed with", static o => o.WindowMode = Windowing.WindowMode.Fullscreen)
             .Text("--export-icons", "DIR", "write the icon as DIR/SIZExSIZE/apps/<id>.png and exit (used when installing)", static (o, dir) => o.ExportIconsTo = dir, CheckFolder);
 
     private static string? CheckFolder(string dir)
