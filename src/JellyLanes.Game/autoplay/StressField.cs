@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using JellyLanes.Engine;
 using JellyLanes.Engine.Scenes;
@@ -43,6 +44,8 @@ public sealed class StressField
     private int _bulletCount = 1;
     private int _frame;
     private readonly List<int> _levels = new(8);
+    private readonly List<GameObject> _kindTemplates = new(8);
+    private int[] _aliveByKind = [];
     private SpawnerEnemies? _spawner;
     private int _placed;
     private float _nextKill;
@@ -85,13 +88,23 @@ public sealed class StressField
 
             _spawner.Enabled = false;
             _levels.Clear();
+            _kindTemplates.Clear();
             foreach (var wave in LevelHandlers.GetDataLevel().enemiesWaveData)
             {
                 if (!wave.isBoss && !_levels.Contains(wave.level))
                 {
                     _levels.Add(wave.level);
+                    _kindTemplates.Add(loop.Templates.Load(string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, wave.level)));
                 }
             }
+
+            if (_levels.Count == 0)
+            {
+                _levels.Add(1);
+                _kindTemplates.Add(loop.Templates.Load(string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, 1)));
+            }
+
+            _aliveByKind = new int[_levels.Count];
         }
 
         // The tower shoots as many bullets as a bullet-count ability of this size gives: raised or lowered once in a
@@ -115,6 +128,7 @@ public sealed class StressField
 
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);
+        Array.Clear(_aliveByKind);
         var alive = 0;
         EnemyController? nearest = null;
         for (var i = 0; i < _enemies.Count; i++)
@@ -126,6 +140,12 @@ public sealed class StressField
             }
 
             alive++;
+            var kind = enemy.GetComponent<PooledObject>()?.Template is { } template ? _kindTemplates.IndexOf(template) : -1;
+            if (kind >= 0)
+            {
+                _aliveByKind[kind]++;
+            }
+
             var at = enemy.Transform.Position;
             if (at.Z < WrapZ)
             {
@@ -154,11 +174,31 @@ public sealed class StressField
             var lane = _placed % FieldLayout.LaneX.Length;
             var z = _placed < Enemies ? WrapZ + ((FarZ - WrapZ) * (_placed + 0.5f) / Enemies) : FarZ;
             var x = FieldLayout.LaneX[lane] + random.Range(-0.4f, 0.4f);
-            var level = _levels.Count > 0 ? _levels[_placed % _levels.Count] : 1;
-            _spawner.CreateEnemy(level, new Vector3(x, 0f, z), health: ToughHealth);
+            // Each kind keeps its share of the crowd, so a death is made up by the same kind and the pools stay put.
+            var kind = ShortestKind();
+            _aliveByKind[kind]++;
+            _spawner.CreateEnemy(_levels[kind], new Vector3(x, 0f, z), health: ToughHealth);
             _placed++;
         }
 
         Alive = alive;
+    }
+
+    private int ShortestKind()
+    {
+        var best = 0;
+        var bestGap = int.MinValue;
+        for (var k = 0; k < _aliveByKind.Length; k++)
+        {
+            var share = (Enemies / _aliveByKind.Length) + (k < Enemies % _aliveByKind.Length ? 1 : 0);
+            var gap = share - _aliveByKind[k];
+            if (gap > bestGap)
+            {
+                best = k;
+                bestGap = gap;
+            }
+        }
+
+        return best;
     }
 }
