@@ -67,6 +67,29 @@ public sealed class Screenshot
     }
 
     /// <summary>The share of pixels that differ between this capture and <paramref name="other"/> within the area.</summary>
+    /// <summary>
+    /// The share of the area's pixels whose red, green and blue differ from <paramref name="other"/>'s by more than
+    /// <paramref name="tolerance"/> in sum: a slow drift of the scenery under the area stays below it, a panel does not.
+    /// </summary>
+    public double ChangedShare(Screenshot other, Rectangle area, int tolerance)
+    {
+        var changed = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                var a = Pixel(x, y);
+                var b = other.Pixel(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > tolerance)
+                {
+                    changed++;
+                }
+            }
+        }
+
+        return changed / (double)(area.Width * area.Height);
+    }
+
     public double ChangedShare(Screenshot other, Rectangle area)
     {
         var changed = 0;

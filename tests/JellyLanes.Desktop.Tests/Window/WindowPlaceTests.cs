@@ -95,6 +95,23 @@ public sealed class WindowPlaceTests(XvfbServer server)
         Assert.Equal(new Point(540, 960), saved.Size);
     }
 
+    [Fact]
+    public void DataDirOnTheCommandLine_WinsOverTheEnvironment()
+    {
+        using var chosen = new TempFolder();
+        string environmentFolder;
+        using (var game = RunningGame.Start(server, window: null, data: null, "--data-dir", chosen.Path))
+        {
+            environmentFolder = game.DataFolder;
+            game.Process.Terminate();
+            Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close");
+            Assert.Equal(0, game.Process.ExitCode);
+            Assert.Empty(Directory.GetFiles(environmentFolder));
+        }
+
+        Assert.True(File.Exists(Path.Combine(chosen.Path, WindowSettingsFile.FileName)), "the window was not remembered in the folder named");
+    }
+
     /// <summary>The 9:16 picture spans the window's whole width or height: none of its thirds is left blank.</summary>
     private static void AssertPictureFills(Screenshot shot, Rectangle window)
     {

@@ -42,6 +42,9 @@ public sealed class WindowTests(XvfbServer server)
         Assert.True(shot.DistinctColours(picture) >= 6, $"the picture is missing, see {shot.File}");
     }
 
+    // Colour change, summed over red, green and blue, that counts as the overlay rather than the scenery moving.
+    private const int OverlayTolerance = 48;
+
     [Fact]
     public void F3_TogglesTheFrameRateOverlay()
     {
@@ -62,8 +65,9 @@ public sealed class WindowTests(XvfbServer server)
         game.WaitFrames();
         var hidden = server.Capture("fps-off-again");
 
-        Assert.True(shown.ChangedShare(before, corner) > 0.05, $"no overlay appeared, see {shown.File}");
-        Assert.True(hidden.ChangedShare(before, corner) < 0.01, $"the overlay stayed, see {hidden.File}");
+        // The hazy ground behind the corner drifts with its scrolling texture; the overlay's dark panel changes far more.
+        Assert.True(shown.ChangedShare(before, corner, OverlayTolerance) > 0.05, $"no overlay appeared, see {shown.File}");
+        Assert.True(hidden.ChangedShare(before, corner, OverlayTolerance) < 0.01, $"the overlay stayed, see {hidden.File}");
     }
 
     [Fact]

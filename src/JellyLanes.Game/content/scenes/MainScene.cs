@@ -61,7 +61,7 @@ public static class MainScene
         cameraObject.Transform.EulerAngles = FieldLayout.CameraEuler;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = FieldLayout.CameraFieldOfView;
-        camera.Far = 140f;
+        camera.Far = EnvironmentTheme.CameraFar;
 
         cameraObject.AddComponent<JellyLanes.Game.Combat.ScreenShake>();
 

@@ -9,14 +9,18 @@ namespace JellyLanes.Game.Content.World;
 /// </summary>
 public sealed class EnvironmentTheme : Behaviour
 {
-    /// <summary>Distance from the camera where the haze starts, in world units: the far half of the field is a little hazy.</summary>
-    public const float FogStart = 85f;
+    /// <summary>Depth from the camera where the haze starts, in world units: the far third of the field is a little hazy.</summary>
+    public const float FogStart = 95f;
 
     /// <summary>
-    /// Distance where the haze hides everything: the field ahead stays clear, so jellies read from their first step, while
-    /// the ground beyond it fades fully into the horizon's colour well before the camera's far plane (140), so it shows no edge.
+    /// Depth where the haze hides everything: the far wall (about 115 away) is veiled by less than a fifth, so jellies
+    /// read from their first step, while the ground beyond fades fully into the horizon's colour before the camera's
+    /// far plane (<see cref="CameraFar"/>), so it shows no edge.
     /// </summary>
-    public const float FogEnd = 110f;
+    public const float FogEnd = 200f;
+
+    /// <summary>The camera's far plane, beyond the haze's end.</summary>
+    public const float CameraFar = 250f;
 
     public int theme = 1;
 
