@@ -69,6 +69,18 @@ public sealed class SpawnerEnemies : Behaviour
     /// <summary>Enemies of each kind of the plan made ahead when the scene is built: about the most of one kind on the field at once.</summary>
     public const int PREWARMED_PER_KIND = 20;
 
+    /// <summary>Bubbles made ahead: more than float unpopped at once in a level.</summary>
+    public const int PREWARMED_BUBBLES = 4;
+
+    /// <summary>Damage numbers, splashes, chunk bursts and blasts made ahead: about the most alive at once in a level.</summary>
+    public const int PREWARMED_NUMBERS = 32;
+
+    public const int PREWARMED_SPLASHES = 32;
+
+    public const int PREWARMED_CHUNKS = 16;
+
+    public const int PREWARMED_BLASTS = 12;
+
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
     /// <summary>The boss announcement; only its scale is animated.</summary>
@@ -115,6 +127,21 @@ public sealed class SpawnerEnemies : Behaviour
             {
                 Pool().Prewarm(template, wave.isBoss ? 1 : PREWARMED_PER_KIND);
             }
+        }
+
+        // So are the bubble and what enemies leave when hit and killed.
+        Prewarm(BUBBLE_PATH, PREWARMED_BUBBLES);
+        Prewarm(EnemyController.DAMAGE_TEXT_PATH, PREWARMED_NUMBERS);
+        Prewarm(EnemyController.SPLASH_PATH, PREWARMED_SPLASHES);
+        Prewarm(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
+        Prewarm(EnemyController.EXPLODE_PATH, PREWARMED_BLASTS);
+    }
+
+    private void Prewarm(string path, int count)
+    {
+        if (Templates.TryLoad(path) is { } template)
+        {
+            Pool().Prewarm(template, count);
         }
     }
 
@@ -281,7 +308,7 @@ public sealed class SpawnerEnemies : Behaviour
 
         var x = Random.Range(-BUBBLE_FIELD_HALF_WIDTH, BUBBLE_FIELD_HALF_WIDTH);
         var z = Random.Range(-BUBBLE_FIELD_HALF_DEPTH, BUBBLE_FIELD_HALF_DEPTH);
-        Instantiate(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
+        Pool().Spawn(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
     }
 
     /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>

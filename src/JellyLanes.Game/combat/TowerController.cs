@@ -17,6 +17,9 @@ public sealed class TowerController : Behaviour
     /// <summary>Template of the bullets of theme {0} (1 to 3).</summary>
     public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
 
+    /// <summary>Bullets made ahead when the scene is built.</summary>
+    public const int PREWARMED_BULLETS = 64;
+
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
 
@@ -71,6 +74,12 @@ public sealed class TowerController : Behaviour
         _towerAbilitiesController = GetComponent<TowerAbilitiesController>() ?? GameObject.AddComponent<TowerAbilitiesController>();
         _levelUpPopupManager = FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         projection?.SetActive(false);
+
+        // Bullets are made ahead with the scene, about as many as fly at once, rather than as the volleys grow.
+        if (Templates.TryLoad(BulletPath()) is { } bullet)
+        {
+            Pool().Prewarm(bullet, PREWARMED_BULLETS);
+        }
     }
 
     public override void Start()
@@ -106,8 +115,7 @@ public sealed class TowerController : Behaviour
 
     private void DisplayBullets()
     {
-        _bulletPath ??= string.Format(CultureInfo.InvariantCulture, BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme);
-        var template = Templates.Load(_bulletPath);
+        var template = Templates.Load(BulletPath());
         var stats = _towerAbilitiesController;
         var count = stats.bulletCount;
         var offset = -_gapBetweenBullet * (count - 1) / 2f;
@@ -249,6 +257,8 @@ public sealed class TowerController : Behaviour
     }
 
     // Bullets come and go all level long: they are reused rather than built for every volley.
+    private string BulletPath() => _bulletPath ??= string.Format(CultureInfo.InvariantCulture, BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme);
+
     private ObjectPool Pool() => _pool != null && !_pool.IsDestroyed ? _pool : _pool = ObjectPool.For(Scene);
 
     private bool IsPopupOpen() => _levelUpPopupManager != null && _levelUpPopupManager.IsOpen();

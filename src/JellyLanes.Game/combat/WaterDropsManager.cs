@@ -24,6 +24,9 @@ public sealed class WaterDropsManager : Behaviour
     /// <summary>The farthest world z a drop falls at.</summary>
     public const float DROP_FIELD_FAR_Z = 20f;
 
+    /// <summary>Drops made ahead when the scene is built: two showers' worth, as a spent drop lingers 2 s.</summary>
+    public const int PREWARMED_DROPS = 2 * DROPS_PER_SHOWER;
+
     private float _delaySpawn = 0.5f;
     private float _periodSpawn = -2f;
     private bool _canSpawn;
@@ -41,6 +44,14 @@ public sealed class WaterDropsManager : Behaviour
         _canSpawn = true;
         _counter = DROPS_PER_SHOWER;
         _periodSpawn = -2f;
+    }
+
+    public override void Awake()
+    {
+        if (Templates.TryLoad(WATER_DROP_PATH) is { } drop)
+        {
+            ObjectPool.For(Scene).Prewarm(drop, PREWARMED_DROPS);
+        }
     }
 
     public override void Update()

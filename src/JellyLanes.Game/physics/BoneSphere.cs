@@ -1,14 +1,16 @@
 using System.Numerics;
 using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Physics;
 
 /// <summary>
 /// Rigs a centre point and six axis points as a star when its object starts: a spring from every axis point to the
-/// centre. The centre is always a small heavy sphere; the points may turn but never move.
+/// centre. The centre is always a small heavy sphere; the points may turn but never move. A copy made ahead by a
+/// pool is rigged while it waits; a reused one gets its points back at rest, as still as new ones.
 /// </summary>
-public sealed class BoneSphere : Behaviour
+public sealed class BoneSphere : Behaviour, IPoolable
 {
     /// <summary>Radius of the centre's sphere collider, whatever the shape setting.</summary>
     public const float ROOT_COLLIDER_SIZE = 0.005f;
@@ -56,23 +58,47 @@ public sealed class BoneSphere : Behaviour
         return rig;
     }
 
-    public override void Start()
+    private readonly List<Rigidbody> _bodies = new(7);
+    private readonly List<Vector3> _restPositions = new(7);
+    private bool _rigged;
+
+    public override void Start() => Rig();
+
+    public void OnMadeAhead() => Rig();
+
+    public void OnReuse()
     {
-        if (root == null || x == null || x2 == null || y == null || y2 == null || z == null || z2 == null)
+        GetComponent<Ragdoll>()?.DeactivateRagdoll();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.IsKinematic = false;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Transform.LocalPosition = _restPositions[i];
+            body.Transform.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    private void Rig()
+    {
+        if (_rigged || root == null || x == null || x2 == null || y == null || y2 == null || z == null || z2 == null)
         {
             return;
         }
 
+        _rigged = true;
+
         constraints = RigidbodyConstraints.FreezePosition;
         Softbody.Init(Shape, ColliderSize, RigidbodyMass, Spring, Damper, constraints, LineTemplate, ViewLines);
 
-        Softbody.AddCollider(root, Softbody.ColliderShape.Sphere, ROOT_COLLIDER_SIZE, ROOT_MASS);
-        Softbody.AddCollider(x);
-        Softbody.AddCollider(x2);
-        Softbody.AddCollider(y);
-        Softbody.AddCollider(y2);
-        Softbody.AddCollider(z);
-        Softbody.AddCollider(z2);
+        Keep(Softbody.AddCollider(root, Softbody.ColliderShape.Sphere, ROOT_COLLIDER_SIZE, ROOT_MASS));
+        Keep(Softbody.AddCollider(x));
+        Keep(Softbody.AddCollider(x2));
+        Keep(Softbody.AddCollider(y));
+        Keep(Softbody.AddCollider(y2));
+        Keep(Softbody.AddCollider(z));
+        Keep(Softbody.AddCollider(z2));
 
         Softbody.AddSpring(x, root);
         Softbody.AddSpring(x2, root);
@@ -80,5 +106,11 @@ public sealed class BoneSphere : Behaviour
         Softbody.AddSpring(y2, root);
         Softbody.AddSpring(z, root);
         Softbody.AddSpring(z2, root);
+    }
+
+    private void Keep(Rigidbody body)
+    {
+        _bodies.Add(body);
+        _restPositions.Add(body.Transform.LocalPosition);
     }
 }

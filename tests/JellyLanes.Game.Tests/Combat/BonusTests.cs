@@ -61,6 +61,43 @@ public sealed class BonusTests : FreshStoreTest
     }
 
     [Fact]
+    public void PooledBubble_LeavesPlayOncePopped_AndComesBackWhole_BobbingAndReadyToPopAgain()
+    {
+        var scene = new BonusScene();
+        var template = scene.Loop.Templates.Load(BubbleBonusController.BUBBLE_BONUS_PATH);
+        var pool = ObjectPool.For(scene.Scene);
+        var bubble = pool.Spawn(template, new Vector3(0f, 0.75f, 5f), Quaternion.Identity).GetComponent<BubbleBonusController>()!;
+        scene.Tick();
+        scene.Shot(bubble.Transform.Position);
+        scene.Run(0.5f);
+
+        // Back in the pool it is not present: no lookup finds it, though it is kept.
+        Assert.False(bubble.IsDestroyed);
+        Assert.Empty(scene.Scene.FindObjectsOfType<BubbleBonusController>(includeInactive: true));
+        Assert.True(scene.Manager.IsShowering);
+        scene.Run(3f);
+        Assert.False(scene.Manager.IsShowering);
+
+        var again = pool.Spawn(template, new Vector3(2f, 0.75f, 3f), Quaternion.Identity).GetComponent<BubbleBonusController>()!;
+        Assert.Same(bubble, again);
+        Assert.False(again.IsUsed);
+        Assert.Equal(template.Transform.LocalScale, again.Transform.LocalScale);
+        Assert.Same(again.Transform, again.popBurst!.Transform.Parent);
+        var rig = again.GetComponentInChildren<JellyLanes.Game.Physics.BoneSphere>()!;
+        var points = rig.GetComponentsInChildren<JellyLanes.Engine.Physics.Rigidbody>(true);
+        Assert.Equal(7, points.Count);
+        Assert.All(points, body => Assert.False(body.IsKinematic));
+        Assert.Equal(new Vector3(0.6f, 0f, 0f), rig.x.Transform.LocalPosition);
+
+        scene.Run(0.5f);
+        Assert.InRange(again.Transform.Position.Y, 1.4f, 1.5f + 1e-4f);
+        scene.Shot(again.Transform.Position);
+        scene.Run(0.2f);
+        Assert.True(again.IsUsed);
+        Assert.True(scene.Manager.IsShowering);
+    }
+
+    [Fact]
     public void Bubble_BobsBetweenItsTwoHeights()
     {
         var scene = new BonusScene();

@@ -48,6 +48,28 @@ public sealed class SoundAndVibrationTests
     }
 
     [Fact]
+    public void ASoundPlayedAfterAnotherHasFinished_UsesItsObjectAgain_WhileOneStillPlayingGetsItsOwn()
+    {
+        var game = Running();
+        var before = SoundObjects(game);
+        var pop = SoundsHelper.GetAudioClipByEnum(Sound.POP)!;
+
+        SoundsHelper.PlaySound(Sound.POP, 1f);
+        game.Run(pop.Duration + 0.1f);
+        SoundsHelper.PlaySound(Sound.POP, 0.5f);
+        Assert.Equal(before + 1, SoundObjects(game));
+
+        // At half pitch the clip lasts twice as long: it is still playing past its recorded length.
+        game.Run(pop.Duration + 0.1f);
+        SoundsHelper.PlaySound(Sound.VICTORY, 1.25f);
+        Assert.Equal(before + 2, SoundObjects(game));
+
+        var played = game.Audio.Played;
+        Assert.Equal(("pop", 0.5f), (played[^2].Clip.Name, played[^2].Pitch));
+        Assert.Equal(("victory", 1.25f), (played[^1].Clip.Name, played[^1].Pitch));
+    }
+
+    [Fact]
     public void SoundOutsideTheCatalogue_HasNoClip_AndIsNotHeard()
     {
         var game = Running();

@@ -34,6 +34,10 @@ public static class SoundsHelper
         "victory", "inflate", "twist", "twist-fold", "pop",
     ];
 
+    private static readonly string?[] ClipPaths = new string?[ClipNames.Length];
+
+    private static readonly SoundVoices Voices = new();
+
     /// <summary>The clip names in catalogue order.</summary>
     public static IReadOnlyList<string> Names => ClipNames;
 
@@ -41,8 +45,9 @@ public static class SoundsHelper
     public static string? GetClipName(Sound sound) => (uint)sound < (uint)ClipNames.Length ? ClipNames[(int)sound] : null;
 
     /// <summary>
-    /// Plays <paramref name="sound"/> once at <paramref name="pitch"/> and the master volume, on a new "Sound" object
-    /// that stays until the scene is unloaded. Does nothing while sound is off, or with no running scene.
+    /// Plays <paramref name="sound"/> once at <paramref name="pitch"/> and the master volume, on a "Sound" object
+    /// that stays until the scene is unloaded. Does nothing while sound is off, or with no running scene. A sound
+    /// object whose clip has finished playing is used again, so a scene holds as many as ever played at once.
     /// </summary>
     public static void PlaySound(Sound sound, float pitch)
     {
@@ -51,16 +56,17 @@ public static class SoundsHelper
             return;
         }
 
-        var scene = GameLoop.Current?.Scene;
-        if (scene == null || scene.IsPrototype)
+        var loop = GameLoop.Current;
+        var scene = loop?.Scene;
+        if (loop == null || scene == null || scene.IsPrototype)
         {
             return;
         }
 
-        var source = new GameObject(SOUND_OBJECT_NAME, scene).AddComponent<AudioSource>();
+        var clip = GetAudioClipByEnum(sound);
+        var source = Voices.Take(scene, loop.Clock.UnscaledTime, clip, pitch);
         source.Pitch = pitch;
         source.Volume = GameSettings.GetMasterVolume();
-        var clip = GetAudioClipByEnum(sound);
         if (clip != null)
         {
             source.PlayOneShot(clip);
@@ -71,5 +77,12 @@ public static class SoundsHelper
     public static AudioClip? GetAudioClipByEnum(Sound sound) => GetClipName(sound) is { } name ? GetAudioClipByKey(name) : null;
 
     /// <summary>The clip registered at "Sounds/" + <paramref name="key"/>; null when none is (or no loop runs).</summary>
-    public static AudioClip? GetAudioClipByKey(string key) => GameLoop.Current?.Templates.TryLoadAsset<AudioClip>(SOUNDS_PATH + key);
+    public static AudioClip? GetAudioClipByKey(string key) => GameLoop.Current?.Templates.TryLoadAsset<AudioClip>(ClipPath(key));
+
+    // The catalogue's paths are written once, not at every play.
+    private static string ClipPath(string key)
+    {
+        var index = Array.IndexOf(ClipNames, key);
+        return index < 0 ? SOUNDS_PATH + key : ClipPaths[index] ??= SOUNDS_PATH + key;
+    }
 }
