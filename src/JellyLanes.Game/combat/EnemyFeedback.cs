@@ -36,8 +36,13 @@ public sealed partial class EnemyController
     /// <summary>Colour of the number of a water-drop hit.</summary>
     public static readonly Color WaterNumberColor = Color.FromHex(0x4FB8FF);
 
-    // Numbers that follow each other on one enemy stand side by side, left and right of the first, instead of stacking.
-    private static readonly float[] FanOffsets = [0f, 0.6f, -0.6f, 1.1f, -1.1f, 0.3f, -0.3f];
+    // Numbers that follow each other on one enemy stand around the first, left and right and a little higher, instead
+    // of stacking: a number is about 1.2 units wide, so neighbours keep that far apart or a row apart.
+    private static readonly Vector2[] FanOffsets =
+    [
+        new(0f, 0f), new(1.3f, 0.35f), new(-1.3f, 0.35f), new(0.65f, 0.85f), new(-0.65f, 0.85f),
+        new(1.95f, -0.1f), new(-1.95f, -0.1f), new(0f, 1.3f),
+    ];
 
     /// <summary>Seconds a number is on screen: a hit later than this after the last one starts the fan afresh.</summary>
     private const float NumberLifetime = 1.5f;
@@ -66,7 +71,8 @@ public sealed partial class EnemyController
         if (template != null)
         {
             number = EffectPool().Spawn(template, Vector3.Zero, Quaternion.Identity, Transform);
-            number.Transform.LocalPosition = new Vector3(NextFanOffset(), 0.5f, 0f);
+            var fan = NextFanOffset();
+            number.Transform.LocalPosition = new Vector3(fan.X, 0.5f + fan.Y, 0f);
             text = number.GetComponent<WorldText>();
             if (text != null)
             {
@@ -104,8 +110,8 @@ public sealed partial class EnemyController
         number.GetComponent<DamageNumber>()?.Play(isWaterDrop ? DAMAGE_NUMBER_SIZE * WATER_NUMBER_SCALE : DAMAGE_NUMBER_SIZE);
     }
 
-    // Local x of the next number: the first of a burst stands centred, the next ones left and right of it.
-    private float NextFanOffset()
+    // Where the next number stands from the first one's place: the first of a burst centred, the next ones around it.
+    private Vector2 NextFanOffset()
     {
         var now = Clock.Time;
         _fanSlot = now - _lastNumberTime > NumberLifetime ? 0 : (_fanSlot + 1) % FanOffsets.Length;

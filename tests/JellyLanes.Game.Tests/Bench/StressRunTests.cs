@@ -3,11 +3,11 @@ using JellyLanes.Game.Combat;
 
 namespace JellyLanes.Game.Tests.Bench;
 
-/// <summary>The stress run holds its crowd on the field while the game goes on: kills, level-ups, no end of the level.</summary>
+/// <summary>The stress run holds its crowd on the field while the game goes on: kills, level-ups, no end of the level, and next to no allocation.</summary>
 public sealed class StressRunTests
 {
     [Fact]
-    public void StressRun_KeepsTheCrowd_KillsAtASteadyPace_AndNeitherWinsNorLoses()
+    public void StressRun_KeepsTheCrowd_KillsAtASteadyPace_NeitherWinsNorLoses_AndAllocatesNextToNothing()
     {
         var session = new BenchSession(seed: 3, buyUpgrades: false);
         session.SetStoredLevel(2);
@@ -19,6 +19,10 @@ public sealed class StressRunTests
         Assert.InRange(result.Kills, 20, 60);
         Assert.True(result.LevelUps >= 1);
         Assert.InRange(result.MeanBullets, 30, 120);
+
+        // Settled, the crowd makes nothing per frame; a pool may still grow at a new peak of hits (a splash is about
+        // 2 KB), while anything made per enemy or per bullet every frame would cost thousands of bytes a frame here.
+        Assert.True(result.AllocBytesPerFrame < 64, result.ToLine());
         var alive = session.LastLoop!.Scene.FindObjectsOfType<EnemyController>().Count(e => e.IsAlive());
         Assert.Equal(40, alive);
     }
