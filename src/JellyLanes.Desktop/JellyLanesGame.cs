@@ -347,7 +347,7 @@ public sealed class JellyLanesGame : XnaGame
             _trianglesShown = triangles;
             _fpsText = string.Create(
                 CultureInfo.InvariantCulture,
-                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {triangles} tris  {_lastDrawCalls} draws  {_renderer.LastShadows} shadows  AA {(_antiAliasing.Active ? "4x" : "off")}  {_fps.BytesPerFrame} B/frame");
+                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {_fps.BytesPerFrame} B/frame\n{triangles} tris  {_lastDrawCalls} draws  {_renderer.LastShadows} shadows  AA {(_antiAliasing.Active ? "4x" : "off")}");
         }
 
         var font = _fonts.GetFont(FontSizes.Quantize(Math.Max(12, 36 * _letterbox.Scale)));

@@ -12,6 +12,9 @@ public sealed class SettingsTests
 {
     private static Sprite? VibrateIcon(SettingsMenu settings) => settings.VibrateButton.GetComponent<Image>()!.Sprite;
 
+    private static SettingToggle Row(GameHarness game, string name) =>
+        game.Scene.FindObjectsOfType<SettingToggle>(includeInactive: true).Single(t => t.GameObject.Name == name);
+
     private static GameHarness WithPanelOpen(Action<MemoryPreferenceBackend>? seedStore = null)
     {
         var game = MenuDriver.InMenu(seedStore);
@@ -26,7 +29,7 @@ public sealed class SettingsTests
     {
         var game = WithPanelOpen();
         game.Tick();
-        var toggle = game.Scene.FindObjectsOfType<SettingToggle>(includeInactive: true).Single(t => t.GameObject.Name == row);
+        var toggle = Row(game, row);
         Assert.True(toggle.GameObject.ActiveInHierarchy);
         Assert.Equal(byDefault ? "ON" : "OFF", toggle.stateText.Value);
 
@@ -112,7 +115,7 @@ public sealed class SettingsTests
     public void AutoPauseToggle_FlipsTheStoredSetting()
     {
         var game = WithPanelOpen();
-        var row = game.Find<AutoPauseSetting>();
+        var row = Row(game, "AutoPauseToggle");
         Assert.Equal("ON", row.stateText.Value);
 
         game.Tap(row.toggleButton);
@@ -126,7 +129,7 @@ public sealed class SettingsTests
     public void AntiAliasing_IsOnByDefault_AndItsToggleStoresOffThenOn()
     {
         var game = WithPanelOpen();
-        var row = game.Find<AntiAliasingSetting>();
+        var row = Row(game, "AntiAliasingToggle");
         Assert.Equal("ON", row.stateText.Value);
         Assert.True(GameSettings.GetAntiAliasing());
 
@@ -145,6 +148,6 @@ public sealed class SettingsTests
         var game = WithPanelOpen(s => s.SetInt(GameSettings.ANTI_ALIASING_KEY, 0));
         game.Ticks(1);
         Assert.False(GameSettings.GetAntiAliasing());
-        Assert.Equal("OFF", game.Find<AntiAliasingSetting>().stateText.Value);
+        Assert.Equal("OFF", Row(game, "AntiAliasingToggle").stateText.Value);
     }
 }

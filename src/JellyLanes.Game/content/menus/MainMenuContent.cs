@@ -157,19 +157,8 @@ public static class MainMenuContent
         volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(418f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
         volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(0f, 1f), new Vector2(538f, -312f), new Vector2(130f, 60f), outline: 4f);
 
-        Caption(panel.Transform, "AutoPauseLabel", "PAUSE WHEN AWAY", 40f, new Vector2(0f, 1f), new Vector2(205f, -405f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
-        var autoPause = panel.GameObject.AddComponent<AutoPauseSetting>();
-        var toggle = UiFactory.Rect(panel.Transform, "AutoPauseToggle", new Vector2(0f, 1f), new Vector2(520f, -405f), new Vector2(170f, 76f));
-        autoPause.stateImage = UiFactory.Panel(toggle, Green, 38f);
-        autoPause.toggleButton = toggle.GameObject.AddComponent<Button>();
-        autoPause.stateText = Caption(toggle.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
-
-        Caption(panel.Transform, "AntiAliasingLabel", "ANTI-ALIASING", 40f, new Vector2(0f, 1f), new Vector2(205f, -495f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
-        var antiAliasing = panel.GameObject.AddComponent<AntiAliasingSetting>();
-        var smooth = UiFactory.Rect(panel.Transform, "AntiAliasingToggle", new Vector2(0f, 1f), new Vector2(520f, -495f), new Vector2(170f, 76f));
-        antiAliasing.stateImage = UiFactory.Panel(smooth, Green, 38f);
-        antiAliasing.toggleButton = smooth.GameObject.AddComponent<Button>();
-        antiAliasing.stateText = Caption(smooth.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
+        Toggle(panel.Transform, "AutoPause", "PAUSE WHEN AWAY", -405f, GameSettings.GetPauseOnFocusLoss, GameSettings.SetPauseOnFocusLoss);
+        Toggle(panel.Transform, "AntiAliasing", "ANTI-ALIASING", -495f, GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
         Toggle(panel.Transform, "ScreenShake", "SCREEN SHAKE", -585f, GameSettings.GetScreenShake, GameSettings.SetScreenShake);
         Toggle(panel.Transform, "TougherJellies", "TOUGHER JELLIES", -675f, GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
         panel.GameObject.SetActive(false);
