@@ -13,6 +13,10 @@ internal sealed class MaterialEffects : IDisposable
 {
     private static readonly Color DefaultAmbient = new(0.45f, 0.45f, 0.5f);
 
+    // Below this a surface's highlight is too faint to see, so it is lit at its corners: flat ground and lanes light
+    // the same either way, and the per-pixel light is the dearest thing software GL shades across the screen.
+    private const float FaintSpecular = 0.1f;
+
     private readonly GraphicsDevice _device;
     private readonly GpuCache _cache;
     private readonly Texture2D _white;
@@ -116,6 +120,8 @@ internal sealed class MaterialEffects : IDisposable
         _plain.DiffuseColor = material.Color.ToRgb();
         _plain.Alpha = alpha;
         _plain.LightingEnabled = !material.Unlit;
+        var specular = material.SpecularColor;
+        _plain.PreferPerPixelLighting = MathF.Max(specular.R, MathF.Max(specular.G, specular.B)) > FaintSpecular;
         _plain.SpecularColor = material.SpecularColor.ToRgb();
         _plain.SpecularPower = MathF.Max(1f, material.SpecularPower);
         _plain.EmissiveColor = material.EmissiveColor.ToRgb();
