@@ -166,6 +166,8 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
         _prepared = true;
         CacheHopSteps();
+        _onSquashed = OnSquashed;
+        _onRemovalDue = OnRemovalDue;
         _rest = EnemyRest.Of(this);
     }
 

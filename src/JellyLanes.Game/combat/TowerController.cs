@@ -18,7 +18,7 @@ public sealed class TowerController : Behaviour
     public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
 
     /// <summary>Bullets made ahead when the scene is built.</summary>
-    public const int PREWARMED_BULLETS = 64;
+    public const int PREWARMED_BULLETS = 80;
 
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
