@@ -60,6 +60,9 @@ public sealed class Transform : Component
 
     public int ChildCount => _children?.Count ?? 0;
 
+    /// <summary>Makes room for <paramref name="count"/> children, for an object that takes more during play than it is built with.</summary>
+    public void ReserveChildren(int count) => (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+
     internal List<Transform> ChildList => _children ?? NoChildren;
 
     public Transform GetChild(int index) => ChildList[index];

@@ -79,6 +79,7 @@ public sealed class TowerController : Behaviour
         if (Templates.TryLoad(BulletPath()) is { } bullet)
         {
             Pool().Prewarm(bullet, PREWARMED_BULLETS);
+            bulletsParent?.ReserveChildren(PREWARMED_BULLETS);
         }
     }
 

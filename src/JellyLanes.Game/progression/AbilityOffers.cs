@@ -53,9 +53,9 @@ public static class AbilityOffers
 
         if (excludeAbilities != null)
         {
-            foreach (var excluded in excludeAbilities)
+            for (var e = 0; e < excludeAbilities.Count; e++)
             {
-                var type = excluded.type;
+                var type = excludeAbilities[e].type;
                 classic.Remove(type);
                 gold.Remove(type);
                 RemoveType(learnedGoldLeft, type);
