@@ -195,4 +195,61 @@ public sealed class SteadyPlayAllocationTests
 
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    [Fact]
+    public void AnEffectWithItsBuffersReserved_PlaysItsFirstBurstAndDrops_WithoutAllocating()
+    {
+        var loop = TestLoop.Create();
+        var ground = new GameObject("ground", loop.Scene);
+        ground.Transform.Position = new Vector3(0f, -0.2f, 0f);
+        var sub = new GameObject("drops", loop.Scene).AddComponent<ParticleSystem>();
+        sub.Emission.BurstCount = 3;
+        var effect = new GameObject("splash", loop.Scene).AddComponent<ParticleSystem>();
+        effect.Main.GravityModifier = 1f;
+        effect.Main.MaxParticles = 24;
+        effect.Emission.BurstCount = 20;
+        effect.Collision.Enabled = true;
+        effect.Collision.SetPlane(0, ground.Transform);
+        effect.SubEmitter = sub;
+        loop.Tick(TestLoop.Frame);
+
+        effect.Reserve();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Play();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            loop.Tick(TestLoop.Frame);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(effect.SubParticles.Length > 0 || effect.ParticleCount < 20, "the burst landed and its drops were emitted");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TweensReservedAhead_RunABusierMomentThanEverBefore_WithoutAllocating()
+    {
+        var loop = TestLoop.Create();
+        var movers = new List<GameObject>();
+        for (var i = 0; i < 100; i++)
+        {
+            movers.Add(new GameObject("mover", loop.Scene));
+        }
+
+        loop.Tick(TestLoop.Frame);
+        loop.Tweens.Reserve(300, 100, 100, 100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var mover in movers)
+        {
+            mover.Transform.TweenLocalMoveX(1f, 0.5f);
+            mover.Transform.TweenScale(2f, 0.5f);
+            mover.Transform.TweenShakeScale(0.3f, 0.2f, 10, 90f, true);
+            loop.Tweens.Sequence(mover).Append(mover.Transform.TweenLocalMoveY(1f, 0.1f));
+        }
+
+        loop.Tick(TestLoop.Frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(400, loop.Tweens.ActiveCount);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -24,22 +24,11 @@ public sealed class PhysicsWorld
     private PairSet _next = new();
     private readonly ContactEvents _events;
 
-    // The live colliders of the current step, linked into one group per rigid body (or per static collider).
-    private Collider[] _live = new Collider[256];
-    private Vector3[] _liveMin = new Vector3[256];
-    private Vector3[] _liveMax = new Vector3[256];
-    private int[] _memberNext = new int[256];
-    private int[] _groupHead = new int[256];
-    private Vector3[] _groupMin = new Vector3[256];
-    private Vector3[] _groupMax = new Vector3[256];
-    private int[] _groupContact = new int[256];
-    private int _liveCount;
-    private int _groupCount;
+    private readonly LiveGroups _groups = new();
 
     private int _nextPairId = 1;
     private int _nextBodyId = 1;
     private int _bodyEpoch;
-    private int _stamp;
     private bool _stepping;
 
     public PhysicsWorld() => _events = new ContactEvents(this);
@@ -135,8 +124,7 @@ public sealed class PhysicsWorld
         _bodies.Clear();
         _joints.Clear();
         _grid.Clear();
-        Array.Clear(_live, 0, _liveCount);
-        _liveCount = 0;
+        _groups.Clear();
         _solid.Clear();
         _stops.Clear();
         _moved.Clear();
@@ -253,16 +241,10 @@ public sealed class PhysicsWorld
         st.HasShape = true;
     }
 
-    /// <summary>
-    /// Brings every live collider's shape up to date and groups the colliders by rigid body: the broad phase sees one
-    /// box per body (a static collider is a group of its own), and only members of overlapping groups are compared.
-    /// </summary>
+    /// <summary>Brings every live collider's shape up to date and groups the colliders by rigid body for the broad phase.</summary>
     private void RefreshColliders()
     {
-        Array.Clear(_live, 0, _liveCount);
-        _liveCount = 0;
-        _groupCount = 0;
-        _stamp++;
+        _groups.Begin();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -310,64 +292,10 @@ public sealed class PhysicsWorld
             // The next sweep starts here, unless contacts move the body before the step ends.
             st.Previous = st.Shape.Center;
             st.HasPrevious = true;
-            AddLive(c, body, min, max);
+            _groups.Add(c, body, min, max);
         }
 
-        _grid.Clear();
-        for (var g = 0; g < _groupCount; g++)
-        {
-            _grid.Add(_groupMin[g], _groupMax[g], _groupContact[g]);
-        }
-    }
-
-    private void AddLive(Collider c, Rigidbody? body, Vector3 min, Vector3 max)
-    {
-        if (_liveCount == _live.Length)
-        {
-            var size = _liveCount * 2;
-            Array.Resize(ref _live, size);
-            Array.Resize(ref _liveMin, size);
-            Array.Resize(ref _liveMax, size);
-            Array.Resize(ref _memberNext, size);
-        }
-
-        var index = _liveCount++;
-        _live[index] = c;
-        _liveMin[index] = min;
-        _liveMax[index] = max;
-
-        int g;
-        if (body != null && body.GroupStamp == _stamp)
-        {
-            g = body.GroupIndex;
-            _groupMin[g] = Vector3.Min(_groupMin[g], min);
-            _groupMax[g] = Vector3.Max(_groupMax[g], max);
-        }
-        else
-        {
-            if (_groupCount == _groupHead.Length)
-            {
-                var size = _groupCount * 2;
-                Array.Resize(ref _groupHead, size);
-                Array.Resize(ref _groupMin, size);
-                Array.Resize(ref _groupMax, size);
-                Array.Resize(ref _groupContact, size);
-            }
-
-            g = _groupCount++;
-            _groupHead[g] = -1;
-            _groupContact[g] = body?.ContactGroup ?? 0;
-            _groupMin[g] = min;
-            _groupMax[g] = max;
-            if (body != null)
-            {
-                body.GroupStamp = _stamp;
-                body.GroupIndex = g;
-            }
-        }
-
-        _memberNext[index] = _groupHead[g];
-        _groupHead[g] = index;
+        _groups.FillGrid(_grid);
     }
 
     /// <summary>Bodies that contacts moved after their shapes were read: their sweeps start where they were put.</summary>
@@ -375,15 +303,9 @@ public sealed class PhysicsWorld
     {
         for (var i = 0; i < _moved.Count; i++)
         {
-            var body = _moved[i];
-            if (body.GroupStamp != _stamp)
+            for (var m = _groups.FirstOf(_moved[i]); m >= 0; m = _groups.Next(m))
             {
-                continue;
-            }
-
-            for (var m = _groupHead[body.GroupIndex]; m >= 0; m = _memberNext[m])
-            {
-                var c = _live[m];
+                var c = _groups.Member(m);
                 ref var st = ref c.State;
                 RefreshShape(c, ref st);
                 st.Previous = st.Shape.Center;
@@ -400,17 +322,17 @@ public sealed class PhysicsWorld
         var pairs = _grid.Pairs;
         for (var p = 0; p < pairs.Length; p++)
         {
-            for (var i = _groupHead[pairs[p].A]; i >= 0; i = _memberNext[i])
+            for (var i = _groups.FirstOf(pairs[p].A); i >= 0; i = _groups.Next(i))
             {
-                var minI = _liveMin[i];
-                var maxI = _liveMax[i];
-                for (var j = _groupHead[pairs[p].B]; j >= 0; j = _memberNext[j])
+                var minI = _groups.Min(i);
+                var maxI = _groups.Max(i);
+                for (var j = _groups.FirstOf(pairs[p].B); j >= 0; j = _groups.Next(j))
                 {
-                    var minJ = _liveMin[j];
-                    var maxJ = _liveMax[j];
+                    var minJ = _groups.Min(j);
+                    var maxJ = _groups.Max(j);
                     if (minI.X <= maxJ.X && maxI.X >= minJ.X && minI.Y <= maxJ.Y && maxI.Y >= minJ.Y && minI.Z <= maxJ.Z && maxI.Z >= minJ.Z)
                     {
-                        TestPair(_live[i], _live[j]);
+                        TestPair(_groups.Member(i), _groups.Member(j));
                     }
                 }
             }

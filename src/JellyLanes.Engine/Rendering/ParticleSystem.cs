@@ -42,6 +42,32 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// Takes the buffers a burst (and its sub-emitter's drops) will need now, so that the first burst in play
+    /// allocates nothing: for effects made ahead of use. Does nothing outside a loop or once they are taken.
+    /// </summary>
+    public void Reserve()
+    {
+        var loop = Loop;
+        if (loop == null)
+        {
+            return;
+        }
+
+        var max = Math.Max(1, Main.MaxParticles);
+        if (_particles.Length < max && _count == 0)
+        {
+            Release(loop, ref _particles);
+            _particles = loop.ParticleBuffers.Rent(max);
+        }
+
+        if (SubEmitter != null && _subParticles.Length < max && _subCount == 0)
+        {
+            Release(loop, ref _subParticles);
+            _subParticles = loop.ParticleBuffers.Rent(max);
+        }
+    }
+
     /// <summary>Emits one burst from the object's current position.</summary>
     public void Play()
     {

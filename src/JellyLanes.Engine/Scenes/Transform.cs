@@ -24,8 +24,8 @@ public sealed class Transform : Component
     private Transform? _parent;
     private Matrix4x4 _world = Matrix4x4.Identity;
 
-    // Made on the first request: few transforms are ever asked for their inverse.
-    private InverseMatrix? _worldToLocal;
+    // Computed on request only, kept inline so that a first request in play allocates nothing.
+    private Matrix4x4 _worldToLocal;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     // A dirty transform has dirty descendants: whatever makes one dirty marks its subtree, and a refresh starts at the
@@ -59,6 +59,9 @@ public sealed class Transform : Component
     }
 
     public int ChildCount => _children?.Count ?? 0;
+
+    /// <summary>Makes room for <paramref name="count"/> children, for an object that takes more during play than it is built with.</summary>
+    public void ReserveChildren(int count) => (_children ??= new List<Transform>(count)).EnsureCapacity(count);
 
     internal List<Transform> ChildList => _children ?? NoChildren;
 
@@ -117,14 +120,13 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            var inverse = _worldToLocal ??= new InverseMatrix();
             if (_inverseDirty)
             {
-                inverse.Value = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                _worldToLocal = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
                 _inverseDirty = false;
             }
 
-            return inverse.Value;
+            return _worldToLocal;
         }
     }
 
@@ -456,10 +458,5 @@ public sealed class Transform : Component
     {
         var s = (Transform)source;
         SetLocalDirect(s._localPosition, s._localRotation, s._localScale);
-    }
-
-    private sealed class InverseMatrix
-    {
-        public Matrix4x4 Value;
     }
 }

@@ -62,6 +62,28 @@ public sealed class TweenRunner
 
     internal GameRandom Random => _random;
 
+    /// <summary>
+    /// Builds pooled tweens ahead until this many of each kind wait for use (moves, turns and scales; fades; scale
+    /// shakes; sequences), so that a scene's busiest moment reuses tweens rather than building more, and makes room
+    /// for all of them running at once. Tweens already waiting count toward the numbers.
+    /// </summary>
+    public void Reserve(int transformTweens, int fades, int shakes, int sequences)
+    {
+        Fill(TransformPool, transformTweens, static () => new TransformTween());
+        Fill(FadePool, fades, static () => new FadeTween());
+        Fill(ShakePool, shakes, static () => new ShakeScaleTween());
+        Fill(SequencePool, sequences, static () => new Sequence());
+        _active.EnsureCapacity(transformTweens + fades + shakes + sequences);
+    }
+
+    private static void Fill<T>(Stack<T> pool, int count, Func<T> make)
+    {
+        while (pool.Count < count)
+        {
+            pool.Push(make());
+        }
+    }
+
     public Sequence Sequence(GameObject? owner = null)
     {
         var s = SequencePool.Count > 0 ? SequencePool.Pop() : new Sequence();

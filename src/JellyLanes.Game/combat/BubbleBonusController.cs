@@ -27,7 +27,9 @@ public sealed class BubbleBonusController : Behaviour, IPoolable
     /// <summary>True once a bullet has popped the bubble.</summary>
     public bool IsUsed => _used;
 
-    public override void Awake() => _onShrunk = () => PooledObject.ReleaseOrDestroy(GameObject);
+    public override void Awake() => _onShrunk ??= () => PooledObject.ReleaseOrDestroy(GameObject);
+
+    public void OnMadeAhead() => Awake();
 
     /// <summary>A reused bubble is whole again, its burst back inside it, and bobs from its first frame as a new one does.</summary>
     public void OnReuse()

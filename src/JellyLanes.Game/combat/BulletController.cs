@@ -144,6 +144,9 @@ public sealed class BulletController : Behaviour, IPoolable
     /// </summary>
     public void Remove() => PooledObject.ReleaseOrDestroy(GameObject);
 
+    /// <summary>A bullet made ahead has its effect record before its first shot.</summary>
+    public void OnMadeAhead() => _ = OwnEffect;
+
     /// <summary>A reused bullet starts as a new one: unarmed, still, with no target.</summary>
     public void OnReuse()
     {

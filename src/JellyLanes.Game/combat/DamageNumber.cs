@@ -10,7 +10,7 @@ namespace JellyLanes.Game.Combat;
 /// 1.5 s after the hit (back to the scene's pool when it came from one). On top of the grow, its letters pop: they
 /// swell past their size and settle, in real time, so a number reads as a hit even in slow motion.
 /// </summary>
-public sealed class DamageNumber : Behaviour
+public sealed class DamageNumber : Behaviour, IPoolable
 {
     /// <summary>Real seconds of the pop of the letters.</summary>
     public const float POP_SECONDS = 0.3f;
@@ -31,8 +31,19 @@ public sealed class DamageNumber : Behaviour
     public override void Awake()
     {
         text ??= GetComponent<WorldText>();
+        _onRisen ??= OnRisen;
+        _onFaded ??= OnFaded;
+    }
+
+    public void OnMadeAhead()
+    {
         _onRisen = OnRisen;
         _onFaded = OnFaded;
+    }
+
+    // Every use starts with Play, which sets the number afresh.
+    public void OnReuse()
+    {
     }
 
     /// <summary>Starts the rise and the fade; the caller has set the text and its colour.</summary>

@@ -86,6 +86,9 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
     private static readonly Vector3 Advance = new(0f, 0f, -1f);
 
+    // About the most damage numbers one enemy shows at once.
+    private const int NUMBERS_AT_ONCE = 12;
+
     private TowerController? _sceneTower;
     private bool _bossLookApplied;
 
@@ -109,6 +112,9 @@ public sealed partial class EnemyController : Behaviour, IPoolable
     {
         Prepare();
         shakePoints = new List<TweenHandle>(8);
+
+        // Its damage numbers hang under it while they float.
+        Transform.ReserveChildren(Transform.ChildCount + NUMBERS_AT_ONCE);
     }
 
     public override void Start()
@@ -166,6 +172,8 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
         _prepared = true;
         CacheHopSteps();
+        _onSquashed = OnSquashed;
+        _onRemovalDue = OnRemovalDue;
         _rest = EnemyRest.Of(this);
     }
 

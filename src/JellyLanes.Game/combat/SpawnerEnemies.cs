@@ -73,13 +73,22 @@ public sealed class SpawnerEnemies : Behaviour
     public const int PREWARMED_BUBBLES = 4;
 
     /// <summary>Damage numbers, splashes, chunk bursts and blasts made ahead: about the most alive at once in a level.</summary>
-    public const int PREWARMED_NUMBERS = 32;
+    public const int PREWARMED_NUMBERS = 48;
 
-    public const int PREWARMED_SPLASHES = 32;
+    public const int PREWARMED_SPLASHES = 56;
 
-    public const int PREWARMED_CHUNKS = 16;
+    public const int PREWARMED_CHUNKS = 20;
 
-    public const int PREWARMED_BLASTS = 12;
+    public const int PREWARMED_BLASTS = 24;
+
+    /// <summary>Pooled tweens built with the scene, by kind: moves, turns and scales; fades; scale shakes; sequences.</summary>
+    public const int PREWARMED_TWEENS = 640;
+
+    public const int PREWARMED_FADES = 64;
+
+    public const int PREWARMED_SHAKES = 32;
+
+    public const int PREWARMED_SEQUENCES = 32;
 
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
@@ -135,6 +144,9 @@ public sealed class SpawnerEnemies : Behaviour
         Prewarm(EnemyController.SPLASH_PATH, PREWARMED_SPLASHES);
         Prewarm(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
         Prewarm(EnemyController.EXPLODE_PATH, PREWARMED_BLASTS);
+
+        // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
+        Loop?.Tweens.Reserve(PREWARMED_TWEENS, PREWARMED_FADES, PREWARMED_SHAKES, PREWARMED_SEQUENCES);
     }
 
     private void Prewarm(string path, int count)

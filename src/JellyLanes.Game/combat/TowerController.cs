@@ -17,9 +17,6 @@ public sealed class TowerController : Behaviour
     /// <summary>Template of the bullets of theme {0} (1 to 3).</summary>
     public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
 
-    /// <summary>Bullets made ahead when the scene is built.</summary>
-    public const int PREWARMED_BULLETS = 64;
-
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
 
@@ -74,12 +71,6 @@ public sealed class TowerController : Behaviour
         _towerAbilitiesController = GetComponent<TowerAbilitiesController>() ?? GameObject.AddComponent<TowerAbilitiesController>();
         _levelUpPopupManager = FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         projection?.SetActive(false);
-
-        // Bullets are made ahead with the scene, about as many as fly at once, rather than as the volleys grow.
-        if (Templates.TryLoad(BulletPath()) is { } bullet)
-        {
-            Pool().Prewarm(bullet, PREWARMED_BULLETS);
-        }
     }
 
     public override void Start()

@@ -54,8 +54,8 @@ public sealed class WaterDropController : Behaviour, IPoolable
 
     public override void Awake()
     {
-        _onLanded = OnLanded;
-        _onSpotGrown = OnSpotGrown;
+        _onLanded ??= OnLanded;
+        _onSpotGrown ??= OnSpotGrown;
         colliderDrop.Enabled = false;
         _dropRestPosition = drop.LocalPosition;
         _dropRestScale = drop.LocalScale;
@@ -63,6 +63,13 @@ public sealed class WaterDropController : Behaviour, IPoolable
     }
 
     /// <summary>A pooled drop handed out again hangs where a new one does, unlanded, its spot and splash gone.</summary>
+    public void OnMadeAhead()
+    {
+        _onLanded = OnLanded;
+        _onSpotGrown = OnSpotGrown;
+        _onRemovalDue = OnRemovalDue;
+    }
+
     public void OnReuse()
     {
         HasLanded = false;

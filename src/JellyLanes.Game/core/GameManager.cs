@@ -32,7 +32,9 @@ public sealed class GameManager : Behaviour
     public readonly List<Canvas> CanvasList = new(5);
 
     private Vector3 _initialPerfectPosition;
-    private List<string> _perfectTexts = NewPerfectTexts();
+    private readonly List<string> _perfectTexts = NewPerfectTexts();
+    private Action? _onPraiseGrown;
+    private Action? _onPraiseShrunk;
 
     /// <summary>The game manager created last.</summary>
     public static GameManager? Instance { get; private set; }
@@ -45,6 +47,8 @@ public sealed class GameManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        _onPraiseGrown = OnPraiseGrown;
+        _onPraiseShrunk = OnPraiseShrunk;
         if (perfectText != null)
         {
             _initialPerfectPosition = perfectText.Transform.Position;
@@ -140,7 +144,11 @@ public sealed class GameManager : Behaviour
     {
     }
 
-    public void RefreshTexts() => _perfectTexts = NewPerfectTexts();
+    public void RefreshTexts()
+    {
+        _perfectTexts.Clear();
+        _perfectTexts.AddRange(PerfectWords);
+    }
 
     /// <summary>Pops the praise word: each of the four words once, in random order, before the cycle starts again.</summary>
     public void DisplayPerfect()
@@ -156,7 +164,7 @@ public sealed class GameManager : Behaviour
         }
 
         var index = Random.Range(0, _perfectTexts.Count);
-        perfectText.Value = _perfectTexts[index] + " !";
+        perfectText.Value = Exclaimed(_perfectTexts[index]);
         perfectText.Color = perfectText.Value switch
         {
             "PERFECT !" => Color.FromBytes(255, 0, 237),
@@ -166,19 +174,44 @@ public sealed class GameManager : Behaviour
         };
         _perfectTexts.RemoveAt(index);
 
-        var text = perfectText;
-        text.TweenFade(1f, 0.25f);
-        text.Transform.TweenScale(1f, 0.5f).OnComplete(() =>
-        {
-            text.Transform.TweenMoveY(text.Transform.Position.Y + 150f, 0.75f);
-            text.Transform.TweenScale(0.5f, 0.75f).SetDelay(0.5f).OnComplete(() =>
-            {
-                text.Transform.LocalScale = Vector3.Zero;
-                text.Transform.Position = _initialPerfectPosition;
-            });
-            text.TweenFade(0f, 0.75f).SetDelay(0.4f);
-        });
+        perfectText.TweenFade(1f, 0.25f);
+        perfectText.Transform.TweenScale(1f, 0.5f).OnComplete(_onPraiseGrown ??= OnPraiseGrown);
     }
 
-    private static List<string> NewPerfectTexts() => ["PERFECT", "GREAT", "AMAZING", "SMOOTH"];
+    private static readonly string[] PerfectWords = ["PERFECT", "GREAT", "AMAZING", "SMOOTH"];
+
+    private static List<string> NewPerfectTexts() => [.. PerfectWords];
+
+    // The shown text of a word, written once rather than at every praise.
+    private static string Exclaimed(string word) => word switch
+    {
+        "PERFECT" => "PERFECT !",
+        "GREAT" => "GREAT !",
+        "AMAZING" => "AMAZING !",
+        "SMOOTH" => "SMOOTH !",
+        _ => word + " !",
+    };
+
+    private void OnPraiseGrown()
+    {
+        if (perfectText is not { } text)
+        {
+            return;
+        }
+
+        text.Transform.TweenMoveY(text.Transform.Position.Y + 150f, 0.75f);
+        text.Transform.TweenScale(0.5f, 0.75f).SetDelay(0.5f).OnComplete(_onPraiseShrunk ??= OnPraiseShrunk);
+        text.TweenFade(0f, 0.75f).SetDelay(0.4f);
+    }
+
+    private void OnPraiseShrunk()
+    {
+        if (perfectText is not { } text)
+        {
+            return;
+        }
+
+        text.Transform.LocalScale = Vector3.Zero;
+        text.Transform.Position = _initialPerfectPosition;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Game.Core;
@@ -14,6 +15,7 @@ public sealed class ObjectPool : Behaviour
     private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(8);
     private readonly List<IPoolable> _resetBuffer = new(8);
     private readonly List<PooledObject> _nested = new(8);
+    private readonly List<ParticleSystem> _effects = new(4);
     private Action<GameObject>? _onReleased;
     private GameObject? _shelf;
 
@@ -102,6 +104,15 @@ public sealed class ObjectPool : Behaviour
             }
 
             _resetBuffer.Clear();
+
+            // Its effects' particle buffers too, which a first burst would otherwise take in play.
+            made.GetComponentsInChildren(true, _effects);
+            for (var k = 0; k < _effects.Count; k++)
+            {
+                _effects[k].Reserve();
+            }
+
+            _effects.Clear();
             Release(member);
         }
     }

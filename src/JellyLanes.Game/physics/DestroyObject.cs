@@ -30,5 +30,7 @@ public sealed class DestroyObject : Behaviour, IPoolable
 
     public void OnReuse() => Destroy(duration);
 
+    public void OnMadeAhead() => _removeOwner = RemoveOwner;
+
     private void RemoveOwner() => PooledObject.ReleaseOrDestroy(GameObject);
 }

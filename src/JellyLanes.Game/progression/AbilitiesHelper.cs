@@ -11,6 +11,9 @@ public sealed class AbilitiesHelper
 {
     private const int TypeCount = 10;
 
+    // Written on first use: the same text every time, so any thread may write it.
+    private static readonly string?[] IconPaths = new string?[TypeCount];
+
     private static readonly string[] Names =
     [
         "TOWER_SPEED", "FIRING_RATE", "BULLET_SPEED", "BULLET_COUNT", "BULLET_DAMAGE",
@@ -77,7 +80,9 @@ public sealed class AbilitiesHelper
 
     /// <summary>"Images/Abilities/icon-" and the kind's name in lower case with dashes.</summary>
     public string GetIconPathByAbilityType(AbilityType type) =>
-        "Images/Abilities/icon-" + GetNameByAbilityType(type).Replace('_', '-').ToLowerInvariant();
+        IsKnown(type) ? IconPaths[(int)type] ??= IconPath(type) : IconPath(type);
+
+    private string IconPath(AbilityType type) => "Images/Abilities/icon-" + GetNameByAbilityType(type).Replace('_', '-').ToLowerInvariant();
 
     /// <summary>
     /// The kind's icon from the running loop's resources; null when no picture is registered at its
@@ -121,7 +126,16 @@ public sealed class AbilitiesHelper
     /// </summary>
     public List<AbilityType> GetAbilitiesByCategory(bool isClassic, IReadOnlyList<Ability> abilitiesLearnedByPlayer)
     {
+        var result = new List<AbilityType>();
+        GetAbilitiesByCategory(isClassic, abilitiesLearnedByPlayer, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetAbilitiesByCategory(bool, IReadOnlyList{Ability})"/>, into <paramref name="result"/> (cleared first).</summary>
+    public void GetAbilitiesByCategory(bool isClassic, IReadOnlyList<Ability> abilitiesLearnedByPlayer, List<AbilityType> result)
+    {
         ArgumentNullException.ThrowIfNull(abilitiesLearnedByPlayer);
+        ArgumentNullException.ThrowIfNull(result);
         for (var i = 0; i < abilitiesLearnedByPlayer.Count; i++)
         {
             var learned = abilitiesLearnedByPlayer[i];
@@ -131,16 +145,14 @@ public sealed class AbilitiesHelper
             }
         }
 
-        var result = new List<AbilityType>();
-        foreach (var type in abilites)
+        result.Clear();
+        for (var i = 0; i < abilites.Count; i++)
         {
-            if (IsClassic(type) == isClassic)
+            if (IsClassic(abilites[i]) == isClassic)
             {
-                result.Add(type);
+                result.Add(abilites[i]);
             }
         }
-
-        return result;
     }
 
     /// <summary>Number of levels of the kind; 0 for a value outside the enumeration.</summary>

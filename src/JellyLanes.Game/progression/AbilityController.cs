@@ -1,3 +1,4 @@
+using JellyLanes.Game.Core;
 using System.Globalization;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
@@ -40,7 +41,7 @@ public sealed class AbilityController : Behaviour
 
         GameObject.SetActive(true);
         _currentAbility = ability;
-        levelText.Value = ability.level == 1 ? "NEW" : string.Format(CultureInfo.InvariantCulture, "LVL {0}", ability.level);
+        levelText.Value = ability.level == 1 ? "NEW" : Labels.Of("LVL {0}", ability.level);
 
         var color = ability.isClassic ? _classicColor : _goldColor;
         topRound.Color = color;
@@ -53,7 +54,7 @@ public sealed class AbilityController : Behaviour
         // A missing picture leaves the disc behind it bare rather than drawing a blank square.
         abilityIcon.Enabled = ability.icon != null;
 
-        descriptionText.Value = string.Format(CultureInfo.InvariantCulture, "+{0} {1}", ability.value, ability.description);
+        descriptionText.Value = Labels.Of("+{0} {1}", ability.value, ability.description);
     }
 
     public void SetHighlighted(bool highlighted) => highlight?.SetActive(highlighted);

@@ -34,13 +34,17 @@ public static class AbilityOffers
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(random);
 
-        var learnedGold = OfCategory(learned, isClassic: false);
-        var learnedClassic = OfCategory(learned, isClassic: true);
-        var gold = catalogue.GetAbilitiesByCategory(false, learnedGold);
-        var classic = catalogue.GetAbilitiesByCategory(true, learnedClassic);
+        // Working lists are kept from offer to offer; each thread has its own (tests build offers in parallel).
+        var work = _work ??= new Scratch();
+        var learnedGold = OfCategory(learned, isClassic: false, work.LearnedGold);
+        var learnedClassic = OfCategory(learned, isClassic: true, work.LearnedClassic);
+        var gold = work.Gold;
+        var classic = work.Classic;
+        catalogue.GetAbilitiesByCategory(false, learnedGold, gold);
+        catalogue.GetAbilitiesByCategory(true, learnedClassic, classic);
         var roll = random.Range(0, 100);
-        var learnedGoldLeft = new List<Ability>(learnedGold);
-        var learnedClassicLeft = new List<Ability>(learnedClassic);
+        var learnedGoldLeft = Copy(learnedGold, work.LearnedGoldLeft);
+        var learnedClassicLeft = Copy(learnedClassic, work.LearnedClassicLeft);
 
         if (learnedClassic.Count >= MAX_CLASSIC_LEARNED && CountBelowLevelMax(learnedClassic) <= FEW_GROWABLE_CLASSIC)
         {
@@ -49,13 +53,13 @@ public static class AbilityOffers
 
         if (excludeAbilities != null)
         {
-            foreach (var excluded in excludeAbilities)
+            for (var e = 0; e < excludeAbilities.Count; e++)
             {
-                var type = excluded.type;
+                var type = excludeAbilities[e].type;
                 classic.Remove(type);
                 gold.Remove(type);
-                learnedGoldLeft.RemoveAll(a => a.type == type);
-                learnedClassicLeft.RemoveAll(a => a.type == type);
+                RemoveType(learnedGoldLeft, type);
+                RemoveType(learnedClassicLeft, type);
             }
         }
 
@@ -86,7 +90,8 @@ public static class AbilityOffers
             return catalogue.CreateAbility(type, Find(learned, type) is { } held ? held.level + 1 : 1);
         }
 
-        var growable = new List<Ability>(learnedClassicLeft.Count);
+        var growable = work.Growable;
+        growable.Clear();
         foreach (var ability in learnedClassicLeft)
         {
             if (!ability.IsLevelMax())
@@ -104,9 +109,12 @@ public static class AbilityOffers
         return catalogue.CreateAbility(chosen, LevelOf(learned, chosen) + 1);
     }
 
-    private static List<Ability> OfCategory(IReadOnlyList<Ability> learned, bool isClassic)
+    [ThreadStatic]
+    private static Scratch? _work;
+
+    private static List<Ability> OfCategory(IReadOnlyList<Ability> learned, bool isClassic, List<Ability> result)
     {
-        var result = new List<Ability>(learned.Count);
+        result.Clear();
         for (var i = 0; i < learned.Count; i++)
         {
             if (learned[i].isClassic == isClassic)
@@ -116,6 +124,24 @@ public static class AbilityOffers
         }
 
         return result;
+    }
+
+    private static List<Ability> Copy(List<Ability> from, List<Ability> into)
+    {
+        into.Clear();
+        into.AddRange(from);
+        return into;
+    }
+
+    private static void RemoveType(List<Ability> abilities, AbilityType type)
+    {
+        for (var i = abilities.Count - 1; i >= 0; i--)
+        {
+            if (abilities[i].type == type)
+            {
+                abilities.RemoveAt(i);
+            }
+        }
     }
 
     private static Ability? Find(IReadOnlyList<Ability> learned, AbilityType type)
@@ -146,5 +172,16 @@ public static class AbilityOffers
         }
 
         return count;
+    }
+
+    private sealed class Scratch
+    {
+        public readonly List<Ability> LearnedGold = new(8);
+        public readonly List<Ability> LearnedClassic = new(8);
+        public readonly List<Ability> LearnedGoldLeft = new(8);
+        public readonly List<Ability> LearnedClassicLeft = new(8);
+        public readonly List<Ability> Growable = new(8);
+        public readonly List<AbilityType> Gold = new(8);
+        public readonly List<AbilityType> Classic = new(8);
     }
 }

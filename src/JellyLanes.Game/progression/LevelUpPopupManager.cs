@@ -1,3 +1,4 @@
+using JellyLanes.Game.Core;
 using System.Globalization;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
@@ -115,7 +116,7 @@ public sealed class LevelUpPopupManager : Behaviour
         var medalText = medalContent.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (medalText != null && TowerXp is { } towerXp)
         {
-            medalText.Value = string.Format(CultureInfo.InvariantCulture, "LV.{0}", towerXp.dataXp.level);
+            medalText.Value = Labels.Of("LV.{0}", towerXp.dataXp.level);
         }
 
         _animation.PlayOpening(_onCardsReady);

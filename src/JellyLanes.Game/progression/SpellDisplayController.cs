@@ -1,3 +1,4 @@
+using JellyLanes.Game.Core;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
@@ -38,7 +39,7 @@ public sealed class SpellDisplayController : Behaviour
             backgroundLevel.SetActive(true);
         }
 
-        level.Value = ability.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        level.Value = Labels.Of("{0}", ability.level);
     }
 
     private void ShowPlaceholder()

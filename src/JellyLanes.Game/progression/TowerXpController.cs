@@ -1,3 +1,4 @@
+using JellyLanes.Game.Core;
 using System.Globalization;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
@@ -71,7 +72,7 @@ public sealed class TowerXpController : Behaviour
         {
             _labelLevel = dataXp.level;
             _labelText = levelText;
-            levelText.Value = string.Format(CultureInfo.InvariantCulture, "LVL{0}", dataXp.level);
+            levelText.Value = Labels.Of("LVL{0}", dataXp.level);
         }
 
         if (xpBar != null)

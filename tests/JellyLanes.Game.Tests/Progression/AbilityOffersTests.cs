@@ -29,6 +29,29 @@ public sealed class AbilityOffersTests
         AbilityOffers.Choose(learned, exclude.Length == 0 ? null : exclude, _catalogue, new GameRandom(seed));
 
     [Fact]
+    public void AnOffer_AllocatesOnlyItsOwnRecord()
+    {
+        var learned = new List<Ability> { At(AbilityType.BULLET_COUNT, 2), At(AbilityType.FIRING_RATE, 1), At(Golds[0], 1) };
+        var exclude = new List<Ability> { At(AbilityType.BULLET_SPEED, 1), At(AbilityType.BULLET_DAMAGE, 1) };
+        var random = new GameRandom(9);
+        AbilityOffers.Choose(learned, exclude, _catalogue, random);
+
+        const int offers = 200;
+        var made = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < offers; i++)
+        {
+            made += AbilityOffers.Choose(learned, exclude, _catalogue, random) is null ? 0 : 1;
+        }
+
+        var perOffer = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)offers;
+        Assert.True(made > offers / 2);
+
+        // The record is about a hundred bytes; the working lists were several times that.
+        Assert.True(perOffer <= 128, $"an offer allocated {perOffer} bytes");
+    }
+
+    [Fact]
     public void NothingLearned_GoldComesUpAboutOneTimeInFive_AlwaysNew()
     {
         var random = new GameRandom(42);

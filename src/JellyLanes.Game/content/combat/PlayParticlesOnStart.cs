@@ -18,5 +18,7 @@ public sealed class PlayParticlesOnStart : Behaviour, IPoolable
 
     public void OnReuse() => StartTimer(0f, _play ??= Play);
 
+    public void OnMadeAhead() => _play = Play;
+
     private void Play() => (particles ?? GetComponentInChildren<ParticleSystem>())?.Play();
 }

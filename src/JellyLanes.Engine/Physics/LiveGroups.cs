@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace JellyLanes.Engine.Physics;
+
+/// <summary>
+/// The live colliders of one step, linked into one group per rigid body (a static collider is a group of its own):
+/// the broad phase sees one box per group, and only members of overlapping groups are compared. Members are
+/// visited from <see cref="FirstOf(int)"/> through <see cref="Next"/> until -1.
+/// </summary>
+internal sealed class LiveGroups
+{
+    private Collider[] _live = new Collider[256];
+    private Vector3[] _liveMin = new Vector3[256];
+    private Vector3[] _liveMax = new Vector3[256];
+    private int[] _memberNext = new int[256];
+    private int[] _groupHead = new int[256];
+    private Vector3[] _groupMin = new Vector3[256];
+    private Vector3[] _groupMax = new Vector3[256];
+    private int[] _groupContact = new int[256];
+    private int _liveCount;
+    private int _groupCount;
+
+    // Marks the bodies grouped in this step, so a body's group is found without a lookup.
+    private int _stamp;
+
+    /// <summary>Starts a step's grouping afresh.</summary>
+    public void Begin()
+    {
+        Clear();
+        _stamp++;
+    }
+
+    /// <summary>Lets go of every collider.</summary>
+    public void Clear()
+    {
+        Array.Clear(_live, 0, _liveCount);
+        _liveCount = 0;
+        _groupCount = 0;
+    }
+
+    /// <summary>Adds a live collider with its broad-phase box to its body's group, or to a new group.</summary>
+    public void Add(Collider c, Rigidbody? body, Vector3 min, Vector3 max)
+    {
+        if (_liveCount == _live.Length)
+        {
+            var size = _liveCount * 2;
+            Array.Resize(ref _live, size);
+            Array.Resize(ref _liveMin, size);
+            Array.Resize(ref _liveMax, size);
+            Array.Resize(ref _memberNext, size);
+        }
+
+        var index = _liveCount++;
+        _live[index] = c;
+        _liveMin[index] = min;
+        _liveMax[index] = max;
+
+        int g;
+        if (body != null && body.GroupStamp == _stamp)
+        {
+            g = body.GroupIndex;
+            _groupMin[g] = Vector3.Min(_groupMin[g], min);
+            _groupMax[g] = Vector3.Max(_groupMax[g], max);
+        }
+        else
+        {
+            if (_groupCount == _groupHead.Length)
+            {
+                var size = _groupCount * 2;
+                Array.Resize(ref _groupHead, size);
+                Array.Resize(ref _groupMin, size);
+                Array.Resize(ref _groupMax, size);
+                Array.Resize(ref _groupContact, size);
+            }
+
+            g = _groupCount++;
+            _groupHead[g] = -1;
+            _groupContact[g] = body?.ContactGroup ?? 0;
+            _groupMin[g] = min;
+            _groupMax[g] = max;
+            if (body != null)
+            {
+                body.GroupStamp = _stamp;
+                body.GroupIndex = g;
+            }
+        }
+
+        _memberNext[index] = _groupHead[g];
+        _groupHead[g] = index;
+    }
+
+    /// <summary>Hands every group's box, with its contact group, to the broad phase (cleared first).</summary>
+    public void FillGrid(SpatialGrid grid)
+    {
+        grid.Clear();
+        for (var g = 0; g < _groupCount; g++)
+        {
+            grid.Add(_groupMin[g], _groupMax[g], _groupContact[g]);
+        }
+    }
+
+    /// <summary>The first member of group <paramref name="group"/>.</summary>
+    public int FirstOf(int group) => _groupHead[group];
+
+    /// <summary>The first member of <paramref name="body"/>'s group; -1 when the body has none this step.</summary>
+    public int FirstOf(Rigidbody body) => body.GroupStamp == _stamp ? _groupHead[body.GroupIndex] : -1;
+
+    public int Next(int member) => _memberNext[member];
+
+    public Collider Member(int member) => _live[member];
+
+    public Vector3 Min(int member) => _liveMin[member];
+
+    public Vector3 Max(int member) => _liveMax[member];
+}
