@@ -100,6 +100,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _ui.Dispose();
         _cache.Dispose();
         _white.Dispose();
         _disc.Dispose();

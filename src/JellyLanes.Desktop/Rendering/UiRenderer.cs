@@ -15,7 +15,7 @@ namespace JellyLanes.Desktop.Rendering;
 /// world canvases and world texts projected through the camera. It walks the canvases and hands shapes to
 /// <see cref="UiShapes"/> and texts to <see cref="UiText"/>.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     /// <summary>No culling (flat UI and billboards), scissor on (the letterbox).</summary>
     public static readonly RasterizerState ScissorNoCull = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -26,6 +26,7 @@ internal sealed class UiRenderer
     private readonly GpuCache _cache;
     private readonly UiShapes _shapes;
     private readonly UiText _text;
+    private readonly OutlinedLabels _labels;
     private readonly List<Component> _components = new(8);
     private readonly Numerics.Vector3[] _corners = new Numerics.Vector3[4];
     private readonly List<(Canvas Canvas, float Depth)> _worldCanvases = new(32);
@@ -40,16 +41,25 @@ internal sealed class UiRenderer
         _batch = new SpriteBatch(device);
         _cache = cache;
         _shapes = new UiShapes(_batch, white, circle);
-        _text = new UiText(_batch, fonts);
+        _labels = new OutlinedLabels(device);
+        _text = new UiText(_batch, fonts, _labels);
     }
 
     /// <summary>Sprites drawn in the last frame (each is two triangles).</summary>
     public int LastSprites => _shapes.Sprites + _text.Sprites;
 
+    /// <summary>Starts a frame; call before anything of it is drawn (outlined labels first seen last frame are made now).</summary>
     public void BeginFrame()
     {
+        _labels.MakePending();
         _shapes.Sprites = 0;
         _text.Sprites = 0;
+    }
+
+    public void Dispose()
+    {
+        _labels.Dispose();
+        _batch.Dispose();
     }
 
     /// <summary>World canvases and world texts, farthest first, over the 3D view.</summary>

@@ -19,16 +19,19 @@ internal sealed class UiText
 
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;
+    private readonly OutlinedLabels? _labels;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly ConditionalWeakTable<WorldText, TextLayout> _worldLayouts = new();
     private readonly Func<string, float> _measure;
     private float _measureScale;
     private DynamicSpriteFont? _measureFont;
 
-    public UiText(SpriteBatch batch, FontSystem fonts)
+    /// <param name="labels">Where short outlined world texts are drawn whole, once; null draws them glyph by glyph.</param>
+    public UiText(SpriteBatch batch, FontSystem fonts, OutlinedLabels? labels = null)
     {
         _batch = batch;
         _fonts = fonts;
+        _labels = labels;
         _measure = text => _measureFont!.MeasureString(text).X * _measureScale;
     }
 
@@ -136,9 +139,20 @@ internal sealed class UiText
         var top = center.Y - (lineHeight * layout.Lines.Count * 0.5f);
         var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A).ToPremultiplied();
         var frame = new UiFrame(Xna.Vector2.Zero, Xna.Vector2.UnitX, -Xna.Vector2.UnitY);
+        var outlineWidth = pixels * WorldOutlineShare;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var at = new Xna.Vector2(center.X - (layout.Widths[i] * glyphScale.X * 0.5f), top + (i * lineHeight));
+            if (outline.A > 0 && outlineWidth >= 1f && layout.Lines.Count == 1 && _labels is not null
+                && _labels.TryGet(font, layout.Lines[i], fontPixels, text.Color.WithAlpha(1f).ToPremultiplied(), text.OutlineColor.ToPremultiplied(), fontPixels * WorldOutlineShare, out var picture, out var source, out var padding))
+            {
+                // The picture holds the text at full strength; its fade scales the whole of it.
+                var a = Math.Clamp(text.Color.A, 0f, 1f);
+                _batch.Draw(picture, at - (new Xna.Vector2(padding) * glyphScale), source, new Xna.Color(a, a, a, a), 0f, Xna.Vector2.Zero, glyphScale, SpriteEffects.None, 0f);
+                Sprites++;
+                continue;
+            }
+
             if (outline.A > 0)
             {
                 DrawOutline(font, layout.Lines[i], at, frame, MathF.Max(1f, pixels * WorldOutlineShare), glyphScale, outline);
