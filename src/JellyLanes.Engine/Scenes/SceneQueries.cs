@@ -13,13 +13,7 @@ internal sealed class SceneQueries
         for (var i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            var o = c.GameObject;
-            if (o.IsDestroyed || (!o.ActiveInHierarchy && (!includeInactive || o.IsOutOfPlay)))
+            if (!IsFindable(c, includeInactive))
             {
                 continue;
             }
@@ -36,19 +30,20 @@ internal sealed class SceneQueries
         for (var i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            var o = c.GameObject;
-            if (o.IsDestroyed || (!o.ActiveInHierarchy && (!includeInactive || o.IsOutOfPlay)))
+            if (!IsFindable(c, includeInactive))
             {
                 continue;
             }
 
             results.Add(ComponentIndex.As<T>(c));
         }
+    }
+
+    // Out-of-play objects (pooled copies) are never found, even when inactive ones are asked for.
+    private static bool IsFindable(Component c, bool includeInactive)
+    {
+        var o = c.GameObject;
+        return !c.IsDestroyed && !o.IsDestroyed && (o.ActiveInHierarchy || (includeInactive && !o.IsOutOfPlay));
     }
 
     public GameObject? FindWithTag(string tag)
