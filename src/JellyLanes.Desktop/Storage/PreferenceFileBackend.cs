@@ -177,9 +177,9 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
             return null;
         }
 
-        if (contents.Dropped.Count > 0)
+        if (contents.Dropped.Count > 0 || contents.Duplicates.Count > 0)
         {
-            KeepOriginal(contents.Dropped);
+            KeepOriginal(contents);
         }
 
         return contents;
@@ -200,15 +200,8 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     }
 
     /// <summary>Copies the file aside before the repaired version replaces it at the first write, and says what was dropped.</summary>
-    private void KeepOriginal(IReadOnlyList<string> dropped)
+    private void KeepOriginal(PreferenceFileContents contents)
     {
-        const int Named = 8;
-        var names = string.Join(", ", dropped.Take(Named));
-        if (dropped.Count > Named)
-        {
-            names += string.Create(CultureInfo.InvariantCulture, $" and {dropped.Count - Named} more");
-        }
-
         var aside = FreeName("before-repair");
         string kept;
         try
@@ -218,10 +211,27 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A copy cut short by a full disk is no copy; the name was free, so what is there is ours.
+            AtomicFile.TryDelete(aside);
             kept = $"the original could not be copied aside ({e.Message})";
         }
 
-        _warnings.WriteLine($"warning: preferences file had entries that could not be used, which fall back to their defaults: {names}; every other value is kept; {kept}");
+        if (contents.Dropped.Count > 0)
+        {
+            _warnings.WriteLine($"warning: preferences file had entries that could not be used, which fall back to their defaults: {Names(contents.Dropped)}; every other value is kept; {kept}");
+        }
+
+        if (contents.Duplicates.Count > 0)
+        {
+            _warnings.WriteLine($"warning: preferences file gives names more than once (of a key the last value counts, a repeated section adds its entries): {Names(contents.Duplicates)}; {kept}");
+        }
+    }
+
+    private static string Names(IReadOnlyList<string> names)
+    {
+        const int Named = 8;
+        var list = string.Join(", ", names.Take(Named));
+        return names.Count > Named ? list + string.Create(CultureInfo.InvariantCulture, $" and {names.Count - Named} more") : list;
     }
 
     private string FreeName(string kind)
