@@ -33,6 +33,9 @@ public sealed class BenchSession
 
     public int Retries { get; set; }
 
+    /// <summary>Where what a player hears goes, when the run is recorded; every frame's time is mixed into it.</summary>
+    public AudioRecording? Recording { get; set; }
+
     /// <summary>The loop of the last level played, left at its end screen (for tests that inspect the final state).</summary>
     public GameLoop? LastLoop { get; private set; }
 
@@ -95,7 +98,7 @@ public sealed class BenchSession
             }
 
             var start = Stopwatch.GetTimestamp();
-            loop.Tick(Frame);
+            Tick(loop);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             all.Add(ms);
             if (bossSeen)
@@ -143,10 +146,12 @@ public sealed class BenchSession
         var wallSeconds = wall.Elapsed.TotalSeconds;
         var won = DataState.GameState == GameState.END_GAME_WIN;
 
-        // Let the end screen pay and the fly-in finish, so the next level starts from the stored result.
-        for (var i = 0; i < 180; i++)
+        // Let the end screen pay and the fly-in finish, so the next level starts from the stored result; a recording
+        // also keeps the end phrase and the score fading out under it.
+        var endFrames = Recording == null ? 180 : 420;
+        for (var i = 0; i < endFrames; i++)
         {
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         LastLoop = loop;
@@ -210,7 +215,7 @@ public sealed class BenchSession
         for (var i = 0; i < settle; i++)
         {
             DriveStress(loop, field);
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         var stats = new FrameStats();
@@ -230,7 +235,7 @@ public sealed class BenchSession
             DriveStress(loop, field);
             var running = loop.Clock.TimeScale > 0f;
             var start = Stopwatch.GetTimestamp();
-            loop.Tick(Frame);
+            Tick(loop);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (running)
             {
@@ -279,6 +284,12 @@ public sealed class BenchSession
 
     private const float Frame = 1f / 60f;
 
+    private void Tick(GameLoop loop)
+    {
+        loop.Tick(Frame);
+        Recording?.Advance(Frame);
+    }
+
     private void DriveStress(GameLoop loop, StressField field)
     {
         _bot.Drive(loop);
@@ -291,10 +302,15 @@ public sealed class BenchSession
         ProcessState.Reset(_store);
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
         var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
+        if (Recording != null)
+        {
+            loop.Audio = Recording.Mixer;
+        }
+
         GameContent.Start(loop);
         for (var i = 0; i < 10; i++)
         {
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         if (_buyUpgrades)
@@ -306,7 +322,7 @@ public sealed class BenchSession
         var guard = 0;
         while (!DataState.IsPlaying() && guard++ < 600)
         {
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         if (!DataState.IsPlaying())
