@@ -27,6 +27,9 @@ public sealed class PauseController : Behaviour
     public Image pauseButton = null!;
     public GameObject pausePopup = null!;
 
+    /// <summary>The popup's own way back to play (Escape or B press it too).</summary>
+    public Button? resumeButton;
+
     private bool _isPause;
     private Sprite? pauseIcon;
     private Sprite? playIcon;
@@ -39,6 +42,7 @@ public sealed class PauseController : Behaviour
         pauseIcon = Templates.TryLoadAsset<Sprite>(PAUSE_ICON);
         playIcon = Templates.TryLoadAsset<Sprite>(PLAY_ICON);
         pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
+        resumeButton?.OnClick.AddListener(Resume);
         _focusLossesSeen = AppFocus.LossCount;
     }
 
@@ -56,6 +60,15 @@ public sealed class PauseController : Behaviour
             {
                 OnPause();
             }
+        }
+    }
+
+    /// <summary>Resumes if paused.</summary>
+    public void Resume()
+    {
+        if (_isPause)
+        {
+            OnPause();
         }
     }
 

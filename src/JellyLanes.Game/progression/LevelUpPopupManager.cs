@@ -91,6 +91,11 @@ public sealed class LevelUpPopupManager : Behaviour
 
     public override void Update()
     {
+        if (_isOpen)
+        {
+            _keyboard.ShowFocus(Loop?.Ui.Navigator.Focused);
+        }
+
         if (_isOpen && _canClick)
         {
             _keyboard.Read(Input);
@@ -130,7 +135,6 @@ public sealed class LevelUpPopupManager : Behaviour
         }
 
         _animation.PlayOpening(_onCardsReady);
-        _keyboard.Reset();
     }
 
     /// <summary>Closes the popup: the game resumes when the backdrop has faded out.</summary>
