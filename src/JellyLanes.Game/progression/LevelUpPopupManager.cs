@@ -103,10 +103,10 @@ public sealed class LevelUpPopupManager : Behaviour
     }
 
     /// <summary>
-    /// Whether a level-up may still open the popup: only in play, and never once the level's end is decided (won, lost,
+    /// Whether a level-up may still open the popup: never once the level's end is decided (won, lost,
     /// or an enemy across the red line), so that a late kill opens no cards over an end card.
     /// </summary>
-    public bool AcceptsLevelUps() => !_levelDecided && DataState.IsPlaying();
+    public bool AcceptsLevelUps() => !_levelDecided && !DataState.IsWinMenu() && !DataState.IsLoseMenu();
 
     /// <summary>The level's outcome is settled: no level-up opens the popup any more in this scene.</summary>
     public void LevelDecided() => _levelDecided = true;
