@@ -31,6 +31,7 @@ public sealed class PauseController : Behaviour
     private Sprite? pauseIcon;
     private Sprite? playIcon;
     private int _focusLossesSeen;
+    private bool _snapshotFocus = true;
 
     public bool IsPaused => _isPause;
 
@@ -40,6 +41,7 @@ public sealed class PauseController : Behaviour
         playIcon = Templates.TryLoadAsset<Sprite>(PLAY_ICON);
         pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
         _focusLossesSeen = AppFocus.LossCount;
+        _snapshotFocus = Input.HasFocus;
     }
 
     public override void Update()
@@ -47,6 +49,13 @@ public sealed class PauseController : Behaviour
         if ((Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
         {
             OnPause();
+        }
+
+        // The focus comes with the frame's input, so a recorded run pauses where it paused when it was played.
+        if (Input.HasFocus != _snapshotFocus)
+        {
+            _snapshotFocus = Input.HasFocus;
+            AppFocus.SetFocused(_snapshotFocus);
         }
 
         if (AppFocus.LossCount != _focusLossesSeen)
