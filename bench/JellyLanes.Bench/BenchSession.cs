@@ -33,11 +33,14 @@ public sealed class BenchSession
 
     public int Retries { get; set; }
 
+    /// <summary>Where what a player hears goes, when the run is recorded; every frame's time is mixed into it.</summary>
+    public AudioRecording? Recording { get; set; }
+
     /// <summary>The loop of the last level played, left at its end screen (for tests that inspect the final state).</summary>
     public GameLoop? LastLoop { get; private set; }
 
     /// <summary>The recorder of the last level played; every level is recorded as in the game, so its cost is measured.</summary>
-    public RunRecorder? Recorder { get; private set; }
+    public RunRecorder? Runs { get; private set; }
 
     /// <summary>The store this session plays on.</summary>
     public MemoryPreferenceBackend Store => _store;
@@ -98,7 +101,7 @@ public sealed class BenchSession
             }
 
             var start = Stopwatch.GetTimestamp();
-            loop.Tick(Frame);
+            Tick(loop);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             all.Add(ms);
             if (bossSeen)
@@ -146,10 +149,12 @@ public sealed class BenchSession
         var wallSeconds = wall.Elapsed.TotalSeconds;
         var won = DataState.GameState == GameState.END_GAME_WIN;
 
-        // Let the end screen pay and the fly-in finish, so the next level starts from the stored result.
-        for (var i = 0; i < 180; i++)
+        // Let the end screen pay and the fly-in finish, so the next level starts from the stored result; a recording
+        // also keeps the end phrase and the score fading out under it.
+        var endFrames = Recording == null ? 180 : 420;
+        for (var i = 0; i < endFrames; i++)
         {
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         LastLoop = loop;
@@ -213,7 +218,7 @@ public sealed class BenchSession
         for (var i = 0; i < settle; i++)
         {
             DriveStress(loop, field);
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         var stats = new FrameStats();
@@ -233,7 +238,7 @@ public sealed class BenchSession
             DriveStress(loop, field);
             var running = loop.Clock.TimeScale > 0f;
             var start = Stopwatch.GetTimestamp();
-            loop.Tick(Frame);
+            Tick(loop);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (running)
             {
@@ -282,6 +287,12 @@ public sealed class BenchSession
 
     private const float Frame = 1f / 60f;
 
+    private void Tick(GameLoop loop)
+    {
+        loop.Tick(Frame);
+        Recording?.Advance(Frame);
+    }
+
     private void DriveStress(GameLoop loop, StressField field)
     {
         _bot.Drive(loop);
@@ -295,11 +306,16 @@ public sealed class BenchSession
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
         var seed = unchecked((_seed * 7919) + level);
         var loop = new GameLoop(new GameRandom(seed));
-        Recorder = new RunRecorder(loop, () => seed);
+        Runs = new RunRecorder(loop, () => seed);
+        if (Recording != null)
+        {
+            loop.Audio = Recording.Mixer;
+        }
+
         GameContent.Start(loop);
         for (var i = 0; i < 10; i++)
         {
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         if (_buyUpgrades)
@@ -311,7 +327,7 @@ public sealed class BenchSession
         var guard = 0;
         while (!DataState.IsPlaying() && guard++ < 600)
         {
-            loop.Tick(Frame);
+            Tick(loop);
         }
 
         if (!DataState.IsPlaying())

@@ -37,6 +37,11 @@ public static class Program
             return 0;
         }
 
+        if (options.RenderAudio != null)
+        {
+            return RenderAudio(options);
+        }
+
         var wins = 0;
         var runs = 0;
         for (var s = 0; s < options.SeedCount; s++)
@@ -73,6 +78,26 @@ public static class Program
         }
 
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary runs={runs} wins={wins} win_rate={(runs == 0 ? 0 : wins * 100.0 / runs):0.#}%"));
+        return 0;
+    }
+
+    // One level, from the main menu to its end screen, with everything it sounds like written to the file.
+    private static int RenderAudio(BenchOptions options)
+    {
+        var session = new BenchSession(options.Seed, options.BuyUpgrades, options.Player == "human");
+        session.SetTougherJellies(options.TougherJellies);
+        session.SetStoredLevel(options.FirstLevel);
+        LevelResult result;
+        double seconds;
+        using (var recording = new AudioRecording(options.RenderAudio!))
+        {
+            session.Recording = recording;
+            result = session.PlayLevel(options.MaxMinutes);
+            seconds = recording.Seconds;
+        }
+
+        Console.WriteLine(result.ToLine());
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"audio file={options.RenderAudio} seconds={seconds:0.00}"));
         return 0;
     }
 }

@@ -13,6 +13,7 @@ using JellyLanes.Desktop.Services;
 using JellyLanes.Desktop.Storage;
 using JellyLanes.Desktop.Windowing;
 using JellyLanes.Engine;
+using JellyLanes.Engine.Audio;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -64,7 +65,7 @@ public sealed class JellyLanesGame : XnaGame
     private FontSystem _fonts = null!;
     private LoadingPicture? _loadingPicture;
     private FrameRenderer _renderer = null!;
-    private SoundEffectOutput? _audio;
+    private MixOutput? _audio;
     private DesktopServices? _services;
     private DesktopDevices? _devices;
     private SpriteBatch _overlay = null!;
@@ -155,8 +156,8 @@ public sealed class JellyLanesGame : XnaGame
             })
             .Then(() =>
             {
-                _audio = SoundEffectOutput.Start();
-                _loop.Audio = _audio;
+                _audio = MixOutput.Start(new Mixer());
+                _loop.Audio = _audio.Mixer;
             })
             .Then(() =>
             {
@@ -222,6 +223,7 @@ public sealed class JellyLanesGame : XnaGame
         _phase.Restart();
         _loop.Tick((float)seconds);
         _tickSeconds += _phase.Elapsed.TotalSeconds;
+        _audio?.Pump(seconds);
         _running = true;
         _services?.Update(DateTime.Now);
         _preferences.Flush();

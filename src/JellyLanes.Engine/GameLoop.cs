@@ -107,7 +107,7 @@ public sealed class GameLoop
 
         LastFixedSteps = steps;
         scene.RunStarts();
-        Ui.ProcessPointer(Input);
+        Ui.ProcessInput(Input, Clock.UnscaledDeltaTime);
         scene.RunUpdates();
         Timers.Update();
         Tweens.Update();

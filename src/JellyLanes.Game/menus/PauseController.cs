@@ -27,6 +27,9 @@ public sealed class PauseController : Behaviour
     public Image pauseButton = null!;
     public GameObject pausePopup = null!;
 
+    /// <summary>The popup's own way back to play (Escape or B press it too).</summary>
+    public Button? resumeButton;
+
     private bool _isPause;
     private Sprite? pauseIcon;
     private Sprite? playIcon;
@@ -40,6 +43,7 @@ public sealed class PauseController : Behaviour
         pauseIcon = Templates.TryLoadAsset<Sprite>(PAUSE_ICON);
         playIcon = Templates.TryLoadAsset<Sprite>(PLAY_ICON);
         pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
+        resumeButton?.OnClick.AddListener(Resume);
         _focusLossesSeen = AppFocus.LossCount;
         _snapshotFocus = Input.HasFocus;
     }
@@ -65,6 +69,15 @@ public sealed class PauseController : Behaviour
             {
                 OnPause();
             }
+        }
+    }
+
+    /// <summary>Resumes if paused.</summary>
+    public void Resume()
+    {
+        if (_isPause)
+        {
+            OnPause();
         }
     }
 

@@ -80,7 +80,7 @@ public sealed class WindowTests(XvfbServer server)
         Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close");
         Assert.Equal(0, game.Process.ExitCode);
         // A machine without a sound card says so once; nothing else belongs on standard error.
-        Assert.All(game.Process.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Equal(SoundEffectOutput.NoDeviceMessage, line));
+        Assert.All(game.Process.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Equal(MixOutput.NoDeviceMessage, line));
     }
 
     [Fact]

@@ -79,4 +79,17 @@ public sealed class BenchOptionsTests
         Assert.Equal(CommandLineOutcome.Invalid, result.Outcome);
         Assert.Contains("runs past the last seed", result.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--seeds", "2")]
+    [InlineData("--levels", "1-2")]
+    [InlineData("--stress", "50")]
+    public void ARecording_IsOfOneLevelOfOneSeed(string option, string value)
+    {
+        var result = BenchOptions.CommandLine.Parse(["--render-audio", "level.wav", option, value]);
+
+        Assert.Equal(CommandLineOutcome.Invalid, result.Outcome);
+        Assert.Contains("--render-audio", result.Error, StringComparison.Ordinal);
+        Assert.Equal("level.wav", BenchOptions.CommandLine.Parse(["--render-audio", "level.wav", "--level", "4"]).Settings.RenderAudio);
+    }
 }

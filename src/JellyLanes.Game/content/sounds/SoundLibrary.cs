@@ -28,6 +28,9 @@ public static class SoundLibrary
         ["pop"] = Pop,
     };
 
+    /// <summary>Every clip this library makes, by name.</summary>
+    public static IEnumerable<string> EffectNames => Recipes.Keys;
+
     public static void Register(Templates templates)
     {
         foreach (var name in SoundsHelper.Names)
@@ -37,8 +40,39 @@ public static class SoundLibrary
         }
     }
 
-    /// <summary>The clip called <paramref name="name"/>, made on first use.</summary>
-    public static AudioClip Clip(string name) => Made.GetOrAdd(name, static n => new AudioClip(n, Recipes[n](), Synth.SampleRate));
+    /// <summary>
+    /// How loud every effect is at full volume: its loudest 100 ms, K-weighted, in LUFS. A short window reads a pop
+    /// by its own length the way the ear does; a meter's 400 ms would count the silence after it and over-boost it.
+    /// </summary>
+    public const double EFFECT_LOUDNESS = -12.3;
+
+    /// <summary>The window <see cref="EFFECT_LOUDNESS"/> is read over, in seconds.</summary>
+    public const double EFFECT_WINDOW = 0.1;
+
+    /// <summary>No effect is levelled past this peak (−1 dBFS), whatever its loudness says.</summary>
+    public const float EFFECT_PEAK_LIMIT = 0.89f;
+
+    /// <summary>The clip called <paramref name="name"/>, made (and levelled) on first use.</summary>
+    public static AudioClip Clip(string name) => Made.GetOrAdd(name, static n => new AudioClip(n, Level(Recipes[n]()), Synth.SampleRate));
+
+    /// <summary>Scales <paramref name="samples"/> to <see cref="EFFECT_LOUDNESS"/>, so a short click and a long fanfare sound as loud.</summary>
+    internal static float[] Level(float[] samples)
+    {
+        var loudness = Loudness.Loudest(samples, EFFECT_WINDOW, Synth.SampleRate);
+        if (loudness <= Loudness.Silence)
+        {
+            return samples;
+        }
+
+        var peak = Loudness.Gain(Loudness.SamplePeak(samples));
+        var gain = MathF.Min(Loudness.Gain(EFFECT_LOUDNESS - loudness), EFFECT_PEAK_LIMIT / peak);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
+
+        return samples;
+    }
 
     // A bubble bursting: a fast downward sine chirp over a tiny click of air.
     private static float[] Pop() => new Synth(0.14f)
