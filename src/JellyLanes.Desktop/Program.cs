@@ -18,7 +18,8 @@ public static class Program
     /// <summary>
     /// Runs the game. Exit code 0 after a normal close (and after --help or --version); 1 with one line on standard
     /// error when it cannot run; 2 for a command line it cannot honour; <see cref="UnsavedProgress.ExitCode"/> when
-    /// the last save before closing failed.
+    /// the last save before closing failed; <see cref="DataFolderLock.InUseExitCode"/> when another copy of the game
+    /// runs with the same data folder.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -43,6 +44,14 @@ public static class Program
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDir);
+            using var folderLock = DataFolderLock.Take(dataFolder);
+            if (folderLock.InUse)
+            {
+                Console.Error.WriteLine(DataFolderLock.InUseLine);
+                return DataFolderLock.InUseExitCode;
+            }
+
+            // A folder that cannot even hold the lock file is played without it: saving there fails and says so.
             return Run(dataFolder, options);
         }
         catch (StartupFailure failure)
