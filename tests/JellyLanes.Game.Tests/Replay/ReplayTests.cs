@@ -12,7 +12,7 @@ namespace JellyLanes.Game.Tests.Replay;
 /// <summary>Runs played by a scripted hand in the real scene are recorded, and replay headless to the very same end.</summary>
 public sealed class ReplayTests
 {
-    private static (GameHarness Game, RunRecorder Recorder, ScriptedHand Hand, List<RunRecord> Runs) InMenu(Action<MemoryPreferenceBackend>? store = null)
+    internal static (GameHarness Game, RunRecorder Recorder, ScriptedHand Hand, List<RunRecord> Runs) InMenu(Action<MemoryPreferenceBackend>? store = null)
     {
         var game = new GameHarness(seed: 77, start: false, seedStore: store);
         var seeds = 4242;
