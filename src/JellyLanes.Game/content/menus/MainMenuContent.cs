@@ -133,6 +133,23 @@ public static class MainMenuContent
         toggle.write = write;
     }
 
+    // One volume row of the settings panel, its label <paramref name="y"/> below the panel's top and its controls under it.
+    private static void Volume(Transform panel, string name, string label, float y, Func<float> read, Action<float> write)
+    {
+        var row = UiFactory.Rect(panel, name + "Volume", new Vector2(0f, 1f), new Vector2(310f, y - 36f), new Vector2(620f, 150f));
+        Caption(panel, name + "Label", label, 46f, new Vector2(0f, 1f), new Vector2(205f, y), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        var volume = row.GameObject.AddComponent<VolumeSetting>();
+        volume.read = read;
+        volume.write = write;
+        var controls = y - 64f;
+
+        // The minus sign, not a hyphen: a hyphen sits low and short beside the plus. The value keeps clear of the plus.
+        volume.quieterButton = CandyButton(panel, name + "Quieter", new Vector2(0f, 1f), new Vector2(72f, controls), new Vector2(84f, 84f), Sky, SkyLip, "\u2212", 64f);
+        volume.bar = UiFactory.Bar(panel, name + "Bar", new Vector2(0f, 1f), new Vector2(245f, controls), new Vector2(220f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
+        volume.louderButton = CandyButton(panel, name + "Louder", new Vector2(0f, 1f), new Vector2(418f, controls), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
+        volume.valueText = Caption(panel, name + "Value", "100%", 40f, new Vector2(0f, 1f), new Vector2(538f, controls), new Vector2(130f, 60f), outline: 4f);
+    }
+
     private static void BuildSettings(Transform canvas, MainMenuManager manager)
     {
         var container = UiFactory.Rect(canvas, "SettingsContainer", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(105f, 140f), new Vector2(130f, 130f));
@@ -140,27 +157,22 @@ public static class MainMenuContent
         var settings = container.GameObject.AddComponent<SettingsMenu>();
 
         // The panel grows downward from where it always began, so its first rows stay beside the vibration toggle.
-        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -465f), new Vector2(620f, 750f));
+        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -525f), new Vector2(620f, 870f));
         settings.optionsPanel = panel.GameObject;
-        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 750f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
+        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 870f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
         Caption(panel.Transform, "Title", "SETTINGS", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 80f), Gold, 5f);
         var version = panel.GameObject.AddComponent<VersionLabel>();
         version.text = Caption(panel.Transform, "Version", "", 26f, new Vector2(1f, 1f), new Vector2(-78f, -32f), new Vector2(130f, 36f), new Color(1f, 1f, 1f, 0.6f), 3f);
 
         Caption(panel.Transform, "VibrationLabel", "VIBRATION", 46f, new Vector2(0f, 1f), new Vector2(205f, -150f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
 
-        Caption(panel.Transform, "VolumeLabel", "VOLUME", 46f, new Vector2(0f, 1f), new Vector2(205f, -240f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
-        var volume = panel.GameObject.AddComponent<VolumeSetting>();
-        // The minus sign, not a hyphen: a hyphen sits low and short beside the plus. The value keeps clear of the plus.
-        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(72f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "\u2212", 64f);
-        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0f, 1f), new Vector2(245f, -312f), new Vector2(220f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
-        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(418f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
-        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(0f, 1f), new Vector2(538f, -312f), new Vector2(130f, 60f), outline: 4f);
+        Volume(panel.Transform, "Music", "MUSIC", -230f, GameSettings.GetMusicVolume, GameSettings.SetMusicVolume);
+        Volume(panel.Transform, "Effects", "EFFECTS", -375f, GameSettings.GetEffectsVolume, GameSettings.SetEffectsVolume);
 
-        Toggle(panel.Transform, "AutoPause", "PAUSE WHEN AWAY", -405f, GameSettings.GetPauseOnFocusLoss, GameSettings.SetPauseOnFocusLoss);
-        Toggle(panel.Transform, "AntiAliasing", "ANTI-ALIASING", -495f, GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
-        Toggle(panel.Transform, "ScreenShake", "SCREEN SHAKE", -585f, GameSettings.GetScreenShake, GameSettings.SetScreenShake);
-        Toggle(panel.Transform, "TougherJellies", "TOUGHER JELLIES", -675f, GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
+        Toggle(panel.Transform, "AutoPause", "PAUSE WHEN AWAY", -525f, GameSettings.GetPauseOnFocusLoss, GameSettings.SetPauseOnFocusLoss);
+        Toggle(panel.Transform, "AntiAliasing", "ANTI-ALIASING", -615f, GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
+        Toggle(panel.Transform, "ScreenShake", "SCREEN SHAKE", -705f, GameSettings.GetScreenShake, GameSettings.SetScreenShake);
+        Toggle(panel.Transform, "TougherJellies", "TOUGHER JELLIES", -795f, GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
         panel.GameObject.SetActive(false);
 
         // The toggle lies over the panel's first row; it is shown and hidden with the panel.
