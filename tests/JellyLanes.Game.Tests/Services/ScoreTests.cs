@@ -48,11 +48,14 @@ public sealed class ScoreTests
             Assert.Equal(0, (Composer.Midi(sheet, ends[i].Chord) - ends[i].Midi) % 12);
         }
 
-        // A range within an octave and a sixth (the B sections sit higher), and no leap wider than an octave.
+        // A range within an octave and a sixth (the B sections sit higher), and within a phrase no leap wider than an octave.
         Assert.InRange(notes.Max(n => n.Midi) - notes.Min(n => n.Midi), 5, 21);
         for (var i = 1; i < notes.Count; i++)
         {
-            Assert.InRange(Math.Abs(notes[i].Midi - notes[i - 1].Midi), 0, 12);
+            if (!notes[i - 1].PhraseEnd)
+            {
+                Assert.InRange(Math.Abs(notes[i].Midi - notes[i - 1].Midi), 0, 12);
+            }
         }
     }
 

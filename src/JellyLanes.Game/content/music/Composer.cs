@@ -221,8 +221,16 @@ internal static class Composer
     {
         var notes = new List<Note>();
         var first = bar + 2;
-        var shift = chords[first] - chords[bar];
-        shift = shift > 3 ? shift - 7 : shift < -3 ? shift + 7 : shift;
+        // Moved by the chords' step, up or down, whichever starts nearer where the call left off.
+        var step = chords[first] - chords[bar];
+        var shift = step;
+        foreach (var candidate in new[] { step - 7, step + 7 })
+        {
+            if (Math.Abs(call[0].Degree + candidate - call[^1].Degree) < Math.Abs(call[0].Degree + shift - call[^1].Degree))
+            {
+                shift = candidate;
+            }
+        }
 
         // The answer's first bar follows the call's, moved with the harmony.
         foreach (var n in call)

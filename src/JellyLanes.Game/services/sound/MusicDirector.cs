@@ -62,6 +62,8 @@ public sealed class MusicDirector : Behaviour
         switch (state)
         {
             case GameState.MAIN_MENU:
+                // The level's score is made while the menu plays, so it is ready when play starts.
+                MusicLibrary.ForTheme(Theme()).Prepare();
                 return new MusicCue(MusicLibrary.Menu, false, false, volume, CROSSFADE_SECONDS);
             case GameState.IN_GAME:
                 var stillness = Loop!.Clock.TimeScale <= 0f;
