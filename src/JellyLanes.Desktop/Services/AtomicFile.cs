@@ -55,7 +55,8 @@ internal static class AtomicFile
         }
     }
 
-    private static void TryDelete(string file)
+    /// <summary>Deletes <paramref name="file"/> if it can; a file that stays is no harm to the caller.</summary>
+    public static void TryDelete(string file)
     {
         try
         {
@@ -63,7 +64,7 @@ internal static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Removed at the next start, with the other leftovers.
+            // A leftover of a write is removed at the next start, with the others.
         }
     }
 

@@ -110,7 +110,12 @@ public sealed class FileNotificationPackage : INotificationPackage
             return;
         }
 
-        _state = ReminderFile.Read(bytes, out var dropped, out var unreadable);
+        _state = ReminderFile.Read(bytes, out var dropped, out var unreadable, out var duplicates);
+        if (duplicates.Count > 0)
+        {
+            _warnings.WriteLine($"warning: reminders file {FilePath} gives parts more than once, where the last one counts: {string.Join(", ", duplicates)}");
+        }
+
         if (unreadable != null)
         {
             _warnings.WriteLine($"warning: reminders file unreadable ({unreadable}); starting a new schedule");
@@ -131,7 +136,7 @@ public sealed class FileNotificationPackage : INotificationPackage
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Every start saves several times over; one line per cause is enough.
-            var reason = WriteFailureReason.Describe(e);
+            var reason = WriteFailureReason.Describe(e, "the reminder file", FilePath);
             if (reason != _saveProblem)
             {
                 _saveProblem = reason;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using JellyLanes.Game.Services.Analytics;
 
@@ -68,7 +67,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var reason = Storage.WriteFailureReason.Describe(e);
+            var reason = Storage.WriteFailureReason.Describe(e, "the analytics file", FilePath);
             if (reason != _problem)
             {
                 _problem = reason;
@@ -124,17 +123,21 @@ public sealed class JsonLinesAnalytics : IAnalytics
     }
 
     /// <summary>Reads the recorded events back (for tests and curious players); a line that is not a JSON object is skipped.</summary>
-    public static IReadOnlyList<JsonElement> ReadAll(string filePath)
+    public static IReadOnlyList<JsonElement> ReadAll(string filePath) => File.Exists(filePath) ? Read(File.ReadAllBytes(filePath)) : [];
+
+    /// <summary>
+    /// The events in <paramref name="bytes"/>: every line that is a JSON object whose keys and texts all read. Half a
+    /// line from a crash or a full disk, or one with bytes that are no text, is skipped alone.
+    /// </summary>
+    public static IReadOnlyList<JsonElement> Read(ReadOnlyMemory<byte> bytes)
     {
         var events = new List<JsonElement>();
-        if (!File.Exists(filePath))
+        while (!bytes.IsEmpty)
         {
-            return events;
-        }
-
-        foreach (var line in File.ReadLines(filePath, Encoding.UTF8))
-        {
-            if (line.Length == 0)
+            var end = bytes.Span.IndexOf((byte)'\n');
+            var line = end < 0 ? bytes : bytes[..end];
+            bytes = end < 0 ? ReadOnlyMemory<byte>.Empty : bytes[(end + 1)..];
+            if (line.Span.IsEmpty || line.Span.SequenceEqual("\r"u8))
             {
                 continue;
             }
@@ -142,17 +145,48 @@ public sealed class JsonLinesAnalytics : IAnalytics
             try
             {
                 using var document = JsonDocument.Parse(line);
-                if (document.RootElement.ValueKind == JsonValueKind.Object)
+                if (document.RootElement.ValueKind == JsonValueKind.Object && TextsRead(document.RootElement))
                 {
                     events.Add(document.RootElement.Clone());
                 }
             }
             catch (JsonException)
             {
-                // Half a line from a crash or a full disk of an older version.
+                // Not JSON: skipped.
             }
         }
 
         return events;
+    }
+
+    private static bool TextsRead(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var entry in value.EnumerateObject())
+                {
+                    if (Storage.JsonTexts.Name(entry) is null || !TextsRead(entry.Value))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (!TextsRead(item))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case JsonValueKind.String:
+                return Storage.JsonTexts.Text(value) is not null;
+            default:
+                return true;
+        }
     }
 }

@@ -38,9 +38,13 @@ internal static class ReminderFile
     /// <summary>The schedule in <paramref name="bytes"/>, with what could not be used left out.</summary>
     /// <param name="dropped">How many parts were left out.</param>
     /// <param name="unreadable">Why nothing could be read at all; null when the file is a JSON object.</param>
-    public static ReminderSchedule Read(ReadOnlyMemory<byte> bytes, out int dropped, out string? unreadable)
+    /// <param name="duplicates">The parts given more than once (the last one counts), quoted short.</param>
+    public static ReminderSchedule Read(ReadOnlyMemory<byte> bytes, out int dropped, out string? unreadable, out IReadOnlyList<string> duplicates)
     {
         var schedule = new ReminderSchedule();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var twice = new List<string>();
+        duplicates = twice;
         dropped = 0;
         unreadable = null;
         if (bytes.Span.StartsWith(ByteOrderMark))
@@ -70,7 +74,19 @@ internal static class ReminderFile
 
             foreach (var part in root.EnumerateObject())
             {
-                if (!ReadPart(part, schedule, ref dropped))
+                // A part whose name is no valid text is no part of ours.
+                if (Storage.JsonTexts.Name(part) is not { } name)
+                {
+                    dropped++;
+                    continue;
+                }
+
+                if (!seen.Add(name))
+                {
+                    twice.Add(Engine.TextExcerpt.Of(name));
+                }
+
+                if (!ReadPart(name, part.Value, schedule, ref dropped))
                 {
                     dropped++;
                 }
@@ -94,6 +110,9 @@ internal static class ReminderFile
         {
             return false;
         }
+
+        // Of a list given twice the last one counts, as for the counters.
+        into.Clear();
 
         foreach (var element in value.EnumerateArray())
         {
@@ -121,16 +140,16 @@ internal static class ReminderFile
     }
 
     /// <summary>Reads one top-level part into <paramref name="schedule"/>; false when it does not read. Unknown parts are ignored.</summary>
-    private static bool ReadPart(JsonProperty part, ReminderSchedule schedule, ref int dropped)
+    private static bool ReadPart(string name, JsonElement value, ReminderSchedule schedule, ref int dropped)
     {
-        switch (part.Name)
+        switch (name)
         {
             case nameof(ReminderSchedule.Channels):
-                return ReadList(part.Value, schedule.Channels, IsWhole, ref dropped);
+                return ReadList(value, schedule.Channels, IsWhole, ref dropped);
             case nameof(ReminderSchedule.Pending):
-                return ReadList(part.Value, schedule.Pending, IsWhole, ref dropped);
+                return ReadList(value, schedule.Pending, IsWhole, ref dropped);
             case nameof(ReminderSchedule.NextId):
-                if (ReadCount(part.Value) is not { } next)
+                if (ReadCount(value) is not { } next)
                 {
                     return false;
                 }
@@ -138,7 +157,7 @@ internal static class ReminderFile
                 schedule.NextId = next;
                 return true;
             case nameof(ReminderSchedule.Delivered):
-                if (ReadCount(part.Value) is not { } delivered)
+                if (ReadCount(value) is not { } delivered)
                 {
                     return false;
                 }

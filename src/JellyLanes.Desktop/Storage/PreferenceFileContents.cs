@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using JellyLanes.Engine;
 
 namespace JellyLanes.Desktop.Storage;
 
@@ -33,6 +34,7 @@ internal sealed class PreferenceFileContents
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private readonly List<string> _dropped = [];
+    private readonly List<string> _duplicates = [];
     private readonly List<Candidate> _candidates = [];
 
     private PreferenceFileContents()
@@ -48,8 +50,11 @@ internal sealed class PreferenceFileContents
     /// <summary>Why the whole file was refused; null when it was read (perhaps with entries dropped).</summary>
     public string? Unreadable { get; private set; }
 
-    /// <summary>Each dropped entry or section, as "slot/key (why)".</summary>
+    /// <summary>Each dropped entry or section, as "slot/key (why)"; keys are quoted short (<see cref="TextExcerpt"/>).</summary>
     public IReadOnlyList<string> Dropped => _dropped;
+
+    /// <summary>Each key ("slot/key") or section ("section slot") the file gives more than once.</summary>
+    public IReadOnlyList<string> Duplicates => _duplicates;
 
     /// <summary>Reads <paramref name="bytes"/>, which may start with a UTF-8 byte-order mark.</summary>
     public static PreferenceFileContents Read(ReadOnlyMemory<byte> bytes)
@@ -94,72 +99,104 @@ internal sealed class PreferenceFileContents
 
     private void ReadSections(JsonElement root)
     {
+        var sections = new HashSet<string>(StringComparer.Ordinal);
+        var keys = new Dictionary<(string Section, string Key), int>();
+        var index = 0;
         foreach (var section in root.EnumerateObject())
         {
-            if (section.Name is not (IntSection or FloatSection or StringSection))
+            index++;
+            var name = JsonTexts.Name(section);
+            if (name is not (IntSection or FloatSection or StringSection))
             {
                 // A section of a later version (or a stray one): not ours to keep.
-                _dropped.Add($"{section.Name} (not a section of this game)");
+                _dropped.Add(name is null ? $"section {index} (its name is not valid text)" : $"{TextExcerpt.Of(name)} (not a section of this game)");
                 continue;
             }
 
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                _dropped.Add($"{section.Name} (not an object)");
+                _dropped.Add($"{name} (not an object)");
                 continue;
             }
 
+            if (!sections.Add(name))
+            {
+                // Its entries join those of the first one, so no progress in either is lost.
+                _duplicates.Add($"section {name}");
+            }
+
+            var position = 0;
             foreach (var entry in section.Value.EnumerateObject())
             {
-                var why = ReadEntry(section.Name, entry);
+                position++;
+                if (JsonTexts.Name(entry) is not { } key)
+                {
+                    _dropped.Add($"{name}/entry {position} (its key is not valid text)");
+                    continue;
+                }
+
+                var why = ReadEntry(name, key, entry.Value);
                 if (why != null)
                 {
-                    _dropped.Add($"{section.Name}/{entry.Name} ({why})");
+                    _dropped.Add($"{name}/{TextExcerpt.Of(key)} ({why})");
+                    continue;
                 }
+
+                // The last of the same key counts, as in every JSON reader; the earlier one is no candidate.
+                if (keys.TryGetValue((name, key), out var earlier))
+                {
+                    _candidates[earlier] = _candidates[earlier] with { Superseded = true };
+                    _duplicates.Add($"{name}/{TextExcerpt.Of(key)}");
+                }
+
+                keys[(name, key)] = _candidates.Count - 1;
             }
         }
     }
 
     /// <summary>Takes one entry as a candidate to keep; returns why it was dropped, or null.</summary>
-    private string? ReadEntry(string section, JsonProperty entry)
+    private string? ReadEntry(string section, string key, JsonElement value)
     {
-        if (entry.Name.Length > MaxKeyLength)
+        if (key.Length > MaxKeyLength)
         {
             return "key too long";
         }
 
-        var value = entry.Value;
         switch (section)
         {
             case IntSection:
                 if (value.ValueKind != JsonValueKind.Number)
                 {
-                    return "not a number: " + Describe(value);
+                    return "not a number: " + JsonTexts.Describe(value);
                 }
 
                 if (!value.TryGetInt32(out var whole))
                 {
-                    return "not a 32-bit whole number: " + Describe(value);
+                    return "not a 32-bit whole number: " + JsonTexts.Describe(value);
                 }
 
-                _candidates.Add(new Candidate(section, entry.Name, whole, 0f, null, entry.Name.Length + NumberCost));
+                _candidates.Add(new Candidate(section, key, whole, 0f, null, key.Length + NumberCost));
                 return null;
             case FloatSection:
                 if (!TryReadFloat(value, out var single))
                 {
-                    return "not a 32-bit number: " + Describe(value);
+                    return "not a 32-bit number: " + JsonTexts.Describe(value);
                 }
 
-                _candidates.Add(new Candidate(section, entry.Name, 0, single, null, entry.Name.Length + NumberCost));
+                _candidates.Add(new Candidate(section, key, 0, single, null, key.Length + NumberCost));
                 return null;
             default:
                 if (value.ValueKind != JsonValueKind.String)
                 {
-                    return "not a text: " + Describe(value);
+                    return "not a text: " + JsonTexts.Describe(value);
                 }
 
-                var text = value.GetString()!;
-                _candidates.Add(new Candidate(section, entry.Name, 0, 0f, text, entry.Name.Length + text.Length));
+                if (JsonTexts.Text(value) is not { } text)
+                {
+                    return "not valid UTF-8 or UTF-16 text";
+                }
+
+                _candidates.Add(new Candidate(section, key, 0, 0f, text, key.Length + text.Length));
                 return null;
         }
     }
@@ -170,7 +207,10 @@ internal sealed class PreferenceFileContents
         var order = new List<(int Cost, int Index)>(_candidates.Count);
         for (var i = 0; i < _candidates.Count; i++)
         {
-            order.Add((_candidates[i].Cost, i));
+            if (!_candidates[i].Superseded)
+            {
+                order.Add((_candidates[i].Cost, i));
+            }
         }
 
         order.Sort();
@@ -188,6 +228,11 @@ internal sealed class PreferenceFileContents
         for (var i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
+            if (c.Superseded)
+            {
+                continue;
+            }
+
             if (!kept[i])
             {
                 _dropped.Add($"{c.Section}/{c.Key} (over the size budget)");
@@ -219,7 +264,7 @@ internal sealed class PreferenceFileContents
             case JsonValueKind.Number:
                 return value.TryGetSingle(out result) && float.IsFinite(result);
             case JsonValueKind.String:
-                switch (value.GetString())
+                switch (JsonTexts.Text(value))
                 {
                     case "NaN":
                         result = float.NaN;
@@ -239,16 +284,5 @@ internal sealed class PreferenceFileContents
         }
     }
 
-    private static string Describe(JsonElement value)
-    {
-        var raw = value.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "a list",
-            _ => value.GetRawText(),
-        };
-        return raw.Length <= 24 ? raw : raw[..21] + "...";
-    }
-
-    private readonly record struct Candidate(string Section, string Key, int Whole, float Single, string? Text, int Cost);
+    private readonly record struct Candidate(string Section, string Key, int Whole, float Single, string? Text, int Cost, bool Superseded = false);
 }

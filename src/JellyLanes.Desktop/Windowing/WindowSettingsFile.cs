@@ -57,14 +57,13 @@ public sealed class WindowSettingsFile
             return Unreadable(e.Message);
         }
 
-        try
+        var read = Read(bytes);
+        if (read.Duplicates.Count > 0)
         {
-            return Parse(bytes) is { } settings ? settings : Unreadable("it does not hold a window size");
+            _warnings.WriteLine($"Jelly Lanes read the window settings in {FilePath} with names given more than once, where the last one counts: {string.Join(", ", read.Duplicates)}");
         }
-        catch (JsonException)
-        {
-            return Unreadable("it is not JSON");
-        }
+
+        return read.Settings ?? Unreadable(read.Problem!);
     }
 
     /// <summary>Writes <paramref name="settings"/>; a failure is reported once, not at every try.</summary>
@@ -109,8 +108,13 @@ public sealed class WindowSettingsFile
     }
 
     /// <summary>The settings in <paramref name="bytes"/>, or null when they do not describe a window.</summary>
-    /// <exception cref="JsonException">The bytes are not JSON.</exception>
-    public static WindowSettings? Parse(ReadOnlySpan<byte> bytes)
+    public static WindowSettings? Parse(ReadOnlySpan<byte> bytes) => Read(bytes).Settings;
+
+    /// <summary>
+    /// What <paramref name="bytes"/> hold, whatever they are: the settings, or why there are none. An entry whose key is
+    /// no valid text is skipped; of a key given twice the last one counts.
+    /// </summary>
+    internal static WindowFileRead Read(ReadOnlySpan<byte> bytes)
     {
         // Some editors start a file with a byte-order mark.
         if (bytes.StartsWith("\uFEFF"u8))
@@ -118,31 +122,56 @@ public sealed class WindowSettingsFile
             bytes = bytes[3..];
         }
 
-        var reader = new Utf8JsonReader(bytes);
-        using var document = JsonDocument.ParseValue(ref reader);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object
-            || Side(root, "width") is not { } width || Side(root, "height") is not { } height)
+        var entries = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var duplicates = new List<string>();
+        JsonDocument document;
+        try
         {
-            return null;
+            var reader = new Utf8JsonReader(bytes);
+            document = JsonDocument.ParseValue(ref reader);
+        }
+        catch (JsonException)
+        {
+            return new WindowFileRead(null, "it is not JSON", duplicates);
         }
 
-        Point? position = null;
-        if (Coordinate(root, "x") is { } x && Coordinate(root, "y") is { } y)
+        using (document)
         {
-            position = new Point(x, y);
-        }
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var entry in root.EnumerateObject())
+                {
+                    if (Storage.JsonTexts.Name(entry) is { } name && !entries.TryAdd(name, entry.Value))
+                    {
+                        duplicates.Add(Engine.TextExcerpt.Of(name));
+                        entries[name] = entry.Value;
+                    }
+                }
+            }
 
-        var fullscreen = root.TryGetProperty("fullscreen", out var flag) && flag.ValueKind == JsonValueKind.True;
-        return new WindowSettings(new Point(width, height), position, fullscreen);
+            if (Side(entries, "width") is not { } width || Side(entries, "height") is not { } height)
+            {
+                return new WindowFileRead(null, "it does not hold a window size", duplicates);
+            }
+
+            Point? position = null;
+            if (Coordinate(entries, "x") is { } x && Coordinate(entries, "y") is { } y)
+            {
+                position = new Point(x, y);
+            }
+
+            var fullscreen = entries.TryGetValue("fullscreen", out var flag) && flag.ValueKind == JsonValueKind.True;
+            return new WindowFileRead(new WindowSettings(new Point(width, height), position, fullscreen), null, duplicates);
+        }
     }
 
-    private static int? Side(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number
+    private static int? Side(Dictionary<string, JsonElement> entries, string name) =>
+        entries.TryGetValue(name, out var value) && value.ValueKind == JsonValueKind.Number
         && value.TryGetInt32(out var side) && side is > 0 and <= LargestSide ? side : null;
 
-    private static int? Coordinate(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number
+    private static int? Coordinate(Dictionary<string, JsonElement> entries, string name) =>
+        entries.TryGetValue(name, out var value) && value.ValueKind == JsonValueKind.Number
         && value.TryGetInt32(out var coordinate) && Math.Abs(coordinate) <= LargestSide * 4 ? coordinate : null;
 
     private WindowSettings? Unreadable(string reason)
@@ -151,3 +180,6 @@ public sealed class WindowSettingsFile
         return null;
     }
 }
+
+/// <summary>What a window file holds: the settings or, when there are none, why; and the names it gives twice.</summary>
+internal sealed record WindowFileRead(WindowSettings? Settings, string? Problem, IReadOnlyList<string> Duplicates);

@@ -69,32 +69,70 @@ public sealed class TowerAbilitiesController : Behaviour
         _spellsDisplayer?.RefreshSpellDisplayed(GetSpellLearnedIndex(ability), ability);
 
         var value = AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
+        var after = GetStat(ability.type) + Increment(ability.type, value);
         switch (ability.type)
         {
             case AbilityType.FIRING_RATE:
-                // Each level takes its share of the default period, not of the current one.
-                firingRate += Constants.FIRING_RATE_DEFAULT * (value / -100f);
+                firingRate = after;
                 break;
             case AbilityType.BULLET_SPEED:
-                bulletSpeed += value;
+                bulletSpeed = after;
                 break;
             case AbilityType.BULLET_COUNT:
-                bulletCount += (int)value;
+                bulletCount = (int)after;
                 break;
             case AbilityType.BULLET_DAMAGE:
-                bulletDamage += value;
+                bulletDamage = after;
                 break;
             case AbilityType.MULTIPLIER_CRITICAL_STRIKE:
-                multiplierCriticalStrike += value;
+                multiplierCriticalStrike = after;
                 break;
             case AbilityType.MULTIPLIER_EXPERIENCE:
-                multiplierExperience += value;
+                multiplierExperience = after;
                 break;
             default:
                 // Gold powers act through GetBulletEffect only.
                 break;
         }
+
+        AbilityApplied?.Invoke(ability);
     }
+
+    /// <summary>Raised after an ability has been applied, with the record applied; the tower's look follows it.</summary>
+    public event Action<Ability>? AbilityApplied;
+
+    /// <summary>
+    /// The figure an ability of <paramref name="type"/> changes, as it stands now: the stat of a classic type, the
+    /// strength of a gold power (0 while it is not learned).
+    /// </summary>
+    public float GetStat(AbilityType type) => type switch
+    {
+        AbilityType.FIRING_RATE => firingRate,
+        AbilityType.BULLET_SPEED => bulletSpeed,
+        AbilityType.BULLET_COUNT => bulletCount,
+        AbilityType.BULLET_DAMAGE => bulletDamage,
+        AbilityType.MULTIPLIER_CRITICAL_STRIKE => multiplierCriticalStrike,
+        AbilityType.MULTIPLIER_EXPERIENCE => multiplierExperience,
+        AbilityType.BULLET_PIERCING or AbilityType.BULLET_BOUNCING or AbilityType.BULLET_EXPLOSIVE => FindLearned(type)?.value ?? 0f,
+        _ => 0f,
+    };
+
+    /// <summary>What <see cref="GetStat"/> would be once <paramref name="ability"/> is taken.</summary>
+    public float GetStatAfter(Ability ability)
+    {
+        ArgumentNullException.ThrowIfNull(ability);
+        var value = AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
+        return ability.isClassic ? GetStat(ability.type) + Increment(ability.type, value) : value;
+    }
+
+    // A classic level adds its value to its stat; the firing rate loses that share of the default period.
+    private static float Increment(AbilityType type, float value) => type switch
+    {
+        AbilityType.FIRING_RATE => Constants.FIRING_RATE_DEFAULT * (value / -100f),
+        AbilityType.BULLET_COUNT => (int)value,
+        AbilityType.BULLET_SPEED or AbilityType.BULLET_DAMAGE or AbilityType.MULTIPLIER_CRITICAL_STRIKE or AbilityType.MULTIPLIER_EXPERIENCE => value,
+        _ => 0f,
+    };
 
     /// <summary>
     /// The strip slot of a learned ability: its position in the learned list, less one when a gold record comes

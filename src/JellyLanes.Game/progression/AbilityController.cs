@@ -3,6 +3,7 @@ using System.Globalization;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.UI;
+using JellyLanes.Game.Combat;
 
 namespace JellyLanes.Game.Progression;
 
@@ -20,12 +21,19 @@ public sealed class AbilityController : Behaviour
     public Image topContent = null!;
     public Image bottomRound = null!;
 
+    /// <summary>The short name of the figure the ability changes ("FIRE RATE"), when the card has one.</summary>
+    public Text? changeLabel;
+
+    /// <summary>That figure now and after the ability ("0.75 s → 0.69 s"), when the card has one.</summary>
+    public Text? changeText;
+
     /// <summary>Shown while the card is the keyboard or gamepad selection.</summary>
     public GameObject? highlight;
 
     private readonly Color _classicColor = Color.FromBytes(50, 150, 255, 255);
     private readonly Color _goldColor = Color.FromBytes(250, 220, 10, 255);
     private Ability? _currentAbility;
+    private TowerAbilitiesController? _tower;
 
     /// <summary>The ability the card holds; kept from an earlier popup while the card is hidden.</summary>
     public Ability? CurrentAbility => _currentAbility;
@@ -55,6 +63,23 @@ public sealed class AbilityController : Behaviour
         abilityIcon.Enabled = ability.icon != null;
 
         descriptionText.Value = Labels.Of("+{0} {1}", ability.value, ability.description);
+        ShowChange(ability);
+    }
+
+    // The figure before and after, from the same stats and tables the tower applies the ability with.
+    private void ShowChange(Ability ability)
+    {
+        _tower ??= FindObjectOfType<TowerAbilitiesController>(includeInactive: true);
+        var known = _tower != null;
+        if (changeLabel != null)
+        {
+            changeLabel.Value = known ? AbilityChange.Name(ability.type) : "";
+        }
+
+        if (changeText != null)
+        {
+            changeText.Value = known ? AbilityChange.Values(_tower!, ability) : "";
+        }
     }
 
     public void SetHighlighted(bool highlighted) => highlight?.SetActive(highlighted);

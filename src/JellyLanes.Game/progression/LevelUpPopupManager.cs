@@ -90,6 +90,11 @@ public sealed class LevelUpPopupManager : Behaviour
 
     public override void Update()
     {
+        if (_isOpen)
+        {
+            _keyboard.ShowFocus(Loop?.Ui.Navigator.Focused);
+        }
+
         if (_isOpen && _canClick)
         {
             _keyboard.Read(Input);
@@ -120,7 +125,6 @@ public sealed class LevelUpPopupManager : Behaviour
         }
 
         _animation.PlayOpening(_onCardsReady);
-        _keyboard.Reset();
     }
 
     /// <summary>Closes the popup: the game resumes when the backdrop has faded out.</summary>

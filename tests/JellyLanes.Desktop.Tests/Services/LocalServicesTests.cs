@@ -92,6 +92,10 @@ public sealed class LocalServicesTests
     [InlineData("{\"Channels\":[{\"Id\":null,\"Name\":\"n\",\"Description\":\"d\"}," + Channel + "]}", 1, 0, true)]
     [InlineData("{\"Channels\":[{\"Id\":\"x\",\"Name\":\"n\",\"Description\":\"d\",\"Importance\":\"Loud\"}]}", 0, 0, true)]
     [InlineData("{\"Channels\":[{\"Id\":\"x\",\"Name\":\"n\",\"Description\":\"d\",\"VibrationPattern\":[1,null]}]}", 0, 0, true)]
+    [InlineData("{\"\\udc00\":1,\"Channels\":[" + Channel + "]}", 1, 0, true)]
+    [InlineData("{\"Pending\":[{\"Id\":5,\"ChannelId\":\"c\",\"Notification\":{\"Title\":\"\\ud800\",\"Text\":\"x\",\"FireTime\":\"2026-12-24T10:00:00\"}}," + Due + "]}", 0, 1, true)]
+    [InlineData("{\"Channels\":[{\"Id\":\"\\ud800\",\"Name\":\"n\",\"Description\":\"d\"}," + Channel + "]}", 1, 0, true)]
+    [InlineData("{\"Pending\":[" + Due + "],\"Channels\":[],\"Pending\":[" + Due + "]}", 0, 1, true)]
     [InlineData("[]", 0, 0, true)]
     [InlineData("null", 0, 0, true)]
     [InlineData("", 0, 0, true)]
@@ -129,7 +133,7 @@ public sealed class LocalServicesTests
         StartGameScene(package, Start.AddHours(1));
 
         var line = Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("reminders not saved", line, StringComparison.Ordinal);
+        Assert.Contains("reminders not saved: a folder is in the way of the reminder file", line, StringComparison.Ordinal);
         Assert.Equal(5, package.Pending.Count);
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }

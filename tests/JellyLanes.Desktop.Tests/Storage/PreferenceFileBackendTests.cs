@@ -182,6 +182,171 @@ public sealed class PreferenceFileBackendTests : IDisposable
         Assert.Empty(_warnings.ToString());
     }
 
+    // Each row: the file as Latin-1 text, so that \u00xx stands for one raw byte (FF and C3 28 are no UTF-8), the key
+    // that must fall back alone (slot:key, empty for a key that is no text) and a word of the warning.
+    [Theory]
+    [InlineData("{\"int\":{\"CurrentLevel\":7},\"float\":{},\"string\":{\"s\":\"\\ud800\"}}", "string:s", "not valid")]
+    [InlineData("{\"int\":{\"CurrentLevel\":7},\"string\":{\"s\":\"\\udc00\\ud800\"}}", "string:s", "not valid")]
+    [InlineData("{\"int\":{\"CurrentLevel\":7},\"string\":{\"s\":\"a\u00c3\u0028b\"}}", "string:s", "not valid")]
+    [InlineData("{\"int\":{\"\\ud800\":3,\"CurrentLevel\":7}}", "", "key is not valid text")]
+    [InlineData("{\"int\":{\"\u00ff\u00fe\":3,\"CurrentLevel\":7}}", "", "key is not valid text")]
+    [InlineData("{\"\u00ff\":{\"CurrentLevel\":3},\"int\":{\"CurrentLevel\":7}}", "", "name is not valid text")]
+    [InlineData("{\"int\":{\"CurrentLevel\":7},\"float\":{\"half\":\"\\ud800\"}}", "float:half", "not a 32-bit number")]
+    [InlineData("{\"int\":{\"CurrentLevel\":7,\"MoneyAmount\":\"\u00ff\"}}", "int:MoneyAmount", "not valid UTF-8")]
+    public void BytesThatAreNoText_CostTheirEntryAlone(string latin1, string fallsBack, string why)
+    {
+        File.WriteAllBytes(PreferencesFile, System.Text.Encoding.Latin1.GetBytes(latin1));
+
+        var backend = Open();
+
+        Assert.Equal(7, backend.GetInt("CurrentLevel", 1));
+        if (fallsBack.Length > 0)
+        {
+            var (slot, key) = SlotKey(fallsBack);
+            Assert.False(Has(backend, slot, key));
+        }
+
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(why, warning, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_folder.Path, "preferences.before-repair-*.json"));
+
+        // What is written back is clean text and reads without a word.
+        backend.Flush();
+        _warnings.GetStringBuilder().Clear();
+        Assert.Equal(7, Open().GetInt("CurrentLevel", 1));
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Fact]
+    public void KeysAndSectionsGivenTwice_KeepTheLastValue_MergeTheSections_AndSayWhichInOneWarning()
+    {
+        File.WriteAllText(PreferencesFile, "{\"int\":{\"CurrentLevel\":7,\"MoneyAmount\":1,\"CurrentLevel\":2},\"string\":{},\"int\":{\"PlayerUpgradeItem1\":4,\"MoneyAmount\":5}}");
+
+        var backend = Open();
+
+        Assert.Equal((2, 5, 4), (backend.GetInt("CurrentLevel", 0), backend.GetInt("MoneyAmount", 0), backend.GetInt("PlayerUpgradeItem1", 0)));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("int/CurrentLevel, section int, int/MoneyAmount", warning, StringComparison.Ordinal);
+        Assert.Contains(Assert.Single(Directory.GetFiles(_folder.Path, "preferences.before-repair-*.json")), warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Warnings_QuoteAtMost80CharactersOfAKeyOrValue_OnOneLine()
+    {
+        var longKey = new string('k', 200);
+        var longText = new string('v', 200);
+        File.WriteAllText(PreferencesFile, $"{{\"int\":{{\"{longKey}\":\"{longText}\",\"line\\nbreak\":true,\"CurrentLevel\":7}},\"{longKey}\":{{}}}}");
+
+        var backend = Open();
+
+        Assert.Equal(7, backend.GetInt("CurrentLevel", 1));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(new string('k', 81), warning, StringComparison.Ordinal);
+        Assert.DoesNotContain(new string('v', 81), warning, StringComparison.Ordinal);
+        Assert.Contains("line\\u000abreak", warning, StringComparison.Ordinal);
+    }
+
+    private string LastGoodFile => _folder.File(PreferenceFileBackend.LastGoodFileName);
+
+    [Fact]
+    public void EverySave_KeepsTheFileItReplaces_AsTheLastGoodCopy()
+    {
+        var backend = Open();
+        backend.SetInt("CurrentLevel", 2);
+        backend.Flush();
+        Assert.False(File.Exists(LastGoodFile));
+        var first = File.ReadAllBytes(PreferencesFile);
+
+        backend.SetInt("CurrentLevel", 3);
+        backend.Flush();
+        Assert.Equal(first, File.ReadAllBytes(LastGoodFile));
+        var second = File.ReadAllBytes(PreferencesFile);
+
+        // A start keeps what it read as the copy for its first save, and a save of nothing new leaves the copy be.
+        var reopened = Open();
+        reopened.Flush();
+        Assert.Equal(first, File.ReadAllBytes(LastGoodFile));
+        reopened.SetInt("MoneyAmount", 9);
+        reopened.Flush();
+        Assert.Equal(second, File.ReadAllBytes(LastGoodFile));
+        Assert.Empty(_warnings.ToString());
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    public static TheoryData<string> UnreadableMainFiles => new()
+    {
+        "{\"int\":{\"CurrentLevel\":9,\"Mon",
+        "NaN",
+        "\u0000\u0000garbage",
+        "{\"int\":{\"CurrentLevel\":9}," + new string(' ', PreferenceFileContents.MaxFileBytes) + "}",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableMainFiles))]
+    public void UnreadableMainFile_StartsFromTheLastGoodCopy_WithOneWarning_AndIsKeptAside(string main)
+    {
+        File.WriteAllText(LastGoodFile, "{\"int\":{\"CurrentLevel\":8,\"MoneyAmount\":120}}");
+        File.WriteAllText(PreferencesFile, main);
+
+        var backend = Open();
+
+        Assert.Equal((8, 120), (backend.GetInt("CurrentLevel", 1), backend.GetInt("MoneyAmount", 0)));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("started from the last good copy", warning, StringComparison.Ordinal);
+        Assert.Equal(main, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, "preferences.unreadable-*.json"))));
+
+        backend.Flush();
+        _warnings.GetStringBuilder().Clear();
+        Assert.Equal(8, Open().GetInt("CurrentLevel", 1));
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"CurrentLevel\":7", "can't be read either")]
+    [InlineData(null, "there is no last good copy")]
+    public void NeitherFileReadable_StartsFromDefaults_WithOneWarning(string? lastGood, string says)
+    {
+        if (lastGood is not null)
+        {
+            File.WriteAllText(LastGoodFile, lastGood);
+        }
+
+        File.WriteAllText(PreferencesFile, "{\"int\":{\"CurrentLevel\":9,\"Mon");
+
+        var backend = Open();
+
+        Assert.False(backend.HasInt("CurrentLevel"));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("started from defaults", warning, StringComparison.Ordinal);
+        Assert.Contains(says, warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MissingMainFile_IsAFreshStart_EvenBesideALastGoodCopy()
+    {
+        File.WriteAllText(LastGoodFile, "{\"int\":{\"CurrentLevel\":8}}");
+
+        Assert.False(Open().HasInt("CurrentLevel"));
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Fact]
+    public void LastGoodCopyThatCannotBeWritten_WarnsOnce_AndTheSaveStillLands()
+    {
+        Directory.CreateDirectory(LastGoodFile);
+        var backend = Open();
+        for (var level = 2; level <= 4; level++)
+        {
+            backend.SetInt("CurrentLevel", level);
+            backend.Flush();
+        }
+
+        Assert.Null(backend.SaveProblem);
+        Assert.Equal(4, Open().GetInt("CurrentLevel", 1));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("a folder is in the way of the last good copy", warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void OversizedFile_IsMovedAsideUnread_AndTheGameStartsFromDefaults()
     {

@@ -45,6 +45,8 @@ public sealed class WindowSettingsFileTests
     [InlineData("{\"width\":400,\"height\":700,\"x\":5}", 400, 700, false, false)]
     [InlineData("{\"width\":400,\"height\":700,\"x\":\"5\",\"y\":6}", 400, 700, false, false)]
     [InlineData("{\"width\":400,\"height\":700,\"fullscreen\":\"yes\",\"extra\":[1,2]}", 400, 700, false, false)]
+    [InlineData("{\"\\ud800\":1,\"width\":400,\"height\":700,\"x\":5,\"y\":6,\"\\udc00x\":\"\\ud800\"}", 400, 700, true, false)]
+    [InlineData("{\"width\":400,\"height\":700,\"fullscreen\":\"\\ud800\"}", 400, 700, false, false)]
     public void PartlyWrittenFile_KeepsWhatReads(string text, int width, int height, bool hasPosition, bool fullscreen)
     {
         var settings = WindowSettingsFile.Parse(Encoding.UTF8.GetBytes(text));
@@ -110,5 +112,21 @@ public sealed class WindowSettingsFileTests
         Assert.Contains("it is a folder", lines[0], StringComparison.Ordinal);
         Assert.Contains("could not save", lines[1], StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void BytesThatAreNoText_AndKeysGivenTwice_NeitherStopTheStart()
+    {
+        using var folder = new TempFolder();
+        using var warnings = new StringWriter();
+        var bytes = Encoding.Latin1.GetBytes("{\"\u00ff\u00fe\":1,\"width\":300,\"height\":700,\"width\":400,\"pad\":\"\u00c3\u0028\"}");
+        File.WriteAllBytes(folder.File(WindowSettingsFile.FileName), bytes);
+
+        var settings = new WindowSettingsFile(folder.Path, warnings).Load();
+
+        Assert.Equal(new Point(400, 700), settings?.Size);
+        var line = Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("more than once", line, StringComparison.Ordinal);
+        Assert.Contains("width", line, StringComparison.Ordinal);
     }
 }

@@ -21,6 +21,14 @@ public static class ProgressionContent
     /// <summary>Space kept between a card's edge and its texts, reference pixels.</summary>
     private const float CardMargin = 26f;
     private static readonly Color CardBody = new(0.98f, 0.97f, 1f, 1f);
+    private static readonly Color ChangePlate = new(0.42f, 0.3f, 0.72f, 0.12f);
+
+    /// <summary>Type sizes of a card's texts, reference pixels: every one stays readable in the smallest window.</summary>
+    public const float DescriptionFontSize = 36f;
+
+    public const float ChangeLabelFontSize = 34f;
+
+    public const float ChangeValuesFontSize = 44f;
     private static readonly Color Shadow = new(0.05f, 0.02f, 0.12f, 0.45f);
     private static readonly Color MedalGold = Color.FromBytes(255, 196, 40);
     private static readonly Color MedalCore = Color.FromBytes(255, 130, 30);
@@ -137,15 +145,24 @@ public static class ProgressionContent
         card.titleText.ShrinkToFit = true;
 
         // The icon and the description rest at (0, 0) inside their slots: the opening drops them in from above.
-        var disc = UiFactory.Panel(body.Transform, "IconDisc", UiFactory.Center, new Vector2(0f, 70f), new Vector2(200f, 200f), Color.White, 100f);
+        var disc = UiFactory.Panel(body.Transform, "IconDisc", UiFactory.Center, new Vector2(0f, 112f), new Vector2(172f, 172f), Color.White, 86f);
         disc.RaycastTarget = false;
-        Passive(UiFactory.Panel(disc.Transform, "IconRing", UiFactory.Center, Vector2.Zero, new Vector2(176f, 176f), new Color(0.93f, 0.92f, 0.98f, 1f), 88f));
-        card.abilityIcon = UiFactory.Picture(disc.Transform, "AbilityIcon", UiFactory.Center, Vector2.Zero, new Vector2(150f, 150f), null);
+        Passive(UiFactory.Panel(disc.Transform, "IconRing", UiFactory.Center, Vector2.Zero, new Vector2(150f, 150f), new Color(0.93f, 0.92f, 0.98f, 1f), 75f));
+        card.abilityIcon = UiFactory.Picture(disc.Transform, "AbilityIcon", UiFactory.Center, Vector2.Zero, new Vector2(128f, 128f), null);
 
-        var descriptionSlot = UiFactory.Rect(body.Transform, "DescriptionSlot", UiFactory.Center, new Vector2(0f, -125f), new Vector2(CardSize.X - (2f * CardMargin), 170f));
-        card.descriptionText = UiFactory.Label(descriptionSlot.Transform, "Description", "", 46f, UiColors.TextDark, UiFactory.Center, Vector2.Zero, new Vector2(CardSize.X - (2f * CardMargin), 170f), TextAnchor.MiddleCenter);
+        var textWidth = CardSize.X - (2f * CardMargin);
+        var descriptionSlot = UiFactory.Rect(body.Transform, "DescriptionSlot", UiFactory.Center, new Vector2(0f, -24f), new Vector2(textWidth, 88f));
+        card.descriptionText = UiFactory.Label(descriptionSlot.Transform, "Description", "", DescriptionFontSize, UiColors.TextDark, UiFactory.Center, Vector2.Zero, new Vector2(textWidth, 88f), TextAnchor.MiddleCenter);
         card.descriptionText.Wrap = true;
         card.descriptionText.ShrinkToFit = true;
+
+        // What the card changes, before and after, on a tinted plate under the description; it drops in with it.
+        var change = UiFactory.Panel(card.descriptionText.Transform, "Change", UiFactory.Center, new Vector2(0f, -118f), new Vector2(textWidth + 16f, 134f), ChangePlate, 26f);
+        change.RaycastTarget = false;
+        card.changeLabel = UiFactory.Label(change.Transform, "ChangeLabel", "", ChangeLabelFontSize, UiColors.TextDark.WithAlpha(0.7f), UiFactory.Center, new Vector2(0f, 32f), new Vector2(textWidth, 50f), TextAnchor.MiddleCenter);
+        card.changeLabel.ShrinkToFit = true;
+        card.changeText = UiFactory.Label(change.Transform, "ChangeValues", "", ChangeValuesFontSize, UiColors.TextDark, UiFactory.Center, new Vector2(0f, -24f), new Vector2(textWidth, 56f), TextAnchor.MiddleCenter);
+        card.changeText.ShrinkToFit = true;
 
         var bottom = new Vector2(0.5f, 0f);
         card.bottomRound = Passive(UiFactory.Panel(body.Transform, "BottomRound", bottom, new Vector2(0f, 62f), new Vector2(220f, 84f), UiColors.ClassicBlue, 42f));
