@@ -16,7 +16,7 @@ public sealed class SettingsMenu : Behaviour
 
     public GameObject VibrateButton = null!;
 
-    /// <summary>The rest of the panel (backdrop, volume, auto-pause); it is shown and hidden with the toggle.</summary>
+    /// <summary>The panel the toggle lies in, with its dim and the other rows; it is shown and hidden with the toggle.</summary>
     public GameObject? optionsPanel;
 
     /// <summary>The settings panel created last.</summary>

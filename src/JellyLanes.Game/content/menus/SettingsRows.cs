@@ -1,0 +1,65 @@
+using System.Numerics;
+using JellyLanes.Engine.UI;
+using JellyLanes.Game.Content.Ui;
+using JellyLanes.Game.Menus;
+using static JellyLanes.Game.Content.Menus.MenuWidgets;
+
+namespace JellyLanes.Game.Content.Menus;
+
+/// <summary>
+/// Stacks the rows of a settings page from its top down, a label on the left and the row's control on the right, so
+/// a new setting is one call and the page grows to fit.
+/// </summary>
+internal sealed class SettingsRows
+{
+    /// <summary>Height of one row, in reference pixels.</summary>
+    public const float PITCH = 100f;
+
+    /// <summary>Label size; every text of the panel stays at 32 reference pixels or more.</summary>
+    public const float LABEL_FONT_SIZE = 42f;
+
+    /// <summary>Where the control of a row is centred, from the page's left edge.</summary>
+    public const float CONTROL_X = 690f;
+
+    private readonly RectTransform _page;
+    private float _y;
+
+    public SettingsRows(RectTransform page, float top)
+    {
+        _page = page;
+        _y = -top - (PITCH / 2f);
+    }
+
+    /// <summary>The page's height so far, including a bottom margin.</summary>
+    public float Height => -_y - (PITCH / 2f) + 40f;
+
+    /// <summary>Starts a row with its label and returns the row's centre line, below the page's top.</summary>
+    public float Row(string name, string label)
+    {
+        var y = _y;
+        _y -= PITCH;
+        Caption(_page.Transform, name + "Label", label, LABEL_FONT_SIZE, new Vector2(0f, 1f), new Vector2(270f, y), new Vector2(460f, 80f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        return y;
+    }
+
+    /// <summary>A row with an ON/OFF pill for one stored switch.</summary>
+    public SettingToggle Toggle(string name, string label, Func<bool> read, Action<bool> write)
+    {
+        var y = Row(name, label);
+        var pill = UiFactory.Rect(_page.Transform, name + "Toggle", new Vector2(0f, 1f), new Vector2(CONTROL_X, y), new Vector2(170f, 76f));
+        var toggle = pill.GameObject.AddComponent<SettingToggle>();
+        toggle.stateImage = UiFactory.Panel(pill, Green, 38f);
+        toggle.toggleButton = pill.GameObject.AddComponent<Button>();
+        toggle.stateText = Caption(pill.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
+        toggle.read = read;
+        toggle.write = write;
+        return toggle;
+    }
+
+    /// <summary>A pill button at the row's control place, for rows that act instead of switching.</summary>
+    public Button Action(string name, string label, string caption, float width = 240f)
+    {
+        var y = Row(name, label);
+        return CandyButton(_page.Transform, name + "Button", new Vector2(0f, 1f), new Vector2(CONTROL_X - ((width - 170f) / 2f), y + 6f), new Vector2(width, 76f), Sky, SkyLip, caption, 40f);
+    }
+}
