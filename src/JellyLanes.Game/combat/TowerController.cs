@@ -17,6 +17,9 @@ public sealed class TowerController : Behaviour
     /// <summary>Template of the bullets of theme {0} (1 to 3).</summary>
     public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
 
+    /// <summary>Spacing of the bullets of one volley along x, world units.</summary>
+    public const float BULLET_GAP = 0.4f;
+
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
 
@@ -62,7 +65,7 @@ public sealed class TowerController : Behaviour
     private Vector3 _lastMousePosition;
     private Touch _touch;
     private float _periodShoot;
-    private readonly float _gapBetweenBullet = 0.4f;
+    private readonly float _gapBetweenBullet = BULLET_GAP;
     private string? _bulletPath;
 
     public override void Awake()
@@ -150,7 +153,7 @@ public sealed class TowerController : Behaviour
         return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
-    /// <summary>One frame of the drag: the pointer's x movement slides the body, unless it would leave the bounds.</summary>
+    /// <summary>One frame of the drag: the pointer's x movement slides the body, stopping at the bounds.</summary>
     public void OnSlide()
     {
         if (!TryReadDrag(out var delta, out var pointer, out var firstFrame))
@@ -179,7 +182,7 @@ public sealed class TowerController : Behaviour
         _lastMousePosition = pointer;
     }
 
-    // The arrow keys, A/D and a stick feed the same slide and the same bounds rule.
+    // The arrow keys, A/D and a stick feed the same slide and the same bounds.
     private void OnKeySlide()
     {
         var direction = 0f;
@@ -205,13 +208,15 @@ public sealed class TowerController : Behaviour
         }
     }
 
+    // A move past a bound stops at the bound: dropping it whole made a flick toward an edge, or a late frame, move nothing.
     private void TrySlide(float s)
     {
-        var x = model.Position.X + s;
-        if (x >= -SLIDE_BOUND && x <= SLIDE_BOUND)
+        var x = model.Position.X;
+        var target = Math.Clamp(x + s, -SLIDE_BOUND, SLIDE_BOUND);
+        if (s > 0f ? target > x : target < x)
         {
             var local = model.LocalPosition;
-            model.LocalPosition = local with { X = local.X + s };
+            model.LocalPosition = local with { X = local.X + (target - x) };
         }
     }
 

@@ -172,6 +172,9 @@ public sealed class KeyNavigationTests
 
         var tower = game.Find<TowerController>();
         tower.GetTowerAbilitiesController().bulletDamage = 1_000_000f;
+        // The first kills raise the tower a level well before any jelly can reach the red line (after which no cards open).
+        var xp = tower.GetTowerXpController();
+        xp.dataXp.currentXp = xp.GetTotalLevelXp() - 1f;
         var popup = game.Find<LevelUpPopupManager>();
         var pause = game.Find<PauseController>();
         var chosen = 0;
