@@ -17,6 +17,9 @@ public sealed class TowerController : Behaviour
     /// <summary>Template of the bullets of theme {0} (1 to 3).</summary>
     public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
 
+    /// <summary>Spacing of the bullets of one volley along x, world units.</summary>
+    public const float BULLET_GAP = 0.4f;
+
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
 
@@ -62,7 +65,7 @@ public sealed class TowerController : Behaviour
     private Vector3 _lastMousePosition;
     private Touch _touch;
     private float _periodShoot;
-    private readonly float _gapBetweenBullet = 0.4f;
+    private readonly float _gapBetweenBullet = BULLET_GAP;
     private string? _bulletPath;
 
     public override void Awake()

@@ -32,6 +32,8 @@ public static class PlayValues
     public static readonly IReadOnlyList<string> NotPlayKeys =
     [
         GameSettings.MASTER_VOLUME_KEY,
+        GameSettings.MUSIC_VOLUME_KEY,
+        GameSettings.EFFECTS_VOLUME_KEY,
         GameSettings.ANTI_ALIASING_KEY,
     ];
 

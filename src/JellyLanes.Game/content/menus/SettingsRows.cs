@@ -1,5 +1,6 @@
 using System.Numerics;
 using JellyLanes.Engine.UI;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Menus;
 using static JellyLanes.Game.Content.Menus.MenuWidgets;
@@ -54,6 +55,27 @@ internal sealed class SettingsRows
         toggle.read = read;
         toggle.write = write;
         return toggle;
+    }
+
+    /// <summary>
+    /// A volume row: a bar showing the value between a quieter and a louder button, the louder one at the row's
+    /// control place so the keys go straight down the panel. Its behaviour sits on an object named
+    /// <paramref name="name"/> + "Volume".
+    /// </summary>
+    public VolumeSetting Volume(string name, string label, Func<float> read, Action<float> write)
+    {
+        var y = Row(name, label);
+        var holder = UiFactory.Rect(_page.Transform, name + "Volume", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(400f, 80f));
+        var volume = holder.GameObject.AddComponent<VolumeSetting>();
+        volume.read = read;
+        volume.write = write;
+
+        // The minus sign, not a hyphen: a hyphen sits low and short beside the plus.
+        volume.quieterButton = CandyButton(_page.Transform, name + "Quieter", new Vector2(0f, 1f), new Vector2(CONTROL_X - 280f, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "\u2212", 60f);
+        volume.bar = UiFactory.Bar(_page.Transform, name + "Bar", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
+        volume.valueText = Caption(_page.Transform, name + "Value", "100%", 36f, new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 50f), outline: 4f);
+        volume.louderButton = CandyButton(_page.Transform, name + "Louder", new Vector2(0f, 1f), new Vector2(CONTROL_X, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "+", 60f);
+        return volume;
     }
 
     /// <summary>A pill button at the row's control place, for rows that act instead of switching.</summary>
