@@ -7,6 +7,7 @@ namespace JellyLanes.Bench;
 /// level=N seed=S player=bot|human result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
 /// The figures are those of steady simulation: a warm-up level on a seed of its own is played first, so that
 /// compiling the code and painting the process-wide pictures and sounds are not counted (--warmup-minutes 0 counts them).
+/// With --replay FILE it replays a recorded run instead and adds replay=match or replay=mismatch to its line.
 /// With --stress N it keeps N enemies on the field instead and prints one line with level=stress and enemies=N.
 /// </summary>
 public static class Program
@@ -16,6 +17,11 @@ public static class Program
         if (!BenchOptions.CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out var exitCode))
         {
             return exitCode;
+        }
+
+        if (options.ReplayFile is { } replay)
+        {
+            return BenchReplay.Run(replay, Console.Out, Console.Error);
         }
 
         if (options.WarmupMinutes > 0f)

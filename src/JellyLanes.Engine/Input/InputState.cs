@@ -8,7 +8,8 @@ namespace JellyLanes.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.GamepadRightShoulder + 1;
+    /// <summary>How many keys the snapshot holds (every value of <see cref="Key"/>).</summary>
+    public const int KeyCount = (int)Key.GamepadRightShoulder + 1;
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _previousKeys = new bool[KeyCount];
     private readonly bool[] _usedKeys = new bool[KeyCount];

@@ -115,6 +115,12 @@ public sealed class SpawnerEnemies : Behaviour
 
     public int CountEnemiesBeforeBoss => _countEnemiesBeforeBoss;
 
+    /// <summary>The boss of this level once it has been released; null before.</summary>
+    public EnemyController? Boss { get; private set; }
+
+    /// <summary>True from the boss's release until its death.</summary>
+    public bool BossOnField => Boss is { isBoss: true } boss && boss.IsAlive();
+
     public Vector3 PositionSpawn => _positionSpawn;
 
     /// <summary>Game time of the last spawn tick.</summary>
@@ -277,7 +283,12 @@ public sealed class SpawnerEnemies : Behaviour
             _depthCentre -= BOSS_SHIFT;
         }
 
-        CreateEnemy(enemy.level, _positionSpawn, enemy.isBoss);
+        var created = CreateEnemy(enemy.level, _positionSpawn, enemy.isBoss);
+        if (enemy.isBoss)
+        {
+            Boss = created;
+        }
+
         _counterGlobal++;
         _counterEnemies[enemy.index]++;
         if (_counterGlobal > 0 && _counterGlobal % BUBBLE_EVERY == 0)

@@ -18,6 +18,9 @@ public sealed class TowerController : Behaviour
     /// <summary>Template of the bullets of theme {0} (1 to 3).</summary>
     public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
 
+    /// <summary>Spacing of the bullets of one volley along x, world units.</summary>
+    public const float BULLET_GAP = 0.4f;
+
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
 
@@ -64,7 +67,7 @@ public sealed class TowerController : Behaviour
     private float _dragSensitivity = GameSettings.DRAG_SENSITIVITY_DEFAULT;
     private Touch _touch;
     private float _periodShoot;
-    private readonly float _gapBetweenBullet = 0.4f;
+    private readonly float _gapBetweenBullet = BULLET_GAP;
     private string? _bulletPath;
 
     public override void Awake()
@@ -152,7 +155,7 @@ public sealed class TowerController : Behaviour
         return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
-    /// <summary>One frame of the drag: the pointer's x movement slides the body, unless it would leave the bounds.</summary>
+    /// <summary>One frame of the drag: the pointer's x movement slides the body, stopping at the bounds.</summary>
     public void OnSlide()
     {
         if (!TryReadDrag(out var delta, out var pointer, out var firstFrame))
@@ -213,13 +216,15 @@ public sealed class TowerController : Behaviour
         }
     }
 
+    // A move past a bound stops at the bound: dropping it whole made a flick toward an edge, or a late frame, move nothing.
     private void TrySlide(float s)
     {
-        var x = model.Position.X + s;
-        if (x >= -SLIDE_BOUND && x <= SLIDE_BOUND)
+        var x = model.Position.X;
+        var target = Math.Clamp(x + s, -SLIDE_BOUND, SLIDE_BOUND);
+        if (s > 0f ? target > x : target < x)
         {
             var local = model.LocalPosition;
-            model.LocalPosition = local with { X = local.X + s };
+            model.LocalPosition = local with { X = local.X + (target - x) };
         }
     }
 

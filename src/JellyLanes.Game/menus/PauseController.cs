@@ -34,6 +34,7 @@ public sealed class PauseController : Behaviour
     private Sprite? pauseIcon;
     private Sprite? playIcon;
     private int _focusLossesSeen;
+    private bool _snapshotFocus = true;
 
     public bool IsPaused => _isPause;
 
@@ -44,6 +45,7 @@ public sealed class PauseController : Behaviour
         pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
         resumeButton?.OnClick.AddListener(Resume);
         _focusLossesSeen = AppFocus.LossCount;
+        _snapshotFocus = Input.HasFocus;
     }
 
     public override void Update()
@@ -51,6 +53,13 @@ public sealed class PauseController : Behaviour
         if ((KeyBindings.WasPressed(Input, BoundAction.PAUSE) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
         {
             OnPause();
+        }
+
+        // The focus comes with the frame's input, so a recorded run pauses where it paused when it was played.
+        if (Input.HasFocus != _snapshotFocus)
+        {
+            _snapshotFocus = Input.HasFocus;
+            AppFocus.SetFocused(_snapshotFocus);
         }
 
         if (AppFocus.LossCount != _focusLossesSeen)

@@ -61,8 +61,12 @@ public sealed class ControlsTests
         KeyBindings.Bind(action, slot, key);
         Assert.Equal((l0, l1, r0, r1, p0), All());
 
-        // Stored by name, read back by a fresh start over the same store.
+        // Stored by name, recorded with a run (the keys decide how a replayed key slides), and read back by a fresh
+        // start over the same store.
         var backend = PreferenceService.Backend;
+        var recorded = PlayValues.StoreOf(PlayValues.Capture(backend));
+        ProcessState.Reset(recorded);
+        Assert.Equal((l0, l1, r0, r1, p0), All());
         ProcessState.Reset(backend);
         Assert.Equal((l0, l1, r0, r1, p0), All());
     }

@@ -134,16 +134,29 @@ public sealed class PauseTests
         Assert.False(game.Find<PauseController>().IsPaused);
     }
 
-    [Fact]
-    public void LosingFocusDuringPlay_Pauses_AndRegainingItDoesNotResume()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LosingFocusDuringPlay_Pauses_AndRegainingItDoesNotResume(bool throughTheInputSnapshot)
     {
         var (game, pause) = Playing();
+        void Focus(bool focused)
+        {
+            if (throughTheInputSnapshot)
+            {
+                game.Loop.Input.HasFocus = focused;
+            }
+            else
+            {
+                AppFocus.SetFocused(focused);
+            }
+        }
 
-        AppFocus.SetFocused(false);
+        Focus(false);
         game.Tick();
         AssertPaused(game, pause);
 
-        AppFocus.SetFocused(true);
+        Focus(true);
         game.Run(0.5f);
         AssertPaused(game, pause);
     }

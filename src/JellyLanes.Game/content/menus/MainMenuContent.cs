@@ -179,14 +179,8 @@ public static class MainMenuContent
         settings.VibrateButton = vibrate.GameObject;
         vibrate.GameObject.SetActive(false);
 
-        y = rows.Row("Volume", "VOLUME");
-        var volume = panel.GameObject.AddComponent<VolumeSetting>();
-        // The plus stands where every other row's control stands, so the keys go straight down the panel. The minus
-        // sign, not a hyphen: a hyphen sits low and short beside the plus.
-        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X - 280f, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "\u2212", 60f);
-        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X - 140f, y), new Vector2(180f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
-        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 36f, new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X - 140f, y), new Vector2(180f, 50f), outline: 4f);
-        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "+", 60f);
+        rows.Volume("Music", "MUSIC", GameSettings.GetMusicVolume, GameSettings.SetMusicVolume);
+        rows.Volume("Effects", "EFFECTS", GameSettings.GetEffectsVolume, GameSettings.SetEffectsVolume);
 
         rows.Toggle("AutoPause", "PAUSE WHEN AWAY", GameSettings.GetPauseOnFocusLoss, GameSettings.SetPauseOnFocusLoss);
         rows.Toggle("AntiAliasing", "ANTI-ALIASING", GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);

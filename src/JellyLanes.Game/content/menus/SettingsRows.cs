@@ -62,6 +62,23 @@ internal sealed class SettingsRows
         return toggle;
     }
 
+    /// <summary>
+    /// A volume row: a bar showing the value between a quieter and a louder button, the louder one at the row's
+    /// control place so the keys go straight down the panel. Its behaviour sits on an object named
+    /// <paramref name="name"/> + "Volume".
+    /// </summary>
+    public VolumeSetting Volume(string name, string label, Func<float> read, Action<float> write)
+    {
+        var y = Row(name, label);
+        var holder = UiFactory.Rect(_page.Transform, name + "Volume", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(400f, 80f));
+        var volume = holder.GameObject.AddComponent<VolumeSetting>();
+        volume.read = read;
+        volume.write = write;
+
+        (volume.quieterButton, volume.bar, volume.valueText, volume.louderButton) = Stepper(y, name + "Quieter", name, name + "Louder");
+        return volume;
+    }
+
     /// <summary>A row for a factor shown in per cent: minus, a bar with the value on it, plus (under the control place).</summary>
     public PercentSetting Percent(string name, string label, float min, float max, float step, Func<float> read, Action<float> write)
     {
@@ -72,12 +89,19 @@ internal sealed class SettingsRows
         setting.step = step;
         setting.read = read;
         setting.write = write;
-        // The minus sign, not a hyphen: a hyphen sits low and short beside the plus.
-        setting.lowerButton = CandyButton(_page.Transform, name + "Lower", new Vector2(0f, 1f), new Vector2(CONTROL_X - 280f, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "\u2212", 60f);
-        setting.bar = UiFactory.Bar(_page.Transform, name + "Bar", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
-        setting.valueText = Caption(_page.Transform, name + "Value", "100%", 36f, new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 50f), outline: 4f);
-        setting.higherButton = CandyButton(_page.Transform, name + "Higher", new Vector2(0f, 1f), new Vector2(CONTROL_X, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "+", 60f);
+        (setting.lowerButton, setting.bar, setting.valueText, setting.higherButton) = Stepper(y, name + "Lower", name, name + "Higher");
         return setting;
+    }
+
+    // Minus, a bar with its value on it, plus: the plus at the control place. The minus sign, not a hyphen: a
+    // hyphen sits low and short beside the plus.
+    private (Button Lower, Slider Bar, Text Value, Button Higher) Stepper(float y, string lowerName, string name, string higherName)
+    {
+        var lower = CandyButton(_page.Transform, lowerName, new Vector2(0f, 1f), new Vector2(CONTROL_X - 280f, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "\u2212", 60f);
+        var bar = UiFactory.Bar(_page.Transform, name + "Bar", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
+        var value = Caption(_page.Transform, name + "Value", "100%", 36f, new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 50f), outline: 4f);
+        var higher = CandyButton(_page.Transform, higherName, new Vector2(0f, 1f), new Vector2(CONTROL_X, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "+", 60f);
+        return (lower, bar, value, higher);
     }
 
     /// <summary>Extra room below the last row.</summary>
