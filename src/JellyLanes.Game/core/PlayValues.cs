@@ -26,6 +26,12 @@ public static class PlayValues
         GameSettings.SCREEN_SHAKE_KEY,
         GameSettings.TOUGHER_JELLIES_KEY,
         DragHint.SEEN_KEY,
+        GameSettings.DRAG_SENSITIVITY_KEY,
+        KeyBindings.StoreKey(BoundAction.SLIDE_LEFT, 0),
+        KeyBindings.StoreKey(BoundAction.SLIDE_LEFT, 1),
+        KeyBindings.StoreKey(BoundAction.SLIDE_RIGHT, 0),
+        KeyBindings.StoreKey(BoundAction.SLIDE_RIGHT, 1),
+        KeyBindings.StoreKey(BoundAction.PAUSE, 0),
     ];
 
     /// <summary>Keys of what only looks or sounds different (volume, edge smoothing): not recorded.</summary>

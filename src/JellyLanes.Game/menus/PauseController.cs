@@ -55,7 +55,7 @@ public sealed class PauseController : Behaviour
 
     public override void Update()
     {
-        if ((Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
+        if ((KeyBindings.WasPressed(Input, BoundAction.PAUSE) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
         {
             OnPause();
         }

@@ -26,6 +26,15 @@ public static class GameSettings
     /// <summary>Preference key of "Tougher jellies" (boolean, default off).</summary>
     public const string TOUGHER_JELLIES_KEY = "TougherJellies";
 
+    /// <summary>Preference key of the drag's sensitivity (float, a factor on how far a drag slides the tower).</summary>
+    public const string DRAG_SENSITIVITY_KEY = "DragSensitivity";
+
+    public const float DRAG_SENSITIVITY_DEFAULT = 1f;
+
+    public const float DRAG_SENSITIVITY_MIN = 0.5f;
+
+    public const float DRAG_SENSITIVITY_MAX = 2f;
+
     public const float MASTER_VOLUME_DEFAULT = 1f;
 
     public const bool SCREEN_SHAKE_DEFAULT = true;
@@ -85,4 +94,14 @@ public static class GameSettings
     public static bool GetTougherJellies() => PreferenceService.Get(TOUGHER_JELLIES_KEY, TOUGHER_JELLIES_DEFAULT);
 
     public static void SetTougherJellies(bool enabled) => PreferenceService.Set(TOUGHER_JELLIES_KEY, enabled);
+
+    /// <summary>The drag's sensitivity, 0.5 to 2 (50 % to 200 %); out of range is read clamped, a non-number as the default.</summary>
+    public static float GetDragSensitivity()
+    {
+        var value = PreferenceService.Get(DRAG_SENSITIVITY_KEY, DRAG_SENSITIVITY_DEFAULT);
+        return float.IsNaN(value) ? DRAG_SENSITIVITY_DEFAULT : Math.Clamp(value, DRAG_SENSITIVITY_MIN, DRAG_SENSITIVITY_MAX);
+    }
+
+    public static void SetDragSensitivity(float value) =>
+        PreferenceService.Set(DRAG_SENSITIVITY_KEY, float.IsNaN(value) ? DRAG_SENSITIVITY_DEFAULT : Math.Clamp(value, DRAG_SENSITIVITY_MIN, DRAG_SENSITIVITY_MAX));
 }

@@ -68,8 +68,8 @@ public sealed class KeyNavigationTests
         Assert.True(settings.VibrateButton.ActiveInHierarchy);
         Assert.Equal("VibrateButton", Focused(game));
 
-        var down = Walk(game, Key.Down, 8);
-        Assert.Equal(["MusicLouder", "EffectsLouder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "TougherJelliesToggle", "TougherJelliesToggle"], down.Take(8));
+        Assert.Equal(["MusicLouder", "EffectsLouder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "ControlsButton", "ControlsButton"], Walk(game, Key.Down, 8));
+        game.Press(Key.Up);
 
         // Enter does what a tap does; nothing behind the panel takes the focus meanwhile.
         game.Press(Key.Enter);

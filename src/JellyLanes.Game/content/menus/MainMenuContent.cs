@@ -145,7 +145,15 @@ public static class MainMenuContent
         outside.OnClick.AddListener(settings.ToggleMenu);
 
         var panel = UiFactory.Rect(overlay.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 600f));
-        BuildGeneralPage(panel, settings);
+        var (controlsButton, height) = BuildGeneralPage(panel, settings);
+
+        // The controls page lies over the first one, as large, so that nothing of it shows around.
+        var (controls, controlsHeight) = ControlsContent.Build(overlay, PanelWidth);
+        settings.subPages.Add(controls.GameObject);
+        controlsButton.OnClick.AddListener(() => controls.GameObject.SetActive(true));
+        var size = new Vector2(PanelWidth, MathF.Max(height, controlsHeight));
+        panel.SizeDelta = size;
+        controls.SizeDelta = size;
 
         var close = CandyButton(panel.Transform, "CloseButton", new Vector2(1f, 1f), new Vector2(-70f, -62f), new Vector2(84f, 84f), Red, RedLip, "X", 52f);
         close.OnClick.AddListener(settings.ToggleMenu);
@@ -155,12 +163,11 @@ public static class MainMenuContent
 
     private const float PanelWidth = 860f;
 
-    private static void BuildGeneralPage(RectTransform panel, SettingsMenu settings)
+    // The first page; returns the button that opens the controls page and the height the rows need.
+    private static (Button Controls, float Height) BuildGeneralPage(RectTransform panel, SettingsMenu settings)
     {
         // The face first: every row lies over it. It stretches with the panel, which grows to fit its rows.
-        var lip = UiFactory.Panel(UiFactory.Rect(panel.Transform, "BackdropLip", Vector2.Zero, Vector2.One, new Vector2(0f, -16f), Vector2.Zero), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
-        lip.RaycastTarget = false;
-        UiFactory.Panel(UiFactory.Stretch(panel.Transform, "Backdrop"), new Color(0.16f, 0.1f, 0.32f, 0.97f), 44f);
+        SettingsRows.Backdrop(panel);
         Caption(panel.Transform, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(560f, 84f), Gold, 5f);
         var version = panel.GameObject.AddComponent<VersionLabel>();
         version.text = Caption(panel.Transform, "Version", "", 32f, new Vector2(0f, 1f), new Vector2(100f, -62f), new Vector2(150f, 40f), new Color(1f, 1f, 1f, 0.6f), 3f);
@@ -182,6 +189,7 @@ public static class MainMenuContent
         rows.Toggle("AntiAliasing", "ANTI-ALIASING", GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
         rows.Toggle("ScreenShake", "SCREEN SHAKE", GameSettings.GetScreenShake, GameSettings.SetScreenShake);
         rows.Toggle("TougherJellies", "TOUGHER JELLIES", GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
-        panel.SizeDelta = new Vector2(PanelWidth, rows.Height);
+        var controls = rows.Action("Controls", "CONTROLS", "CHANGE");
+        return (controls, rows.Height);
     }
 }
