@@ -105,6 +105,7 @@ public sealed class SpawnerEnemies : Behaviour
     private int _counterGlobal;
     private int _countEnemiesBeforeBoss;
     private int _countAllEnemies;
+    private bool _bossReached;
     private BossBarController? _bossBarController;
     private readonly List<EnemiesWaveData> _dueWaves = new(8);
     private readonly string?[] _enemyPaths = new string?[16];
@@ -114,6 +115,12 @@ public sealed class SpawnerEnemies : Behaviour
     public int CounterGlobal => _counterGlobal;
 
     public int CountEnemiesBeforeBoss => _countEnemiesBeforeBoss;
+
+    /// <summary>How far the level has come toward its boss, 0 to 1: the share the boss bar shows.</summary>
+    public float ProgressToBoss => Math.Clamp(GetProgressBeforeBoss(), 0f, 1f);
+
+    /// <summary>Whether the boss has come onto the field in this level.</summary>
+    public bool BossReached => _bossReached;
 
     public Vector3 PositionSpawn => _positionSpawn;
 
@@ -163,6 +170,7 @@ public sealed class SpawnerEnemies : Behaviour
         _dataLevel = plan;
         _counterGlobal = 0;
         _countAllEnemies = 0;
+        _bossReached = false;
         _countEnemiesBeforeBoss = 0;
         _counterEnemies = new List<int>(plan.enemiesWaveData.Count);
         foreach (var wave in plan.enemiesWaveData)
@@ -288,6 +296,7 @@ public sealed class SpawnerEnemies : Behaviour
         _bossBarController?.RefreshBar(GetProgressBeforeBoss());
         if (enemy.isBoss)
         {
+            _bossReached = true;
             DisplayBossDisclaimer();
         }
     }
