@@ -5,6 +5,7 @@ using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Progression;
+using JellyLanes.Game.Services;
 
 namespace JellyLanes.Game.Combat;
 
@@ -63,6 +64,7 @@ public sealed class TowerController : Behaviour
     private Action? _onKicked;
     private TowerAbilitiesController _towerAbilitiesController = null!;
     private Vector3 _lastMousePosition;
+    private float _dragSensitivity = GameSettings.DRAG_SENSITIVITY_DEFAULT;
     private Touch _touch;
     private float _periodShoot;
     private readonly float _gapBetweenBullet = BULLET_GAP;
@@ -127,6 +129,7 @@ public sealed class TowerController : Behaviour
         }
 
         PlayAnimationCanonModel();
+        Tarnwick.Sound.FeedbackSounds.Play(Tarnwick.Sound.FeedbackSounds.Feedback.VOLLEY);
     }
 
     /// <summary>The recoil: a short kick of the cannon, started afresh by every volley.</summary>
@@ -161,10 +164,16 @@ public sealed class TowerController : Behaviour
             return;
         }
 
+        // The player's sensitivity is read once per drag, when the finger comes down.
+        if (firstFrame)
+        {
+            _dragSensitivity = GameSettings.GetDragSensitivity();
+        }
+
         // The hand is never slowed by slow motion; while the game stands still (a pause) it moves nothing.
         if (!firstFrame && Clock.TimeScale > 0f)
         {
-            TrySlide(delta * DRAG_GAIN * speedSwipe);
+            TrySlide(delta * DRAG_GAIN * speedSwipe * _dragSensitivity);
         }
 
         _lastMousePosition = pointer;
@@ -182,16 +191,16 @@ public sealed class TowerController : Behaviour
         _lastMousePosition = pointer;
     }
 
-    // The arrow keys, A/D and a stick feed the same slide and the same bounds.
+    // The slide keys the player chose (arrows and A/D unless changed) and a stick feed the same slide and bounds rule.
     private void OnKeySlide()
     {
         var direction = 0f;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A))
+        if (KeyBindings.IsHeld(Input, BoundAction.SLIDE_LEFT))
         {
             direction -= 1f;
         }
 
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D))
+        if (KeyBindings.IsHeld(Input, BoundAction.SLIDE_RIGHT))
         {
             direction += 1f;
         }
