@@ -40,6 +40,9 @@ public sealed class SoundServerTests(XvfbServer server)
         using (var game = RunningGame.Start(server, pulse.Environment))
         {
             game.WaitForMenuAtRest();
+
+            // The score is made on a worker thread; on a busy machine that can take a few seconds.
+            game.WaitForFrame(f => f.Music == "menu", "the menu's score playing");
             using var recording = pulse.Record("menu");
             game.WaitRealSeconds(3f);
             menu = recording.Stop();
