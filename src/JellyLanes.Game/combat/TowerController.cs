@@ -129,6 +129,7 @@ public sealed class TowerController : Behaviour
         }
 
         PlayAnimationCanonModel();
+        Tarnwick.Sound.FeedbackSounds.Play(Tarnwick.Sound.FeedbackSounds.Feedback.VOLLEY);
     }
 
     /// <summary>The recoil: a short kick of the cannon, started afresh by every volley.</summary>
