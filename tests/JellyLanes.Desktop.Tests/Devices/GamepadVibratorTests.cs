@@ -4,6 +4,7 @@ using Tarnwick.Storage;
 
 namespace JellyLanes.Desktop.Tests.Devices;
 
+[Collection(JellyLanes.Desktop.Tests.Rendering.GameStatics.Name)]
 public sealed class GamepadVibratorTests
 {
     private sealed class FakePad : IRumblePad
