@@ -28,11 +28,12 @@ public static class PlayValues
         DragHint.SEEN_KEY,
     ];
 
-    /// <summary>Keys of what only looks or sounds different (volume, edge smoothing): not recorded.</summary>
+    /// <summary>Keys of what only looks or sounds different (volume, edge smoothing) or acts outside play (reminders): not recorded.</summary>
     public static readonly IReadOnlyList<string> NotPlayKeys =
     [
         GameSettings.MASTER_VOLUME_KEY,
         GameSettings.ANTI_ALIASING_KEY,
+        GameSettings.REMINDERS_KEY,
     ];
 
     /// <summary>What <paramref name="store"/> holds under <see cref="Keys"/>, slot by slot.</summary>

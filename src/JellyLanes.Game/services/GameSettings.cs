@@ -20,7 +20,12 @@ public static class GameSettings
     /// <summary>Preference key of "Tougher jellies" (boolean, default off).</summary>
     public const string TOUGHER_JELLIES_KEY = "TougherJellies";
 
+    /// <summary>Preference key of "REMINDERS", the come-back reminders scheduled at every start of the game scene (boolean, default on).</summary>
+    public const string REMINDERS_KEY = "Reminders";
+
     public const float MASTER_VOLUME_DEFAULT = 1f;
+
+    public const bool REMINDERS_DEFAULT = true;
 
     public const bool SCREEN_SHAKE_DEFAULT = true;
 
@@ -56,4 +61,8 @@ public static class GameSettings
     public static bool GetTougherJellies() => PreferenceService.Get(TOUGHER_JELLIES_KEY, TOUGHER_JELLIES_DEFAULT);
 
     public static void SetTougherJellies(bool enabled) => PreferenceService.Set(TOUGHER_JELLIES_KEY, enabled);
+
+    public static bool GetReminders() => PreferenceService.Get(REMINDERS_KEY, REMINDERS_DEFAULT);
+
+    public static void SetReminders(bool enabled) => PreferenceService.Set(REMINDERS_KEY, enabled);
 }

@@ -69,14 +69,14 @@ public sealed class KeyNavigationTests
         Assert.Equal("VibrateButton", Focused(game));
 
         var down = Walk(game, Key.Down, 8);
-        Assert.Equal(["Louder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "TougherJelliesToggle", "TougherJelliesToggle", "TougherJelliesToggle"], down.Take(8));
+        Assert.Equal(["Louder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "RemindersToggle", "RemindersToggle", "RemindersToggle"], down.Take(8));
 
         // Enter does what a tap does; nothing behind the panel takes the focus meanwhile.
         game.Press(Key.Enter);
-        Assert.True(GameSettings.GetTougherJellies());
+        Assert.False(GameSettings.GetReminders());
         Assert.All(game.Loop.Ui.Navigator.Candidates, b => Assert.True(b.Transform.IsChildOf(settings.optionsPanel!.Transform)));
 
-        Assert.Equal(["ScreenShakeToggle", "AntiAliasingToggle", "AutoPauseToggle", "Louder"], Walk(game, Key.Up, 4));
+        Assert.Equal(["TougherJelliesToggle", "ScreenShakeToggle", "AntiAliasingToggle", "AutoPauseToggle", "Louder"], Walk(game, Key.Up, 5));
         Assert.Equal(["Quieter"], Walk(game, Key.Left, 1));
         game.Press(Key.Enter);
         Assert.Equal(0.9f, GameSettings.GetMasterVolume(), 3);

@@ -185,6 +185,7 @@ public static class MainMenuContent
         rows.Toggle("AntiAliasing", "ANTI-ALIASING", GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
         rows.Toggle("ScreenShake", "SCREEN SHAKE", GameSettings.GetScreenShake, GameSettings.SetScreenShake);
         rows.Toggle("TougherJellies", "TOUGHER JELLIES", GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
+        rows.Toggle("Reminders", "REMINDERS", GameSettings.GetReminders, Reminders.SetEnabled);
         panel.SizeDelta = new Vector2(PanelWidth, rows.Height);
     }
 }
