@@ -35,6 +35,11 @@ public sealed class BenchOptions
     /// <summary>"bot", the perfect player, or "human", the one with a person's limits.</summary>
     public string Player { get; set; } = "bot";
 
+    /// <summary>Stored levels of the firing-rate and damage upgrades each session starts with (1 to 10).</summary>
+    public int RateLevel { get; set; } = 1;
+
+    public int DamageLevel { get; set; } = 1;
+
     /// <summary>Play with the "Tougher jellies" setting on.</summary>
     public bool TougherJellies { get; set; }
 
@@ -54,12 +59,14 @@ public sealed class BenchOptions
             .Int("--seeds", "COUNT", "how many seeds, from S on (default 1)", 1, MaxSeeds, static (o, n) => o.SeedCount = n)
             .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view", ["bot", "human"], static (o, p) => o.Player = p)
             .Flag("--tougher-jellies", "play with the \"Tougher jellies\" setting on", static o => o.TougherJellies = true)
+            .Int("--rate-level", "N", "start each session with the firing-rate upgrade at level N (default 1)", 1, 10, static (o, n) => o.RateLevel = n)
+            .Int("--damage-level", "N", "start each session with the damage upgrade at level N (default 1)", 1, 10, static (o, n) => o.DamageLevel = n)
             .Flag("--buy-upgrades", "buy upgrades with the diamonds won", static o => o.BuyUpgrades = true)
             .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => (o.MaxMinutes, o.MaxMinutesGiven) = (m, true))
             .Float("--warmup-minutes", "M", "minutes of a warm-up level before measuring (default 2; 0 measures cold)", 0f, MaxMinutesLimit, static (o, m) => o.WarmupMinutes = m)
             .Text("--replay", "FILE", "replay the run recorded in FILE and check it ends as it did (replay=match, or replay=mismatch and exit 1)", static (o, f) => o.ReplayFile = f, static f => string.IsNullOrWhiteSpace(f) ? "needs a file" : null)
             .Int("--stress", "N", "keep N enemies of the level's kinds on the field, with kills and level-ups at a steady pace, and measure one minute (or --max-minutes)", 1, MaxStressEnemies, static (o, n) => o.StressEnemies = n)
-            .Text("--render-audio", "FILE", "write the sound of the run (the game's mix, 16-bit mono 44.1 kHz) to the WAV file FILE", static (o, f) => o.RenderAudio = f)
-            .Rule(static o => o.RenderAudio != null && (o.SeedCount > 1 || o.FirstLevel != o.LastLevel || o.StressEnemies > 0) ? "--render-audio records one level of one seed" : null)
+            .Text("--render-audio", "FILE", "write the sound of one level or stress run (the game's mix, 16-bit mono 44.1 kHz) to the WAV file FILE", static (o, f) => o.RenderAudio = f)
+            .Rule(static o => o.RenderAudio != null && (o.SeedCount > 1 || o.FirstLevel != o.LastLevel || o.Campaign) ? "--render-audio records one level (or one stress run) of one seed" : null)
             .Rule(static o => (long)o.Seed + o.SeedCount - 1 > int.MaxValue ? $"--seed {o.Seed} with --seeds {o.SeedCount} runs past the last seed, {int.MaxValue}" : null);
 }

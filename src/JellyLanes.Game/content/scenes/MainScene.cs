@@ -23,6 +23,7 @@ public static class MainScene
         gameManager.tutorialController = managerObject.AddComponent<TutorialController>();
         gameManager.endLevelMenuManager = managerObject.AddComponent<EndLevelMenuManager>();
         managerObject.AddComponent<PraiseTrigger>();
+        managerObject.AddComponent<Tarnwick.Sound.MusicDirector>();
 
         BuildCameraAndLight();
 
@@ -51,6 +52,7 @@ public static class MainScene
         ProgressionContent.Build(parts);
         gameManager.mainMenuManager = MainMenuContent.Build(parts);
         EndScreensContent.Build(parts);
+        LoseInsightContent.Build(parts);
         PauseContent.Build(parts);
     }
 
