@@ -8,6 +8,8 @@ using JellyLanes.Game.Progression;
 using JellyLanes.Game.Services;
 using Tarnwick.Storage;
 
+using JellyLanes.Game.Services;
+
 namespace JellyLanes.Game.Core;
 
 /// <summary>
@@ -46,6 +48,7 @@ public sealed class GameManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        ComfortSettings.Apply(Loop);
         _onPraiseGrown = OnPraiseGrown;
         _onPraiseShrunk = OnPraiseShrunk;
         if (perfectText != null)
