@@ -8,8 +8,6 @@ using JellyLanes.Game.Progression;
 using JellyLanes.Game.Services;
 using Tarnwick.Storage;
 
-using JellyLanes.Game.Services;
-
 namespace JellyLanes.Game.Core;
 
 /// <summary>
