@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyLanes.Desktop.Fonts;
 using JellyLanes.Desktop.Rendering;
+using JellyLanes.Desktop.Tests.Support;
 using JellyLanes.Engine;
 using JellyLanes.Engine.Input;
 using JellyLanes.Engine.UI;
@@ -20,7 +21,7 @@ namespace JellyLanes.Desktop.Tests.Rendering;
 /// Every text of every screen, as the game lays it out, stands at least 11 pixels high in the first-start window of a
 /// 1366×768 display (367×653). The walk takes whatever texts each screen shows, so texts added later are held to it too.
 /// </summary>
-[Collection(GameStatics.Name)]
+[Collection(ProcessWideServices.Name)]
 public sealed class ReadableTextTests
 {
     private const int Width = 367;
@@ -143,11 +144,4 @@ public sealed class ReadableTextTests
         loop.Input.SetKey(key, false);
         loop.Tick(Frame);
     }
-}
-
-/// <summary>Tests that touch the game's process-wide state (the store, the game state) run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class GameStatics
-{
-    public const string Name = "game statics";
 }
