@@ -16,16 +16,28 @@ public sealed class TemplateNotFoundException(string path) : Exception($"No temp
 public sealed class Templates
 {
     private readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reused = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _prototypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> _assetFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly Scene _prototypeScene = new("Templates", null, isPrototype: true);
 
-    /// <summary>Registers a template; <paramref name="build"/> creates the prototype tree with plain <c>new GameObject(...)</c> calls.</summary>
-    public void Register(string path, Func<GameObject> build)
+    /// <summary>
+    /// Registers a template; <paramref name="build"/> creates the prototype tree with plain <c>new GameObject(...)</c>
+    /// calls. The copies of a template registered with <paramref name="reuseCopies"/> are reused (see <see cref="GameObject.ReusesCopies"/>).
+    /// </summary>
+    public void Register(string path, Func<GameObject> build, bool reuseCopies = false)
     {
         _builders[path] = build;
         _prototypes.Remove(path);
+        if (reuseCopies)
+        {
+            _reused.Add(path);
+        }
+        else
+        {
+            _reused.Remove(path);
+        }
     }
 
     /// <summary>Registers a non-object resource (a sprite, a sound clip, a mesh).</summary>
@@ -68,6 +80,7 @@ public sealed class Templates
             throw new InvalidOperationException($"The template \"{path}\" must be built with objects of its own, not of a running scene.");
         }
 
+        proto.ReusesCopies = _reused.Contains(path);
         _prototypes[path] = proto;
         return proto;
     }

@@ -3,23 +3,19 @@ using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
 /// <summary>
-/// The floating bubble bonus: bobs over the field until a bullet pops it, which starts a water-drop shower. A bubble
-/// from the scene's pool goes back to it once it has shrunk away, and floats again whole when handed out.
+/// The floating bubble bonus: bobs over the field until a bullet pops it, which starts a water-drop shower. Once it
+/// has shrunk away it goes, and a bubble handed out again floats whole.
 /// </summary>
-public sealed class BubbleBonusController : Behaviour, IPoolable
+public sealed class BubbleBonusController : Behaviour
 {
     public const string BUBBLE_BONUS_PATH = "Prefabs/BubbleBonus";
 
     /// <summary>Optional burst played where the bubble pops.</summary>
     public ParticleSystem? popBurst;
-
-    // Long enough for every particle of the burst to have faded.
-    private const float BURST_SECONDS = 1.5f;
 
     private bool _used;
     private Action _onShrunk = null!;
@@ -27,15 +23,16 @@ public sealed class BubbleBonusController : Behaviour, IPoolable
     /// <summary>True once a bullet has popped the bubble.</summary>
     public bool IsUsed => _used;
 
-    public override void Awake() => _onShrunk ??= () => PooledObject.ReleaseOrDestroy(GameObject);
+    public override void Awake() => _onShrunk ??= () => Destroy(GameObject);
 
-    public void OnMadeAhead() => Awake();
+    public override void OnMadeAhead() => Awake();
 
-    /// <summary>A reused bubble is whole again, its burst back inside it, and bobs from its first frame as a new one does.</summary>
-    public void OnReuse()
+    public override void OnPutBack() => _used = false;
+
+    /// <summary>A bubble handed out again has its burst back inside it, which played on where it popped.</summary>
+    public override void OnHandedOut()
     {
-        _used = false;
-        if (popBurst != null && !popBurst.IsDestroyed)
+        if (popBurst != null && !popBurst.IsDestroyed && popBurst.Transform.Parent != Transform)
         {
             popBurst.Stop();
             var burst = popBurst.Transform;
@@ -44,8 +41,6 @@ public sealed class BubbleBonusController : Behaviour, IPoolable
             burst.LocalRotation = Quaternion.Identity;
             burst.LocalScale = Vector3.One;
         }
-
-        StartAgain();
     }
 
     public override void Start() => Transform.TweenMoveY(1.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
@@ -85,14 +80,8 @@ public sealed class BubbleBonusController : Behaviour, IPoolable
             return;
         }
 
-        // The burst outlives the bubble, so it leaves it before playing. A pooled bubble takes it back when reused;
-        // a bubble of its own leaves it to be removed once it has played.
-        var burst = popBurst.GameObject;
-        burst.Transform.SetParent(null, true);
+        // The burst outlives the bubble, so it leaves it before playing; the bubble takes it back when handed out again.
+        popBurst.Transform.SetParent(null, true);
         popBurst.Play();
-        if (GetComponent<PooledObject>() == null)
-        {
-            Destroy(burst, BURST_SECONDS);
-        }
     }
 }

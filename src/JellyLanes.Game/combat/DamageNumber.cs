@@ -1,16 +1,15 @@
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
 /// <summary>
 /// The floating number of one hit: it grows in, rises one unit in half a second, shrinks and fades, and goes
-/// 1.5 s after the hit (back to the scene's pool when it came from one). On top of the grow, its letters pop: they
+/// 1.5 s after the hit. On top of the grow, its letters pop: they
 /// swell past their size and settle, in real time, so a number reads as a hit even in slow motion.
 /// </summary>
-public sealed class DamageNumber : Behaviour, IPoolable
+public sealed class DamageNumber : Behaviour
 {
     /// <summary>Real seconds of the pop of the letters.</summary>
     public const float POP_SECONDS = 0.3f;
@@ -35,15 +34,10 @@ public sealed class DamageNumber : Behaviour, IPoolable
         _onFaded ??= OnFaded;
     }
 
-    public void OnMadeAhead()
+    public override void OnMadeAhead()
     {
         _onRisen = OnRisen;
         _onFaded = OnFaded;
-    }
-
-    // Every use starts with Play, which sets the number afresh.
-    public void OnReuse()
-    {
     }
 
     /// <summary>Starts the rise and the fade; the caller has set the text and its colour.</summary>
@@ -89,5 +83,5 @@ public sealed class DamageNumber : Behaviour, IPoolable
         }
     }
 
-    private void OnFaded() => PooledObject.ReleaseOrDestroy(GameObject);
+    private void OnFaded() => Destroy(GameObject);
 }

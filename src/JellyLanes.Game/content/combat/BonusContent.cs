@@ -25,8 +25,8 @@ public static class BonusContent
 
     public static void RegisterTemplates(Templates templates)
     {
-        templates.Register(BubbleBonusController.BUBBLE_BONUS_PATH, BuildBubble);
-        templates.Register(WaterDropsManager.WATER_DROP_PATH, BuildWaterDrop);
+        templates.Register(BubbleBonusController.BUBBLE_BONUS_PATH, BuildBubble, reuseCopies: true);
+        templates.Register(WaterDropsManager.WATER_DROP_PATH, BuildWaterDrop, reuseCopies: true);
     }
 
     public static void Build(MainSceneParts parts)
