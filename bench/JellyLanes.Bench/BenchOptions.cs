@@ -35,6 +35,9 @@ public sealed class BenchOptions
     /// <summary>"bot", the perfect player, or "human", the one with a person's limits.</summary>
     public string Player { get; set; } = "bot";
 
+    /// <summary>Build every copy of a reused template anew instead of reusing one: play must come out the same.</summary>
+    public bool BuildCopies { get; set; }
+
     /// <summary>Play with the "Tougher jellies" setting on.</summary>
     public bool TougherJellies { get; set; }
 
@@ -51,6 +54,7 @@ public sealed class BenchOptions
             .Int("--seeds", "COUNT", "how many seeds, from S on (default 1)", 1, MaxSeeds, static (o, n) => o.SeedCount = n)
             .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view", ["bot", "human"], static (o, p) => o.Player = p)
             .Flag("--tougher-jellies", "play with the \"Tougher jellies\" setting on", static o => o.TougherJellies = true)
+            .Flag("--build-copies", "build every bullet, enemy and effect anew instead of reusing one (play comes out the same, slower)", static o => o.BuildCopies = true)
             .Flag("--buy-upgrades", "buy upgrades with the diamonds won", static o => o.BuyUpgrades = true)
             .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => (o.MaxMinutes, o.MaxMinutesGiven) = (m, true))
             .Float("--warmup-minutes", "M", "minutes of a warm-up level before measuring (default 2; 0 measures cold)", 0f, MaxMinutesLimit, static (o, m) => o.WarmupMinutes = m)

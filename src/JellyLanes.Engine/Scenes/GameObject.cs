@@ -57,6 +57,9 @@ public sealed class GameObject
     /// <summary>The root of the copy this object was made as part of (itself for the root); null for objects built directly.</summary>
     internal GameObject? CopyRoot { get; set; }
 
+    /// <summary>Its part of the template: a reused copy put back takes the part's place and state again.</summary>
+    internal GameObject? TemplatePart { get; set; }
+
     /// <summary>Whether its part of the template was active, for a reused copy handed out again.</summary>
     internal bool TemplateActiveSelf { get; set; }
 

@@ -123,11 +123,12 @@ public sealed class Scene
     /// <summary>
     /// Makes copies of the reused <paramref name="template"/> until <paramref name="count"/> wait to be handed out,
     /// so that play does not build them when the crowd grows. They run none of their code before they are handed out.
+    /// For a template whose copies are not reused it does nothing.
     /// </summary>
     public void MakeAhead(GameObject template, int count)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!IsPrototype)
+        if (!IsPrototype && template.ReusesCopies)
         {
             _reuse.MakeAhead(template, count, _copier);
         }

@@ -49,11 +49,6 @@ internal sealed class SceneReuse
     /// </summary>
     public void MakeAhead(GameObject template, int count, TemplateCopier copier)
     {
-        if (!template.ReusesCopies)
-        {
-            throw new InvalidOperationException($"The template \"{template.Name}\" is not marked as reused.");
-        }
-
         var free = FreeList(template);
         while (free.Count < count)
         {
@@ -175,8 +170,28 @@ internal sealed class SceneReuse
         }
 
         TakeOutOfPlay(root, parentActive: false);
+        RestoreLayout(root);
         EachBehaviour(root, static b => b.OnPutBack());
         FreeList(root.Template!).Push(root);
+    }
+
+    // Every part stands where it stands in the template again (the root is placed when it is handed out).
+    private static void RestoreLayout(GameObject obj)
+    {
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var t = children[i];
+            if (t.GameObject.TemplatePart is { } source)
+            {
+                var s = source.Transform;
+                t.LocalPosition = s.LocalPosition;
+                t.LocalRotation = s.LocalRotation;
+                t.LocalScale = s.LocalScale;
+            }
+
+            RestoreLayout(t.GameObject);
+        }
     }
 
     /// <summary>Puts a part of a reused copy away now: it stays in its tree, out of play until the copy goes back.</summary>

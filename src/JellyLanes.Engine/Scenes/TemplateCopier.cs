@@ -66,6 +66,7 @@ internal sealed class TemplateCopier
         var copy = new GameObject(source.Name, _scene) { Tag = source.Tag };
         copy.CopyRoot = root ?? copy;
         copy.TemplateActiveSelf = source.ActiveSelf;
+        copy.TemplatePart = source;
         copy.SetActiveSelfSilently(source.ActiveSelf);
         copy.SetActiveInHierarchySilently(false);
         context.Add(source, copy);

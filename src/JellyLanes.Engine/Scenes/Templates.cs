@@ -47,6 +47,12 @@ public sealed class Templates
         _assets.Remove(path);
     }
 
+    /// <summary>
+    /// Whether templates registered as reused are (the default). Off, their copies are built and removed like any
+    /// other, which must play exactly the same: a way to check that reuse changes nothing. Set before loading.
+    /// </summary>
+    public bool ReuseCopies { get; set; } = true;
+
     public bool Contains(string path) => _builders.ContainsKey(path) || _assetFactories.ContainsKey(path);
 
     /// <summary>The prototype at <paramref name="path"/>; throws <see cref="TemplateNotFoundException"/> when none is registered.</summary>
@@ -80,7 +86,7 @@ public sealed class Templates
             throw new InvalidOperationException($"The template \"{path}\" must be built with objects of its own, not of a running scene.");
         }
 
-        proto.ReusesCopies = _reused.Contains(path);
+        proto.ReusesCopies = ReuseCopies && _reused.Contains(path);
         _prototypes[path] = proto;
         return proto;
     }

@@ -14,8 +14,11 @@ public sealed class BubbleBonusController : Behaviour
 {
     public const string BUBBLE_BONUS_PATH = "Prefabs/BubbleBonus";
 
-    /// <summary>Optional burst played where the bubble pops.</summary>
-    public ParticleSystem? popBurst;
+    /// <summary>The burst played where the bubble pops.</summary>
+    public const string POP_BURST_PATH = "Prefabs/ParticleSystem/PopBurst";
+
+    /// <summary>Seconds the burst stays: long enough for every particle of it to have faded.</summary>
+    public const float BURST_SECONDS = 1.5f;
 
     private bool _used;
     private Action _onShrunk = null!;
@@ -28,20 +31,6 @@ public sealed class BubbleBonusController : Behaviour
     public override void OnMadeAhead() => Awake();
 
     public override void OnPutBack() => _used = false;
-
-    /// <summary>A bubble handed out again has its burst back inside it, which played on where it popped.</summary>
-    public override void OnHandedOut()
-    {
-        if (popBurst != null && !popBurst.IsDestroyed && popBurst.Transform.Parent != Transform)
-        {
-            popBurst.Stop();
-            var burst = popBurst.Transform;
-            burst.SetParent(Transform, false);
-            burst.LocalPosition = Vector3.Zero;
-            burst.LocalRotation = Quaternion.Identity;
-            burst.LocalScale = Vector3.One;
-        }
-    }
 
     public override void Start() => Transform.TweenMoveY(1.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
@@ -75,13 +64,9 @@ public sealed class BubbleBonusController : Behaviour
 
     private void PlayBurst()
     {
-        if (popBurst == null)
+        if (Templates.TryLoad(POP_BURST_PATH) is { } template)
         {
-            return;
+            Instantiate(template, Transform.Position, Quaternion.Identity).GetComponent<ParticleSystem>()?.Play();
         }
-
-        // The burst outlives the bubble, so it leaves it before playing; the bubble takes it back when handed out again.
-        popBurst.Transform.SetParent(null, true);
-        popBurst.Play();
     }
 }

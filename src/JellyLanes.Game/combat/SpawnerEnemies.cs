@@ -139,6 +139,7 @@ public sealed class SpawnerEnemies : Behaviour
 
         // So are the bubble and what enemies leave when hit and killed.
         MakeAhead(BUBBLE_PATH, PREWARMED_BUBBLES);
+        MakeAhead(BubbleBonusController.POP_BURST_PATH, PREWARMED_BUBBLES);
         MakeAhead(EnemyController.DAMAGE_TEXT_PATH, PREWARMED_NUMBERS);
         MakeAhead(EnemyController.SPLASH_PATH, PREWARMED_SPLASHES);
         MakeAhead(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);

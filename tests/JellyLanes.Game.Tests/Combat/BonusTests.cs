@@ -81,7 +81,6 @@ public sealed class BonusTests : FreshStoreTest
         Assert.Same(bubble, again);
         Assert.False(again.IsUsed);
         Assert.Equal(template.Transform.LocalScale, again.Transform.LocalScale);
-        Assert.Same(again.Transform, again.popBurst!.Transform.Parent);
         var rig = again.GetComponentInChildren<JellyLanes.Game.Physics.BoneSphere>()!;
         var points = rig.GetComponentsInChildren<JellyLanes.Engine.Physics.Rigidbody>(true);
         Assert.Equal(7, points.Count);

@@ -46,9 +46,15 @@ public sealed class WholeLevelTests
         Assert.NotEqual(first, other);
     }
 
-    private static string PlayAndHash(int seed)
+    [Fact]
+    public void ALevelPlaysTheSame_WhetherCopiesAreReused_OrEveryOneIsBuiltAnew()
     {
-        var session = new BenchSession(seed, buyUpgrades: false);
+        Assert.Equal(PlayAndHash(PinnedSeed, reuse: false), PlayAndHash(PinnedSeed));
+    }
+
+    private static string PlayAndHash(int seed, bool reuse = true)
+    {
+        var session = new BenchSession(seed, buyUpgrades: false) { ReuseCopies = reuse };
         session.SetStoredLevel(1);
         var result = session.PlayLevel(maxMinutes: 15f);
         return StateHash(session.LastLoop!, session.Store, result);
