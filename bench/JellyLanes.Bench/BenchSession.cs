@@ -42,6 +42,9 @@ public sealed class BenchSession
     /// <summary>The loop of the last level played, left at its end screen (for tests that inspect the final state).</summary>
     public GameLoop? LastLoop { get; private set; }
 
+    /// <summary>The recorder of the last level played; every level is recorded as in the game, so its cost is measured.</summary>
+    public RunRecorder? Runs { get; private set; }
+
     /// <summary>The store this session plays on.</summary>
     public MemoryPreferenceBackend Store => _store;
 
@@ -304,8 +307,10 @@ public sealed class BenchSession
     {
         ProcessState.Reset(_store);
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
-        var loop = new GameLoop(new GameRandom(unchecked((_seed * 7919) + level)));
+        var seed = unchecked((_seed * 7919) + level);
+        var loop = new GameLoop(new GameRandom(seed));
         loop.Templates.ReuseCopies = ReuseCopies;
+        Runs = new RunRecorder(loop, () => seed);
         if (Recording != null)
         {
             loop.Audio = Recording.Mixer;

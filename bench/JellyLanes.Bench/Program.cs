@@ -7,6 +7,7 @@ namespace JellyLanes.Bench;
 /// level=N seed=S player=bot|human result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
 /// The figures are those of steady simulation: a warm-up level on a seed of its own is played first, so that
 /// compiling the code and painting the process-wide pictures and sounds are not counted (--warmup-minutes 0 counts them).
+/// With --replay FILE it replays a recorded run instead and adds replay=match or replay=mismatch to its line.
 /// With --stress N it keeps N enemies on the field instead and prints one line with level=stress and enemies=N.
 /// </summary>
 public static class Program
@@ -18,9 +19,19 @@ public static class Program
             return exitCode;
         }
 
+        if (options.ReplayFile is { } replay)
+        {
+            return BenchReplay.Run(replay, Console.Out, Console.Error);
+        }
+
         if (options.WarmupMinutes > 0f)
         {
             BenchSession.WarmUp(options.FirstLevel, options.WarmupMinutes);
+        }
+
+        if (options.RenderAudio != null)
+        {
+            return RenderAudio(options);
         }
 
         if (options.StressEnemies > 0)
@@ -35,11 +46,6 @@ public static class Program
             }
 
             return 0;
-        }
-
-        if (options.RenderAudio != null)
-        {
-            return RenderAudio(options);
         }
 
         var wins = 0;
@@ -81,22 +87,24 @@ public static class Program
         return 0;
     }
 
-    // One level, from the main menu to its end screen, with everything it sounds like written to the file.
+    // One level from the main menu to its end screen (or one stress run), with everything it sounds like written to the file.
     private static int RenderAudio(BenchOptions options)
     {
         var session = new BenchSession(options.Seed, options.BuyUpgrades, options.Player == "human") { ReuseCopies = !options.BuildCopies };
         session.SetTougherJellies(options.TougherJellies);
         session.SetStoredLevel(options.FirstLevel);
-        LevelResult result;
+        string line;
         double seconds;
         using (var recording = new AudioRecording(options.RenderAudio!))
         {
             session.Recording = recording;
-            result = session.PlayLevel(options.MaxMinutes);
+            line = options.StressEnemies > 0
+                ? session.PlayStress(options.StressEnemies, options.MaxMinutesGiven ? options.MaxMinutes : 1f).ToLine()
+                : session.PlayLevel(options.MaxMinutes).ToLine();
             seconds = recording.Seconds;
         }
 
-        Console.WriteLine(result.ToLine());
+        Console.WriteLine(line);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"audio file={options.RenderAudio} seconds={seconds:0.00}"));
         return 0;
     }

@@ -12,13 +12,15 @@ namespace JellyLanes.Desktop;
 public static class Program
 {
     private const string StartupLogName = "startup.log";
+    private const int CommandLineUsageExitCode = JellyLanes.Engine.CommandLine.CommandLineParser<DesktopOptions>.UsageExitCode;
 
     private static volatile bool s_exitRequested;
 
     /// <summary>
     /// Runs the game. Exit code 0 after a normal close (and after --help or --version); 1 with one line on standard
     /// error when it cannot run; 2 for a command line it cannot honour; <see cref="UnsavedProgress.ExitCode"/> when
-    /// the last save before closing failed.
+    /// the last save before closing failed; <see cref="DataFolderLock.InUseExitCode"/> when another copy of the game
+    /// runs with the same data folder.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -43,6 +45,20 @@ public static class Program
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDir);
+            using var folderLock = DataFolderLock.Take(dataFolder);
+            if (folderLock.InUse)
+            {
+                Console.Error.WriteLine(DataFolderLock.InUseLine);
+                return DataFolderLock.InUseExitCode;
+            }
+
+            if (folderLock.Failure is { } failure && DataFolderRefusal(dataFolder, options, failure) is { } refusal)
+            {
+                Console.Error.WriteLine(refusal);
+                return CommandLineUsageExitCode;
+            }
+
+            // Otherwise a folder that cannot hold the lock file is played without it: saving there fails and says so.
             return Run(dataFolder, options);
         }
         catch (StartupFailure failure)
@@ -57,6 +73,22 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The line refusing a folder the player named in which no file can be made: the whole session could never be
+    /// saved. A full disk is no reason (room may come, and the banner says so), nor is anything about the usual folder.
+    /// </summary>
+    private static string? DataFolderRefusal(string dataFolder, DesktopOptions options, Exception failure)
+    {
+        if (DataFolder.NamedBy(options.DataDir) is not { } namedBy
+            || WriteFailureReason.Describe(failure) is "the disk is full" or "the disk quota is used up")
+        {
+            return null;
+        }
+
+        var why = failure is PathTooLongException ? "its name is too long for the file system" : FirstLine(failure.Message);
+        return $"{DesktopOptions.CommandLine.Program}: {namedBy} {dataFolder} can't be used: no file can be made in it ({why})";
+    }
+
     private static int Run(string dataFolder, DesktopOptions options)
     {
         DisplayCheck.RequireDisplayVariable();
@@ -64,6 +96,7 @@ public static class Program
         var fonts = GameFont.LoadInBackground(FontLocator.ForThisMachine());
         using var closeFonts = new FontsCloser(fonts);
         var preferences = new PreferenceFileBackend(dataFolder);
+        StoredValueCheck.Warn(preferences, Console.Error);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
 

@@ -67,6 +67,9 @@ public sealed class GameLoop
     /// <summary>True while the host draws; the scene must not change then.</summary>
     public bool IsDrawing { get; set; }
 
+    /// <summary>Sees every frame: what it is ticked with before it runs, the scene after it; null when nobody listens.</summary>
+    public IFrameTap? Tap { get; set; }
+
     /// <summary>Physics steps run in the last frame.</summary>
     public int LastFixedSteps { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class GameLoop
         _current = this;
         var scene = Scenes.ActiveScene;
         Scene.Current = scene;
+        Tap?.BeforeFrame(realSeconds, Input);
 
         Clock.Advance(realSeconds);
 
@@ -103,13 +107,14 @@ public sealed class GameLoop
 
         LastFixedSteps = steps;
         scene.RunStarts();
-        Ui.ProcessPointer(Input);
+        Ui.ProcessInput(Input, Clock.UnscaledDeltaTime);
         scene.RunUpdates();
         Timers.Update();
         Tweens.Update();
         scene.FlushDestroyed();
         Scenes.ApplyPendingLoad();
         Scene.Current = Scenes.ActiveScene;
+        Tap?.AfterFrame(this);
 
         // What is held now is "previous" for the next frame, so a press or release reads as new for exactly one frame.
         Input.BeginFrame();

@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using JellyLanes.Game.Menus;
 using Tarnwick.Sound;
 
 namespace JellyLanes.Desktop.Devices;
 
-/// <summary>Gives the game the desktop's vibration (gamepad rumble) and tells it whether the window has the focus.</summary>
+/// <summary>Gives the game the desktop's vibration (gamepad rumble); the window's focus reaches the game through the input snapshot.</summary>
 public sealed class DesktopDevices
 {
     private readonly GamepadVibrator _vibrator;
@@ -22,7 +21,6 @@ public sealed class DesktopDevices
     /// <summary>Called every frame with whether the window is active; a window in the background does not rumble.</summary>
     public void Update(bool focused)
     {
-        AppFocus.SetFocused(focused);
         if (focused)
         {
             _vibrator.Update();

@@ -22,6 +22,7 @@ public sealed class DesktopOptions
             .Text("--data-dir", "DIR", $"keep progress and settings in DIR (as {DataFolder.OverrideVariable} does)", static (o, dir) => o.DataDir = dir, CheckFolder)
             .Flag("--windowed", "start in a window, whatever the game was closed with", static o => o.WindowMode = Windowing.WindowMode.Windowed)
             .Flag("--fullscreen", "start fullscreen, whatever the game was closed with", static o => o.WindowMode = Windowing.WindowMode.Fullscreen)
+            .Exclusive("--windowed", "--fullscreen")
             .Text("--export-icons", "DIR", "write the icon as DIR/SIZExSIZE/apps/<id>.png and exit (used when installing)", static (o, dir) => o.ExportIconsTo = dir, CheckFolder);
 
     private static string? CheckFolder(string dir)

@@ -16,6 +16,15 @@ public static class DataFolder
     public static string Resolve(string? chosen = null) =>
         string.IsNullOrWhiteSpace(chosen) ? Resolve(Environment.GetEnvironmentVariable) : Path.GetFullPath(chosen);
 
+    /// <summary>
+    /// How the player named the folder: "--data-dir DIR" or the variable; null for the usual folder, which is never
+    /// refused (it may be unwritable only for a while, and the game then plays on with its banner).
+    /// </summary>
+    public static string? NamedBy(string? chosen = null) =>
+        !string.IsNullOrWhiteSpace(chosen) ? "--data-dir"
+        : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(OverrideVariable)) ? OverrideVariable
+        : null;
+
     internal static string Resolve(Func<string, string?> environment)
     {
         var overridden = environment(OverrideVariable);

@@ -22,6 +22,14 @@ internal sealed class UiRenderer : IDisposable
 
     private const float PressedShade = 0.82f;
 
+    /// <summary>How far the focus ring reaches beyond its button, in reference pixels (past a candy button's lip).</summary>
+    private const float FocusRingReach = 20f;
+
+    /// <summary>The focus ring: the candy gold of the menus, edged in white.</summary>
+    private static readonly EngineColor FocusRingColor = EngineColor.FromHex(0xFFD23F);
+
+    private static readonly EngineColor FocusRingEdge = new(1f, 1f, 1f, 0.95f);
+
     private readonly SpriteBatch _batch;
     private readonly GpuCache _cache;
     private readonly UiShapes _shapes;
@@ -35,6 +43,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly Comparison<(WorldText Text, float Depth)> _textFarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private UiSpace _space;
     private Xna.Rectangle _window;
+    private Button? _focused;
 
     public UiRenderer(GraphicsDevice device, GpuCache cache, FontSystem fonts, Texture2D white, Texture2D circle)
     {
@@ -108,8 +117,10 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Screen canvases from the bottom one up, in the letterbox.</summary>
     /// <param name="window">The viewport drawn through, in back-buffer pixels: a flat panel that fills the reference box (a
     /// dimming layer) fills all of it, so that the world shown beside the letterbox dims with the rest.</param>
-    public void DrawScreen(IReadOnlyList<Canvas> canvases, Letterbox letterbox, Xna.Rectangle window)
+    /// <param name="focused">The button the keys' focus is on: a ring is drawn behind it.</param>
+    public void DrawScreen(IReadOnlyList<Canvas> canvases, Letterbox letterbox, Xna.Rectangle window, Button? focused = null)
     {
+        _focused = focused;
         if (canvases.Count == 0)
         {
             return;
@@ -141,9 +152,13 @@ internal sealed class UiRenderer : IDisposable
         obj.GetComponents(_components);
         for (var i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is Button { IsPressed: true })
+            if (_components[i] is Button button)
             {
-                pressed = true;
+                pressed |= button.IsPressed;
+                if (ReferenceEquals(button, _focused) && _space.IsScreen)
+                {
+                    DrawFocusRing(node);
+                }
             }
         }
 
@@ -170,6 +185,35 @@ internal sealed class UiRenderer : IDisposable
         {
             DrawNode(node.GetChild(i), pressed);
         }
+    }
+
+    // A gold halo behind the button, its edge white, rounded like the button's own face.
+    private void DrawFocusRing(Transform node)
+    {
+        if (node.GameObject.GetComponent<RectTransform>() is not { } rect || !TryFrame(rect, out var frame, out var size))
+        {
+            return;
+        }
+
+        var radius = FaceRadius(node);
+        var reach = FocusRingReach;
+        _shapes.RoundedRect(frame, -reach, -reach, size.X + reach, size.Y + reach, radius + reach, FocusRingEdge.ToPremultiplied());
+        reach -= 6f;
+        _shapes.RoundedRect(frame, -reach, -reach, size.X + reach, size.Y + reach, radius + reach, FocusRingColor.ToPremultiplied());
+    }
+
+    private static float FaceRadius(Transform node)
+    {
+        var radius = node.GameObject.GetComponent<Image>()?.CornerRadius ?? 0f;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i).GameObject.GetComponent<Image>() is { } image)
+            {
+                radius = MathF.Max(radius, image.CornerRadius);
+            }
+        }
+
+        return radius;
     }
 
     private bool TryFrame(RectTransform rect, out UiFrame frame, out Xna.Vector2 size)

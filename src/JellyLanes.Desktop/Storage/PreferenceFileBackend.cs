@@ -11,11 +11,17 @@ namespace JellyLanes.Desktop.Storage;
 /// <c>{"int":{...},"float":{...},"string":{...}}</c>. Changes stay in memory until <see cref="Flush"/>,
 /// which writes the whole file atomically (temporary file in the same folder, synced, renamed over the old one).
 /// A file is read entry by entry: a value of the wrong kind costs only its key, and the original is kept aside.
+/// Each save also keeps the file it replaces, once that one has read cleanly or was ours, as the last good copy
+/// (<see cref="LastGoodFileName"/>, written the same way and first): a main file that cannot be read is started
+/// from it, and a kill at any moment leaves at least one of the two whole.
 /// </summary>
 public sealed class PreferenceFileBackend : IPreferenceBackend
 {
     /// <summary>The file's name inside the data folder.</summary>
     public const string FileName = "preferences.json";
+
+    /// <summary>The last good copy's name: the file as it was before the latest save.</summary>
+    public const string LastGoodFileName = "preferences.last-good.json";
 
     private readonly Dictionary<string, int> _ints;
     private readonly Dictionary<string, float> _floats;
@@ -24,6 +30,10 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     private readonly RetryBackoff _backoff;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private bool _dirty;
+
+    // The main file's bytes while they are known to read cleanly: what the next save keeps as the last good copy.
+    private byte[]? _onDisk;
+    private string? _lastGoodProblem;
 
     /// <summary>Opens the store in <paramref name="folder"/>; the folder is made at the first write.</summary>
     /// <param name="folder">The data folder; the file is <see cref="FileName"/> inside it.</param>
@@ -35,7 +45,9 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         _backoff = new RetryBackoff(time);
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
+        LastGoodPath = Path.Combine(folder, LastGoodFileName);
         AtomicFile.RemoveLeftovers(FilePath);
+        AtomicFile.RemoveLeftovers(LastGoodPath);
         var contents = Load();
         _ints = contents?.Ints ?? new(StringComparer.Ordinal);
         _floats = contents?.Floats ?? new(StringComparer.Ordinal);
@@ -51,6 +63,9 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
 
     /// <summary>The full path of the preference file.</summary>
     public string FilePath { get; }
+
+    /// <summary>The full path of the last good copy.</summary>
+    public string LastGoodPath { get; }
 
     /// <summary>True while changes are waiting to be written.</summary>
     public bool IsDirty => _dirty;
@@ -108,7 +123,9 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
                 Serialize(writer);
             }
 
+            KeepLastGood(_buffer.WrittenSpan);
             AtomicFile.WriteAllBytes(FilePath, _buffer.WrittenSpan);
+            _onDisk = _buffer.WrittenSpan.ToArray();
             _dirty = false;
             _backoff.Succeeded();
             if (SaveProblem != null)
@@ -142,60 +159,111 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         _dirty = true;
     }
 
-    /// <summary>What the file holds; null when there is no file or it is refused whole (then it is moved aside).</summary>
+    /// <summary>
+    /// Writes the main file as it is now, before it is replaced, as the last good copy. A copy that cannot be written
+    /// leaves the older one in place and costs one warning per cause; the save itself goes on.
+    /// </summary>
+    private void KeepLastGood(ReadOnlySpan<byte> next)
+    {
+        if (_onDisk is not { } previous || next.SequenceEqual(previous))
+        {
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(LastGoodPath, previous);
+            _lastGoodProblem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var reason = WriteFailureReason.Describe(e, "the last good copy", LastGoodPath);
+            if (reason != _lastGoodProblem)
+            {
+                _lastGoodProblem = reason;
+                _warnings.WriteLine($"warning: the last good copy of the preferences can't be kept in {LastGoodPath}: {reason} ({e.Message})");
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the main file holds, or else what the last good copy holds; null when there is no main file or neither
+    /// reads (an unreadable main file is moved aside).
+    /// </summary>
     private PreferenceFileContents? Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            // A missing main file is a fresh start (a player may delete it for one); the copy is no substitute.
+            return null;
+        }
+
+        var (contents, bytes, why) = ReadFile(FilePath);
+        if (contents is not null)
+        {
+            if (contents.Dropped.Count > 0 || contents.Duplicates.Count > 0)
+            {
+                KeepOriginal(contents);
+            }
+            else
+            {
+                _onDisk = bytes;
+            }
+
+            return contents;
+        }
+
+        var moved = MoveAside();
+        var (copy, copyBytes, copyWhy) = File.Exists(LastGoodPath) ? ReadFile(LastGoodPath) : (null, null, null);
+        var from = copy is not null ? $"started from the last good copy {LastGoodPath}"
+            : copyWhy is null ? "started from defaults (there is no last good copy)"
+            : $"started from defaults, as the last good copy can't be read either ({copyWhy})";
+        _warnings.WriteLine($"warning: preferences file could not be read ({why}); {moved}; {from}");
+        if (copy is not null && copy.Dropped.Count == 0 && copy.Duplicates.Count == 0)
+        {
+            _onDisk = copyBytes;
+        }
+
+        return copy;
+    }
+
+    /// <summary>The contents of one file, or why it does not read at all.</summary>
+    private static (PreferenceFileContents? Contents, byte[]? Bytes, string? Why) ReadFile(string path)
     {
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
-            {
-                return null;
-            }
-
-            var length = new FileInfo(FilePath).Length;
+            var length = new FileInfo(path).Length;
             if (length > PreferenceFileContents.MaxFileBytes)
             {
                 // Not even read: a file this size is not ours, and loading it would stall the start.
-                MoveAside(string.Create(CultureInfo.InvariantCulture, $"it is {length} bytes, more than the {PreferenceFileContents.MaxFileBytes} a preference file may have"));
-                return null;
+                return (null, null, string.Create(CultureInfo.InvariantCulture, $"it is {length} bytes, more than the {PreferenceFileContents.MaxFileBytes} a preference file may have"));
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Moved aside rather than written over: the values may still be there for someone who can read them.
-            MoveAside(e.Message);
-            return null;
+            return (null, null, e.Message);
         }
 
         var contents = PreferenceFileContents.Read(bytes);
-        if (contents.Unreadable is { } why)
-        {
-            MoveAside(why);
-            return null;
-        }
-
-        if (contents.Dropped.Count > 0 || contents.Duplicates.Count > 0)
-        {
-            KeepOriginal(contents);
-        }
-
-        return contents;
+        return contents.Unreadable is { } why ? (null, null, why) : (contents, bytes, "");
     }
 
-    private void MoveAside(string reason)
+    /// <summary>Moves an unreadable main file aside, rather than writing over it: the values may still be there for someone who can read them.</summary>
+    /// <returns>What became of it, for the warning.</returns>
+    private string MoveAside()
     {
         var aside = FreeName("unreadable");
         try
         {
             File.Move(FilePath, aside);
-            _warnings.WriteLine($"warning: preferences file could not be read ({reason}); moved it to {aside} and started from defaults");
+            return $"moved it to {aside}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warnings.WriteLine($"warning: preferences file could not be read ({reason}) nor moved aside ({e.Message}); starting from defaults");
+            return $"it could not be moved aside ({e.Message})";
         }
     }
 

@@ -8,8 +8,10 @@ namespace JellyLanes.Engine.CommandLine;
 /// lines through it, so both answer `--help` alike and both refuse what they cannot honour with exit code 2.
 /// </summary>
 /// <remarks>
-/// Options are written `--name value` or `--name=value`; a later one overrides an earlier one. `-h`/`--help` and, when a
-/// version is given, `--version` are built in. Anything else that is not a declared option is refused.
+/// Options are written `--name value` or `--name=value`; of an option given twice the later one counts, and a note
+/// says so. Options declared <see cref="Exclusive"/> are refused together. `-h`/`--help` and, when a version is given,
+/// `--version` are built in. Anything else that is not a declared option is refused. Messages quote at most
+/// <see cref="TextExcerpt.MostCharacters"/> characters of an argument, on one line.
 /// </remarks>
 public sealed class CommandLineParser<TSettings>
     where TSettings : new()
@@ -23,6 +25,7 @@ public sealed class CommandLineParser<TSettings>
 
     private readonly List<CommandLineOption<TSettings>> _options = [];
     private readonly List<Func<TSettings, string?>> _rules = [];
+    private readonly List<(string First, string Second)> _exclusive = [];
     private readonly string _program;
     private readonly string _summary;
     private readonly Func<string>? _version;
@@ -124,6 +127,21 @@ public sealed class CommandLineParser<TSettings>
         return this;
     }
 
+    /// <summary>Two declared options that cannot both hold: a command line giving both is refused.</summary>
+    public CommandLineParser<TSettings> Exclusive(string first, string second)
+    {
+        if (Find(first) is null || Find(second) is null || first == second)
+        {
+            throw new ArgumentException($"'{first}' and '{second}' are not two declared options");
+        }
+
+        _exclusive.Add((first, second));
+        return this;
+    }
+
+    /// <summary>The program's name, which its lines start with.</summary>
+    public string Program => _program;
+
     /// <summary>The help text: usage, summary and one line per option.</summary>
     public string Help
     {
@@ -164,6 +182,8 @@ public sealed class CommandLineParser<TSettings>
     public CommandLineResult<TSettings> Parse(IReadOnlyList<string> args)
     {
         var settings = new TSettings();
+        var given = new Dictionary<string, string>(StringComparer.Ordinal);
+        var notes = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var argument = args[i];
@@ -183,7 +203,7 @@ public sealed class CommandLineParser<TSettings>
             if (option is null)
             {
                 var what = argument.StartsWith('-') ? "unknown option" : "unexpected argument";
-                return Invalid(settings, $"{what} '{argument}'");
+                return Invalid(settings, $"{what} '{TextExcerpt.Of(argument)}'");
             }
 
             string value;
@@ -211,7 +231,24 @@ public sealed class CommandLineParser<TSettings>
 
             if (option.Apply(settings, value) is { } reason)
             {
-                return Invalid(settings, option.TakesValue ? $"{name} {reason}, not '{value}'" : $"{name} {reason}");
+                return Invalid(settings, option.TakesValue ? $"{name} {reason}, not '{TextExcerpt.Of(value)}'" : $"{name} {reason}");
+            }
+
+            if (given.TryGetValue(name, out var earlier))
+            {
+                notes.Add(!option.TakesValue ? $"{name} is given more than once; once is enough"
+                    : earlier == value ? $"{name} is given more than once, each time as '{TextExcerpt.Of(value)}'"
+                    : $"{name} is given more than once; the last one, '{TextExcerpt.Of(value)}', counts");
+            }
+
+            given[name] = value;
+        }
+
+        foreach (var (first, second) in _exclusive)
+        {
+            if (given.ContainsKey(first) && given.ContainsKey(second))
+            {
+                return Invalid(settings, $"{first} and {second} cannot both be given");
             }
         }
 
@@ -223,7 +260,7 @@ public sealed class CommandLineParser<TSettings>
             }
         }
 
-        return new(CommandLineOutcome.Run, settings, null);
+        return new(CommandLineOutcome.Run, settings, null) { Notes = notes };
     }
 
     /// <summary>
@@ -252,6 +289,11 @@ public sealed class CommandLineParser<TSettings>
                 exitCode = UsageExitCode;
                 return false;
             default:
+                foreach (var note in result.Notes)
+                {
+                    error.WriteLine($"{_program}: {note}");
+                }
+
                 exitCode = 0;
                 return true;
         }

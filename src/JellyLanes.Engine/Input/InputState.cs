@@ -8,9 +8,11 @@ namespace JellyLanes.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.GamepadRightShoulder + 1;
+    /// <summary>How many keys the snapshot holds (every value of <see cref="Key"/>).</summary>
+    public const int KeyCount = (int)Key.GamepadRightShoulder + 1;
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _previousKeys = new bool[KeyCount];
+    private readonly bool[] _usedKeys = new bool[KeyCount];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _previousButtons = new bool[3];
     private readonly List<Touch> _touches = new(2);
@@ -38,7 +40,13 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _keys[(int)key];
 
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key] && !_usedKeys[(int)key];
+
+    /// <summary>
+    /// Marks this frame's press of <paramref name="key"/> as handled: later readers of the frame no longer see it go
+    /// down, so one press never acts twice (the UI closes a panel; the pause key must not then reopen it).
+    /// </summary>
+    public void UseKey(Key key) => _usedKeys[(int)key] = true;
 
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 
@@ -56,6 +64,20 @@ public sealed class InputState
 
             return false;
         }
+    }
+
+    /// <summary>The first key (in the enumeration's order) that went down this frame and is not used; none when no key did.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (_keys[i] && !_previousKeys[i] && !_usedKeys[i])
+            {
+                return (Key)i;
+            }
+        }
+
+        return Key.None;
     }
 
     /// <summary>A named axis in [−1, 1]: "Horizontal" or "Vertical".</summary>
@@ -76,6 +98,7 @@ public sealed class InputState
     {
         Array.Copy(_keys, _previousKeys, KeyCount);
         Array.Copy(_buttons, _previousButtons, 3);
+        Array.Clear(_usedKeys);
     }
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;

@@ -18,6 +18,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its objects have awoken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a new scene is about to be built, before any of its objects exists (a recorded run seeds here).</summary>
+    public event Action<Scene>? SceneBuilding;
+
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -60,6 +63,7 @@ public sealed class SceneManager
         var previous = Scene.Current;
         Scene.Current = scene;
         _loop.OnSceneCreated(scene);
+        SceneBuilding?.Invoke(scene);
         scene.BeginBuild();
         try
         {

@@ -107,6 +107,22 @@ public sealed class Clock
 
     private float _accumulator;
 
+    /// <summary>Everything the clock carries from one frame to the next, apart from its holds.</summary>
+    public ClockState Capture() => new(Time, UnscaledTime, FixedTime, FrameCount, _accumulator, _fixedDeltaTime, MaximumDeltaTime, MaximumFixedStepsPerFrame);
+
+    /// <summary>Puts the clock back where <see cref="Capture"/> found it, so a recorded run resumes from the same instant.</summary>
+    public void Restore(ClockState state)
+    {
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedTime = state.FixedTime;
+        FrameCount = state.FrameCount;
+        _accumulator = state.Accumulator;
+        FixedDeltaTime = state.FixedDeltaTime;
+        MaximumDeltaTime = state.MaximumDeltaTime;
+        MaximumFixedStepsPerFrame = state.MaximumFixedStepsPerFrame;
+    }
+
     private int IndexOf(string name)
     {
         for (var i = 0; i < _holds.Count; i++)

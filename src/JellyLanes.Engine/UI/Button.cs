@@ -33,6 +33,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether arrow keys and the gamepad can move the focus here (a control that only the pointer uses says no).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The control a screen or panel opens with focused; without one the first control in the tree is.</summary>
+    public bool PreferredFocus { get; set; }
+
     /// <summary>True while the pointer holds the button down; the renderer shows it pressed.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -50,5 +56,11 @@ public sealed class Button : Component
 
     public bool CanBeClicked => Interactable && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal override void CopyFrom(Component source, CloneContext context) => Interactable = ((Button)source).Interactable;
+    protected internal override void CopyFrom(Component source, CloneContext context)
+    {
+        var s = (Button)source;
+        Interactable = s.Interactable;
+        Navigable = s.Navigable;
+        PreferredFocus = s.PreferredFocus;
+    }
 }

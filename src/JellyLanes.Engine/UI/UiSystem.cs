@@ -4,7 +4,7 @@ using JellyLanes.Engine.Input;
 namespace JellyLanes.Engine.UI;
 
 /// <summary>
-/// Keeps the loop's canvases and turns pointer presses into button clicks: the topmost hit graphic decides,
+/// Keeps the loop's canvases and turns pointer presses into button clicks (keys and gamepads go through its <see cref="Navigator"/>): the topmost hit graphic decides,
 /// the press and the release must both be over the same button, and the click fires on release.
 /// </summary>
 public sealed class UiSystem
@@ -14,7 +14,12 @@ public sealed class UiSystem
     private readonly List<Graphic> _graphics = new(64);
     private Button? _pressed;
 
+    public UiSystem() => Navigator = new UiNavigator(this);
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The focus that keys and gamepads move and press.</summary>
+    public UiNavigator Navigator { get; }
 
     internal void Register(Canvas canvas) => _canvases.Add(canvas);
 
@@ -24,6 +29,7 @@ public sealed class UiSystem
     {
         _canvases.Clear();
         _pressed = null;
+        Navigator.Clear();
     }
 
     /// <summary>Active screen canvases from bottom to top.</summary>
@@ -79,7 +85,14 @@ public sealed class UiSystem
         return null;
     }
 
-    internal void ProcessPointer(InputState input)
+    /// <summary>One frame of UI input: pointer clicks, then the focus of keys and gamepads.</summary>
+    internal void ProcessInput(InputState input, float realSeconds)
+    {
+        ProcessPointer(input);
+        Navigator.Process(input, realSeconds);
+    }
+
+    private void ProcessPointer(InputState input)
     {
         if (input.GetMouseButtonDown(0))
         {

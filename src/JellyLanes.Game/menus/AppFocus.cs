@@ -1,8 +1,9 @@
 namespace JellyLanes.Game.Menus;
 
 /// <summary>
-/// Whether the game's window has the focus, told by the host. The pause button reads it: a level running when
-/// the window loses the focus is paused, as the button would pause it.
+/// Whether the game's window has the focus. The pause button tells it from the input snapshot (which the host fills
+/// with the window's focus, and a replay with the recorded one) and reads it: a level running when the window
+/// loses the focus is paused, as the button would pause it.
 /// </summary>
 public static class AppFocus
 {
@@ -12,7 +13,7 @@ public static class AppFocus
     /// <summary>How many times the focus has been lost since the process started.</summary>
     public static int LossCount { get; private set; }
 
-    /// <summary>The host calls this whenever the window gains or loses the focus.</summary>
+    /// <summary>Called whenever the window gains or loses the focus.</summary>
     public static void SetFocused(bool focused)
     {
         if (IsFocused && !focused)

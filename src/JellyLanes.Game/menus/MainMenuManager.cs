@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using JellyLanes.Engine.Input;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
@@ -53,15 +52,6 @@ public sealed class MainMenuManager : Behaviour
         upgradeItemController1.GetComponent<Button>()?.OnClick.AddListener(() => UpgradeItem(upgradeItemController1));
         upgradeItemController2.GetComponent<Button>()?.OnClick.AddListener(() => UpgradeItem(upgradeItemController2));
         RefreshItems();
-    }
-
-    public override void Update()
-    {
-        // The keyboard presses the same button, so it obeys the same rules as a tap.
-        if (DataState.IsMainMenu() && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.GamepadA)))
-        {
-            playButton.GetComponent<Button>()?.Click();
-        }
     }
 
     /// <summary>Slides the menu in. Called every frame in the menu; only the first call animates.</summary>

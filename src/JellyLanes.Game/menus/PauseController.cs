@@ -27,10 +27,14 @@ public sealed class PauseController : Behaviour
     public Image pauseButton = null!;
     public GameObject pausePopup = null!;
 
+    /// <summary>The popup's own way back to play (Escape or B press it too).</summary>
+    public Button? resumeButton;
+
     private bool _isPause;
     private Sprite? pauseIcon;
     private Sprite? playIcon;
     private int _focusLossesSeen;
+    private bool _snapshotFocus = true;
 
     public bool IsPaused => _isPause;
 
@@ -39,14 +43,23 @@ public sealed class PauseController : Behaviour
         pauseIcon = Templates.TryLoadAsset<Sprite>(PAUSE_ICON);
         playIcon = Templates.TryLoadAsset<Sprite>(PLAY_ICON);
         pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
+        resumeButton?.OnClick.AddListener(Resume);
         _focusLossesSeen = AppFocus.LossCount;
+        _snapshotFocus = Input.HasFocus;
     }
 
     public override void Update()
     {
-        if ((Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
+        if ((KeyBindings.WasPressed(Input, BoundAction.PAUSE) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
         {
             OnPause();
+        }
+
+        // The focus comes with the frame's input, so a recorded run pauses where it paused when it was played.
+        if (Input.HasFocus != _snapshotFocus)
+        {
+            _snapshotFocus = Input.HasFocus;
+            AppFocus.SetFocused(_snapshotFocus);
         }
 
         if (AppFocus.LossCount != _focusLossesSeen)
@@ -56,6 +69,15 @@ public sealed class PauseController : Behaviour
             {
                 OnPause();
             }
+        }
+    }
+
+    /// <summary>Resumes if paused.</summary>
+    public void Resume()
+    {
+        if (_isPause)
+        {
+            OnPause();
         }
     }
 

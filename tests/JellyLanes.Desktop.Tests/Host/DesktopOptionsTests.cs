@@ -12,7 +12,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--data-dir=/tmp/jl" }, "/tmp/jl", null)]
     [InlineData(new[] { "--windowed" }, null, WindowMode.Windowed)]
     [InlineData(new[] { "--fullscreen" }, null, WindowMode.Fullscreen)]
-    [InlineData(new[] { "--fullscreen", "--windowed" }, null, WindowMode.Windowed)]
+    [InlineData(new[] { "--windowed", "--windowed" }, null, WindowMode.Windowed)]
     [InlineData(new[] { "--windowed", "--data-dir", "saves" }, "saves", WindowMode.Windowed)]
     public void AcceptedCommandLines_SetTheStart(string[] args, string? dataDir, WindowMode? mode)
     {
@@ -33,6 +33,8 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--window" }, CommandLineOutcome.Invalid)]
     [InlineData(new[] { "-psn_0_12345" }, CommandLineOutcome.Invalid)]
     [InlineData(new[] { "level1" }, CommandLineOutcome.Invalid)]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, CommandLineOutcome.Invalid)]
+    [InlineData(new[] { "--windowed", "--data-dir", "saves", "--fullscreen" }, CommandLineOutcome.Invalid)]
     public void OtherCommandLines_AnswerOrAreRefused(string[] args, CommandLineOutcome outcome)
     {
         Assert.Equal(outcome, DesktopOptions.CommandLine.Parse(args).Outcome);

@@ -1,4 +1,5 @@
 using JellyLanes.Desktop.Host;
+using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Tests.Support;
 
 namespace JellyLanes.Desktop.Tests.Host;
@@ -25,6 +26,51 @@ public sealed class ProgramCommandLineTests
         {
             Assert.Contains(DesktopOptions.CommandLine.Help.ReplaceLineEndings("\n").Trim(), program.Stderr.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         }
+    }
+
+    // A folder named where no file can be made is refused before any window, with one line and the usage exit code.
+    [Theory]
+    [InlineData("--data-dir", "/proc", "")]
+    [InlineData("--data-dir", "{long}", "its name is too long for the file system")]
+    [InlineData("--data-dir", "{file}/saves", "")]
+    [InlineData(DataFolder.OverrideVariable, "/proc", "")]
+    public void NamedDataFolderWhereNoFileCanBeMade_IsRefusedWithOneLine(string namedBy, string folder, string why)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "");
+        folder = folder.Replace("{long}", temp.File(new string('x', 300)), StringComparison.Ordinal).Replace("{file}", temp.File("file"), StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?>(NoDisplay);
+        string[] args = namedBy == "--data-dir" ? ["--data-dir", folder] : [];
+        if (args.Length == 0)
+        {
+            environment[namedBy] = folder;
+        }
+
+        using var program = ChildProcess.StartDotnet("JellyLanes.dll", args, environment);
+
+        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
+        Assert.Equal(2, program.ExitCode);
+        var line = Assert.Single(program.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"JellyLanes: {namedBy} {folder} can't be used: no file can be made in it (", line, StringComparison.Ordinal);
+        Assert.Contains(why, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void UsualFolderThatCannotBeMade_IsNeverRefused_TheGameGoesOnToLookForADisplay()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("home"), "a file where the home folder should be");
+        var environment = new Dictionary<string, string?>(NoDisplay)
+        {
+            [DataFolder.OverrideVariable] = null,
+            ["XDG_DATA_HOME"] = null,
+            ["HOME"] = temp.File("home"),
+        };
+
+        using var program = ChildProcess.StartDotnet("JellyLanes.dll", [], environment);
+
+        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
+        Assert.Equal((1, DisplayCheck.NoDisplayMessage), (program.ExitCode, program.Stderr.Trim()));
     }
 
     [Fact]

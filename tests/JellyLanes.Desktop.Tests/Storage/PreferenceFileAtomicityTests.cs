@@ -8,12 +8,15 @@ public sealed class PreferenceFileAtomicityTests
     private const int Rounds = 30;
 
     [Fact]
-    public void WriterKilledMidWrite_AlwaysLeavesACompleteEarlierState()
+    public void WriterKilledMidWrite_AlwaysLeavesACompleteEarlierState_InBothTheFileAndItsLastGoodCopy()
     {
         using var folder = new TempFolder();
         var random = new Random(1234);
         var lastGeneration = 0;
         var killedMidWrite = 0;
+        var killedMidCopy = 0;
+        var mainFile = folder.File(PreferenceFileBackend.FileName);
+        var copyFile = folder.File(PreferenceFileBackend.LastGoodFileName);
 
         for (var round = 0; round < Rounds; round++)
         {
@@ -25,9 +28,17 @@ public sealed class PreferenceFileAtomicityTests
                 Assert.True(writer.WaitForExit(TimeSpan.FromSeconds(30)));
             }
 
-            if (Directory.GetFiles(folder.Path, "*.tmp").Length > 0)
+            // A write in progress leaves its temporary file; the writer's files are named after the one they replace.
+            killedMidWrite += RemoveLeftovers(folder, $".{PreferenceFileBackend.FileName}.*.tmp");
+            killedMidCopy += RemoveLeftovers(folder, $".{PreferenceFileBackend.LastGoodFileName}.*.tmp");
+
+            // Each file on its own reads whole, so a start never needs both; the copy is never ahead of the file.
+            if (round > 0)
             {
-                killedMidWrite++;
+                var copy = PreferenceFileContents.Read(File.ReadAllBytes(copyFile));
+                Assert.Null(copy.Unreadable);
+                Assert.Empty(copy.Dropped);
+                Assert.InRange(copy.Ints["generation"], 1, PreferenceFileContents.Read(File.ReadAllBytes(mainFile)).Ints["generation"]);
             }
 
             var warnings = new StringWriter();
@@ -41,7 +52,19 @@ public sealed class PreferenceFileAtomicityTests
             lastGeneration = generation;
         }
 
-        // Without kills that land inside a write the test would prove nothing.
-        Assert.True(killedMidWrite > 0, "no kill landed while a write was in progress");
+        // Without kills that land inside each write the test would prove nothing.
+        Assert.True(killedMidWrite > 0, "no kill landed while the file was written");
+        Assert.True(killedMidCopy > 0, "no kill landed while the last good copy was written");
+    }
+
+    private static int RemoveLeftovers(TempFolder folder, string pattern)
+    {
+        var leftovers = Directory.GetFiles(folder.Path, pattern);
+        foreach (var leftover in leftovers)
+        {
+            File.Delete(leftover);
+        }
+
+        return leftovers.Length;
     }
 }

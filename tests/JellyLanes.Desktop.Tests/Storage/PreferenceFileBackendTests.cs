@@ -246,6 +246,107 @@ public sealed class PreferenceFileBackendTests : IDisposable
         Assert.Contains("line\\u000abreak", warning, StringComparison.Ordinal);
     }
 
+    private string LastGoodFile => _folder.File(PreferenceFileBackend.LastGoodFileName);
+
+    [Fact]
+    public void EverySave_KeepsTheFileItReplaces_AsTheLastGoodCopy()
+    {
+        var backend = Open();
+        backend.SetInt("CurrentLevel", 2);
+        backend.Flush();
+        Assert.False(File.Exists(LastGoodFile));
+        var first = File.ReadAllBytes(PreferencesFile);
+
+        backend.SetInt("CurrentLevel", 3);
+        backend.Flush();
+        Assert.Equal(first, File.ReadAllBytes(LastGoodFile));
+        var second = File.ReadAllBytes(PreferencesFile);
+
+        // A start keeps what it read as the copy for its first save, and a save of nothing new leaves the copy be.
+        var reopened = Open();
+        reopened.Flush();
+        Assert.Equal(first, File.ReadAllBytes(LastGoodFile));
+        reopened.SetInt("MoneyAmount", 9);
+        reopened.Flush();
+        Assert.Equal(second, File.ReadAllBytes(LastGoodFile));
+        Assert.Empty(_warnings.ToString());
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    public static TheoryData<string> UnreadableMainFiles => new()
+    {
+        "{\"int\":{\"CurrentLevel\":9,\"Mon",
+        "NaN",
+        "\u0000\u0000garbage",
+        "{\"int\":{\"CurrentLevel\":9}," + new string(' ', PreferenceFileContents.MaxFileBytes) + "}",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableMainFiles))]
+    public void UnreadableMainFile_StartsFromTheLastGoodCopy_WithOneWarning_AndIsKeptAside(string main)
+    {
+        File.WriteAllText(LastGoodFile, "{\"int\":{\"CurrentLevel\":8,\"MoneyAmount\":120}}");
+        File.WriteAllText(PreferencesFile, main);
+
+        var backend = Open();
+
+        Assert.Equal((8, 120), (backend.GetInt("CurrentLevel", 1), backend.GetInt("MoneyAmount", 0)));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("started from the last good copy", warning, StringComparison.Ordinal);
+        Assert.Equal(main, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, "preferences.unreadable-*.json"))));
+
+        backend.Flush();
+        _warnings.GetStringBuilder().Clear();
+        Assert.Equal(8, Open().GetInt("CurrentLevel", 1));
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"CurrentLevel\":7", "can't be read either")]
+    [InlineData(null, "there is no last good copy")]
+    public void NeitherFileReadable_StartsFromDefaults_WithOneWarning(string? lastGood, string says)
+    {
+        if (lastGood is not null)
+        {
+            File.WriteAllText(LastGoodFile, lastGood);
+        }
+
+        File.WriteAllText(PreferencesFile, "{\"int\":{\"CurrentLevel\":9,\"Mon");
+
+        var backend = Open();
+
+        Assert.False(backend.HasInt("CurrentLevel"));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("started from defaults", warning, StringComparison.Ordinal);
+        Assert.Contains(says, warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MissingMainFile_IsAFreshStart_EvenBesideALastGoodCopy()
+    {
+        File.WriteAllText(LastGoodFile, "{\"int\":{\"CurrentLevel\":8}}");
+
+        Assert.False(Open().HasInt("CurrentLevel"));
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Fact]
+    public void LastGoodCopyThatCannotBeWritten_WarnsOnce_AndTheSaveStillLands()
+    {
+        Directory.CreateDirectory(LastGoodFile);
+        var backend = Open();
+        for (var level = 2; level <= 4; level++)
+        {
+            backend.SetInt("CurrentLevel", level);
+            backend.Flush();
+        }
+
+        Assert.Null(backend.SaveProblem);
+        Assert.Equal(4, Open().GetInt("CurrentLevel", 1));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("a folder is in the way of the last good copy", warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void OversizedFile_IsMovedAsideUnread_AndTheGameStartsFromDefaults()
     {

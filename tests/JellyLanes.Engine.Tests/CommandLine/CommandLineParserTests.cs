@@ -56,6 +56,43 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData(new[] { "--count", "2", "--count=5" }, "--count is given more than once; the last one, '5', counts")]
+    [InlineData(new[] { "--name", "a", "--name", "a" }, "--name is given more than once, each time as 'a'")]
+    [InlineData(new[] { "--loud", "--count", "3", "--loud" }, "--loud is given more than once; once is enough")]
+    public void RepeatedOption_IsTaken_WithANoteSayingWhichCounts(string[] args, string note)
+    {
+        var parser = Parser();
+        using var stderr = new StringWriter();
+
+        Assert.True(parser.TryParse(args, TextWriter.Null, stderr, out _, out var exitCode));
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal($"prog: {note}\n", stderr.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(note, Assert.Single(parser.Parse(args).Notes));
+    }
+
+    [Fact]
+    public void ExclusiveOptions_AreRefusedTogether_InEitherOrder_AndFineAlone()
+    {
+        var parser = Parser().Exclusive("--loud", "--speed");
+
+        Assert.Equal("--loud and --speed cannot both be given", parser.Parse(["--speed", "2", "--count", "3", "--loud"]).Error);
+        Assert.Equal("--loud and --speed cannot both be given", parser.Parse(["--loud", "--speed=2"]).Error);
+        Assert.Equal(CommandLineOutcome.Run, parser.Parse(["--loud", "--loud"]).Outcome);
+        Assert.Throws<ArgumentException>(() => Parser().Exclusive("--loud", "--quiet"));
+    }
+
+    [Fact]
+    public void Refusals_QuoteAtMost80CharactersOfAnArgument_OnOneLine()
+    {
+        var error = Parser().Parse(["--name", "a", "--" + new string('x', 500) + "\nmore"]).Error!;
+
+        Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain(new string('x', 81), error, StringComparison.Ordinal);
+        Assert.StartsWith("unknown option '--xxx", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(new[] { "--span", "4" }, 4, 4)]
     [InlineData(new[] { "--span", "1-50" }, 1, 50)]
     [InlineData(new[] { "--span", "6-6" }, 6, 6)]

@@ -134,16 +134,29 @@ public sealed class PauseTests
         Assert.False(game.Find<PauseController>().IsPaused);
     }
 
-    [Fact]
-    public void LosingFocusDuringPlay_Pauses_AndRegainingItDoesNotResume()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LosingFocusDuringPlay_Pauses_AndRegainingItDoesNotResume(bool throughTheInputSnapshot)
     {
         var (game, pause) = Playing();
+        void Focus(bool focused)
+        {
+            if (throughTheInputSnapshot)
+            {
+                game.Loop.Input.HasFocus = focused;
+            }
+            else
+            {
+                AppFocus.SetFocused(focused);
+            }
+        }
 
-        AppFocus.SetFocused(false);
+        Focus(false);
         game.Tick();
         AssertPaused(game, pause);
 
-        AppFocus.SetFocused(true);
+        Focus(true);
         game.Run(0.5f);
         AssertPaused(game, pause);
     }
@@ -178,8 +191,16 @@ public sealed class PauseTests
     {
         var (game, pause) = Playing();
 
-        // Scaled to nothing, a tap-taking popup would still swallow taps meant for what lies under it.
-        Assert.All(pause.pausePopup.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.RaycastTarget, g.ToString()));
+        // Scaled to nothing, the popup must swallow no tap meant for what lies under it, anywhere on the screen.
+        for (var x = 20f; x < 1080f; x += 40f)
+        {
+            for (var y = 20f; y < 1920f; y += 40f)
+            {
+                var hit = game.Loop.Ui.ButtonAt(new System.Numerics.Vector2(x, y));
+                Assert.True(hit == null || !hit.Transform.IsChildOf(pause.pausePopup.Transform), $"{hit} at {x},{y}");
+            }
+        }
+
         game.Tap(pause.pauseButton);
         Assert.Same(pause.pauseButton.GetComponent<Button>(), game.Loop.Ui.ButtonAt(MenuDriver.CentreOf(pause.pauseButton)));
     }

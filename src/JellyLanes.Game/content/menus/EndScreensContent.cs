@@ -85,6 +85,7 @@ public static class EndScreensContent
         var caption = Caption(card.Transform, "Multiplicator", "1 DIAMOND PER ENEMY", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(820f, 60f), new Color(0.17f, 0.12f, 0.29f, 0.6f), 0f);
 
         var action = CandyButton(card.Transform, buttonText + "Button", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(620f, 190f), button, buttonLip, buttonText, 96f);
+        action.PreferredFocus = true;
 
         // The run in one small line, under the card: nothing the card holds moves for it.
         var summary = Caption(card.Transform, "RunSummary", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(900f, 60f), Color.White, 4f);

@@ -98,6 +98,8 @@ public static class MainMenuContent
     private static void BuildPlay(Transform canvas, MainMenuManager manager)
     {
         var button = CandyButton(canvas, "PlayButton", new Vector2(0.5f, -0.2f), Vector2.Zero, new Vector2(600f, 210f), Green, GreenLip, "PLAY", 120f);
+        // The menu opens with PLAY focused, so Enter, Space or A start the level as before.
+        button.PreferredFocus = true;
         manager.playButton = button.GetComponent<RectTransform>()!;
     }
 
@@ -120,60 +122,71 @@ public static class MainMenuContent
         manager.countMoney = count;
     }
 
-    // One ON/OFF row of the settings panel, <paramref name="y"/> below the panel's top.
-    private static void Toggle(Transform panel, string name, string label, float y, Func<bool> read, Action<bool> write)
-    {
-        Caption(panel, name + "Label", label, 40f, new Vector2(0f, 1f), new Vector2(205f, y), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
-        var pill = UiFactory.Rect(panel, name + "Toggle", new Vector2(0f, 1f), new Vector2(520f, y), new Vector2(170f, 76f));
-        var toggle = pill.GameObject.AddComponent<SettingToggle>();
-        toggle.stateImage = UiFactory.Panel(pill, Green, 38f);
-        toggle.toggleButton = pill.GameObject.AddComponent<Button>();
-        toggle.stateText = Caption(pill.Transform, "State", "ON", 44f, UiFactory.Center, Vector2.Zero, new Vector2(170f, 76f), outline: 4f);
-        toggle.read = read;
-        toggle.write = write;
-    }
-
     private static void BuildSettings(Transform canvas, MainMenuManager manager)
     {
         var container = UiFactory.Rect(canvas, "SettingsContainer", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(105f, 140f), new Vector2(130f, 130f));
         manager.settingsContainer = container;
         var settings = container.GameObject.AddComponent<SettingsMenu>();
 
-        // The panel grows downward from where it always began, so its first rows stay beside the vibration toggle.
-        var panel = UiFactory.Rect(container.Transform, "OptionsPanel", UiFactory.Center, new Vector2(250f, -465f), new Vector2(620f, 750f));
-        settings.optionsPanel = panel.GameObject;
-        Slab(panel.Transform, "Backdrop", UiFactory.Center, Vector2.Zero, new Vector2(620f, 750f), new Color(0.16f, 0.1f, 0.32f, 0.97f), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
-        Caption(panel.Transform, "Title", "SETTINGS", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 80f), Gold, 5f);
+        var gear = UiFactory.Rect(container.Transform, "SettingsButton", UiFactory.Center, Vector2.Zero, new Vector2(130f, 130f));
+        UiFactory.Panel(gear, Color.White, 0f, Sprite(IconLibrary.SETTINGS));
+        gear.GameObject.AddComponent<Button>();
+        manager.settingsButton = gear.GameObject;
+
+        // Over the whole menu, drawn last: the dim behind the panel takes every tap outside it, and closes it.
+        var overlay = UiFactory.Stretch(canvas, "OptionsPanel");
+        settings.optionsPanel = overlay.GameObject;
+        var scope = overlay.GameObject.AddComponent<FocusScope>();
+        var dim = UiFactory.Panel(UiFactory.Stretch(overlay.Transform, "Dim"), new Color(0.06f, 0.03f, 0.16f, 0.6f));
+        var outside = dim.GameObject.AddComponent<Button>();
+        outside.Navigable = false;
+        outside.OnClick.AddListener(settings.ToggleMenu);
+
+        var panel = UiFactory.Rect(overlay.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 600f));
+        var (controlsButton, height) = BuildGeneralPage(panel, settings);
+
+        // The controls page lies over the first one, as large, so that nothing of it shows around.
+        var (controls, controlsHeight) = ControlsContent.Build(overlay, PanelWidth);
+        settings.subPages.Add(controls.GameObject);
+        controlsButton.OnClick.AddListener(() => controls.GameObject.SetActive(true));
+        var size = new Vector2(PanelWidth, MathF.Max(height, controlsHeight));
+        panel.SizeDelta = size;
+        controls.SizeDelta = size;
+
+        var close = CandyButton(panel.Transform, "CloseButton", new Vector2(1f, 1f), new Vector2(-70f, -62f), new Vector2(84f, 84f), Red, RedLip, "X", 52f);
+        close.OnClick.AddListener(settings.ToggleMenu);
+        scope.CancelButton = close;
+        overlay.GameObject.SetActive(false);
+    }
+
+    private const float PanelWidth = 860f;
+
+    // The first page; returns the button that opens the controls page and the height the rows need.
+    private static (Button Controls, float Height) BuildGeneralPage(RectTransform panel, SettingsMenu settings)
+    {
+        // The face first: every row lies over it. It stretches with the panel, which grows to fit its rows.
+        SettingsRows.Backdrop(panel);
+        Caption(panel.Transform, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(560f, 84f), Gold, 5f);
         var version = panel.GameObject.AddComponent<VersionLabel>();
-        version.text = Caption(panel.Transform, "Version", "", 26f, new Vector2(1f, 1f), new Vector2(-78f, -32f), new Vector2(130f, 36f), new Color(1f, 1f, 1f, 0.6f), 3f);
+        version.text = Caption(panel.Transform, "Version", "", 32f, new Vector2(0f, 1f), new Vector2(100f, -62f), new Vector2(150f, 40f), new Color(1f, 1f, 1f, 0.6f), 3f);
 
-        Caption(panel.Transform, "VibrationLabel", "VIBRATION", 46f, new Vector2(0f, 1f), new Vector2(205f, -150f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
-
-        Caption(panel.Transform, "VolumeLabel", "VOLUME", 46f, new Vector2(0f, 1f), new Vector2(205f, -240f), new Vector2(350f, 70f), outline: 4f, alignment: TextAnchor.MiddleLeft);
-        var volume = panel.GameObject.AddComponent<VolumeSetting>();
-        // The minus sign, not a hyphen: a hyphen sits low and short beside the plus. The value keeps clear of the plus.
-        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(72f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "\u2212", 64f);
-        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0f, 1f), new Vector2(245f, -312f), new Vector2(220f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
-        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(418f, -312f), new Vector2(84f, 84f), Sky, SkyLip, "+", 64f);
-        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 40f, new Vector2(0f, 1f), new Vector2(538f, -312f), new Vector2(130f, 60f), outline: 4f);
-
-        Toggle(panel.Transform, "AutoPause", "PAUSE WHEN AWAY", -405f, GameSettings.GetPauseOnFocusLoss, GameSettings.SetPauseOnFocusLoss);
-        Toggle(panel.Transform, "AntiAliasing", "ANTI-ALIASING", -495f, GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
-        Toggle(panel.Transform, "ScreenShake", "SCREEN SHAKE", -585f, GameSettings.GetScreenShake, GameSettings.SetScreenShake);
-        Toggle(panel.Transform, "TougherJellies", "TOUGHER JELLIES", -675f, GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
-        panel.GameObject.SetActive(false);
-
-        // The toggle lies over the panel's first row; it is shown and hidden with the panel.
-        var vibrate = UiFactory.Rect(container.Transform, "VibrateButton", UiFactory.Center, new Vector2(460f, -240f), new Vector2(120f, 120f));
+        var rows = new SettingsRows(panel, 120f);
+        var y = rows.Row("Vibration", "VIBRATION");
+        var vibrate = UiFactory.Rect(panel.Transform, "VibrateButton", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X, y), new Vector2(96f, 96f));
         UiFactory.Panel(vibrate, Color.White, 0f, Sprite(SettingsMenu.VIBRATE_ON_ICON));
         vibrate.GameObject.AddComponent<Button>();
         vibrate.GameObject.AddComponent<SettingsMenuItem>();
         settings.VibrateButton = vibrate.GameObject;
         vibrate.GameObject.SetActive(false);
 
-        var gear = UiFactory.Rect(container.Transform, "SettingsButton", UiFactory.Center, Vector2.Zero, new Vector2(130f, 130f));
-        UiFactory.Panel(gear, Color.White, 0f, Sprite(IconLibrary.SETTINGS));
-        gear.GameObject.AddComponent<Button>();
-        manager.settingsButton = gear.GameObject;
+        rows.Volume("Music", "MUSIC", GameSettings.GetMusicVolume, GameSettings.SetMusicVolume);
+        rows.Volume("Effects", "EFFECTS", GameSettings.GetEffectsVolume, GameSettings.SetEffectsVolume);
+
+        rows.Toggle("AutoPause", "PAUSE WHEN AWAY", GameSettings.GetPauseOnFocusLoss, GameSettings.SetPauseOnFocusLoss);
+        rows.Toggle("AntiAliasing", "ANTI-ALIASING", GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
+        rows.Toggle("ScreenShake", "SCREEN SHAKE", GameSettings.GetScreenShake, GameSettings.SetScreenShake);
+        rows.Toggle("TougherJellies", "TOUGHER JELLIES", GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
+        var controls = rows.Action("Controls", "CONTROLS", "CHANGE");
+        return (controls, rows.Height);
     }
 }
