@@ -85,6 +85,13 @@ internal sealed class SceneLifecycle
             return;
         }
 
+        // Added to a copy waiting for reuse (by its made-ahead hook): it joins when the copy is handed out.
+        if (component.GameObject.IsOutOfPlay)
+        {
+            component.Stowed = true;
+            return;
+        }
+
         if (_buildDepth > 0)
         {
             QueueAttach(component);

@@ -15,6 +15,8 @@ internal sealed class SceneReuse
     private readonly Scene _scene;
     private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(8);
     private readonly List<ParticleSystem> _effects = new(4);
+    private readonly List<GameObject> _treeObjects = new(32);
+    private readonly List<Component> _treeComponents = new(64);
 
     public SceneReuse(Scene scene) => _scene = scene;
 
@@ -55,9 +57,8 @@ internal sealed class SceneReuse
             var copy = copier.CloneTree(template, null);
 
             // Never attached: it joins no system before it is handed out.
-            copy.Stowed = true;
-            copy.RefreshActiveInHierarchy(true);
-            StowTree(copy, detach: false);
+            MarkStowed(copy);
+            Deactivate(copy);
             _scene.EndBuild();
             _scene.RemoveRoot(copy);
             Prepare(copy);
@@ -65,6 +66,22 @@ internal sealed class SceneReuse
         }
 
         _scene.CompactObjects();
+    }
+
+    private static void MarkStowed(GameObject obj)
+    {
+        obj.Stowed = true;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].Stowed = true;
+        }
+
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkStowed(children[i].GameObject);
+        }
     }
 
     private void Prepare(GameObject copy)
@@ -98,67 +115,81 @@ internal sealed class SceneReuse
         }
 
         _scene.BeginBuild();
-        QueueAttachTree(copy);
-        copy.RefreshActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? true);
-        _scene.EndBuild();
-        EachBehaviour(copy, static b => b.OnHandedOut());
-    }
-
-    // Back in the scene's lists at the end of creation order, in the order a new copy's objects would take.
-    private void Revive(GameObject obj)
-    {
-        obj.Stowed = false;
-        obj.SetActiveSelfSilently(obj.TemplateActiveSelf);
-        obj.SetActiveInHierarchySilently(false);
-        obj.Order = _scene.NextOrder();
-        _scene.ObjectList.Add(obj);
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < _treeComponents.Count; i++)
         {
-            var c = components[i];
-            c.Stowed = false;
-            c.PutAway = false;
-            c.Order = _scene.NextOrder();
-            _scene.Index.Add(c);
-        }
-
-        var children = obj.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Revive(children[i].GameObject);
-        }
-    }
-
-    private void QueueAttachTree(GameObject obj)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c is Transform || c.IsDestroyed)
-            {
-                continue;
-            }
-
+            var c = _treeComponents[i];
             if (c is Behaviour b)
             {
                 b.Started = false;
             }
 
-            _scene.Lifecycle.QueueAttach(c);
+            if (c is not Transform && !c.IsDestroyed)
+            {
+                _scene.Lifecycle.QueueAttach(c);
+            }
+        }
+
+        _treeObjects.Clear();
+        _treeComponents.Clear();
+        copy.RefreshActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? true);
+        _scene.EndBuild();
+        EachBehaviour(copy, static b => b.OnHandedOut());
+    }
+
+    // Back in the scene's lists at the end of creation order. Its objects and components keep the order they were
+    // made in (what its hooks added after the copy came last), so they join every list and system exactly as a copy
+    // built now would, its hooks adding the same things.
+    private void Revive(GameObject copy)
+    {
+        _treeObjects.Clear();
+        _treeComponents.Clear();
+        Collect(copy);
+        _treeObjects.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _treeComponents.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var o = 0;
+        var c = 0;
+        while (o < _treeObjects.Count || c < _treeComponents.Count)
+        {
+            if (c >= _treeComponents.Count || (o < _treeObjects.Count && _treeObjects[o].Order < _treeComponents[c].Order))
+            {
+                var obj = _treeObjects[o++];
+                obj.Order = _scene.NextOrder();
+                _scene.ObjectList.Add(obj);
+            }
+            else
+            {
+                var component = _treeComponents[c++];
+                component.Order = _scene.NextOrder();
+                _scene.Index.Add(component);
+            }
+        }
+    }
+
+    private void Collect(GameObject obj)
+    {
+        obj.Stowed = false;
+        obj.SetActiveSelfSilently(obj.TemplateActiveSelf);
+        obj.SetActiveInHierarchySilently(false);
+        _treeObjects.Add(obj);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            component.Stowed = false;
+            component.PutAway = false;
+            _treeComponents.Add(component);
         }
 
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            QueueAttachTree(children[i].GameObject);
+            Collect(children[i].GameObject);
         }
     }
 
     /// <summary>Puts a reused copy back now (at the end of a frame): out of its tree, every system and lookup.</summary>
     public void PutBack(GameObject root)
     {
-        SendAwayStrangers(root, root);
         var t = root.Transform;
         if (t.Parent != null)
         {
@@ -169,7 +200,7 @@ internal sealed class SceneReuse
             _scene.RemoveRoot(root);
         }
 
-        TakeOutOfPlay(root, parentActive: false);
+        TakeOutOfPlay(root);
         RestoreLayout(root);
         EachBehaviour(root, static b => b.OnPutBack());
         FreeList(root.Template!).Push(root);
@@ -195,11 +226,7 @@ internal sealed class SceneReuse
     }
 
     /// <summary>Puts a part of a reused copy away now: it stays in its tree, out of play until the copy goes back.</summary>
-    public void PutAway(GameObject part)
-    {
-        SendAwayStrangers(part, part.CopyRoot!);
-        TakeOutOfPlay(part, part.Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
-    }
+    public void PutAway(GameObject part) => TakeOutOfPlay(part);
 
     /// <summary>Puts one component of a reused copy away: it leaves the scene's systems until the copy is handed out again.</summary>
     public void PutAway(Component c)
@@ -209,81 +236,36 @@ internal sealed class SceneReuse
             return;
         }
 
-        if (c is Behaviour { Awoken: true, Enabled: true } b && b.GameObject.ActiveInHierarchy)
-        {
-            WithScene(b, static b => b.OnDisable());
-        }
-
         c.PutAway = true;
-        Detach(c);
+        Leave(c);
     }
 
-    private void TakeOutOfPlay(GameObject obj, bool parentActive)
+    private void TakeOutOfPlay(GameObject obj)
     {
-        obj.Stowed = true;
-        obj.RefreshActiveInHierarchy(parentActive);
         var loop = _scene.Loop;
         loop?.Tweens.KillOwnedBy(obj);
         loop?.Timers.CancelOwnedBy(obj);
-        StowTree(obj, detach: true);
+        Stow(obj, obj.CopyRoot!);
+        Deactivate(obj);
     }
 
-    private void StowTree(GameObject obj, bool detach)
-    {
-        obj.Stowed = true;
-        obj.PendingDestroy = false;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!detach || c is Transform)
-            {
-                c.Stowed = true;
-            }
-            else
-            {
-                Detach(c);
-            }
-        }
-
-        _scene.MarkForCompaction();
-        var children = obj.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            StowTree(children[i].GameObject, detach);
-        }
-    }
-
-    private void Detach(Component c)
-    {
-        if (c.Stowed || c.IsDestroyed)
-        {
-            c.Stowed = true;
-            return;
-        }
-
-        c.Stowed = true;
-        c.OnDetached();
-        _scene.RaiseDetached(c);
-        _scene.MarkForCompaction();
-    }
-
-    // What hangs under the copy without being part of it leaves before it: other reused copies go back to their
-    // own templates, anything else is removed.
-    private void SendAwayStrangers(GameObject obj, GameObject root)
+    // The tree leaves in the very order a removal takes it apart (children last first, then the object's own
+    // components), so that the scene's systems end up exactly as after a removal. What hangs under the copy without
+    // being part of it leaves with it: other reused copies go back to their own templates, anything else is removed.
+    private void Stow(GameObject obj, GameObject root)
     {
         var children = obj.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i].GameObject;
-            if (child.IsDestroyed)
+            if (child.IsDestroyed || child.Stowed)
             {
                 continue;
             }
 
             if (child.CopyRoot == root)
             {
-                SendAwayStrangers(child, root);
+                Stow(child, root);
             }
             else if (child.IsReusedRoot)
             {
@@ -294,6 +276,50 @@ internal sealed class SceneReuse
                 _scene.DestroyTreeNow(child);
                 child.Transform.DetachFromParentForDestroy();
             }
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            Leave(components[i]);
+        }
+
+        obj.Stowed = true;
+        obj.PendingDestroy = false;
+        _scene.MarkForCompaction();
+    }
+
+    // As a removal would: disabled while still active, then out of every system; but not destroyed.
+    private void Leave(Component c)
+    {
+        if (c.Stowed || c.IsDestroyed)
+        {
+            c.Stowed = true;
+            return;
+        }
+
+        if (c is Behaviour { Awoken: true, Enabled: true } b && b.GameObject.ActiveInHierarchy)
+        {
+            WithScene(b, static b => b.OnDisable());
+        }
+
+        c.Stowed = true;
+        if (c is not Transform)
+        {
+            c.OnDetached();
+            _scene.RaiseDetached(c);
+        }
+
+        _scene.MarkForCompaction();
+    }
+
+    private static void Deactivate(GameObject obj)
+    {
+        obj.SetActiveInHierarchySilently(false);
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Deactivate(children[i].GameObject);
         }
     }
 

@@ -61,6 +61,20 @@ public sealed class BoneSphere : Behaviour
     private readonly List<Vector3> _restPositions = new(7);
     private bool _rigged;
 
+    /// <summary>
+    /// Rig as the object wakes rather than at its first frame: for reused copies, so that one made ahead (rigged
+    /// while it waits) joins play exactly as a new one would. Settings must then be in place before it wakes.
+    /// </summary>
+    public bool RigOnAwake;
+
+    public override void Awake()
+    {
+        if (RigOnAwake)
+        {
+            Rig();
+        }
+    }
+
     public override void Start() => Rig();
 
     public override void OnMadeAhead() => Rig();

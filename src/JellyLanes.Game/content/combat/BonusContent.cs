@@ -68,7 +68,7 @@ public static class BonusContent
 
         // A thinner jelly than the enemies': the shell only trembles as it bobs and swells as it pops.
         JellyMesh.AttachTo(shell, 0.5f, 1f, 0.3f, 0.88f);
-        BoneSphere.AttachTo(shell, 0.6f);
+        BoneSphere.AttachTo(shell, 0.6f).RigOnAwake = true;
 
         // A drop inside tells the player what the bubble holds.
         var core = Primitives.Create("Core", MeshBuilder.Sphere(0.2f, 10, 8, "BubbleCore"), WaterColor, root.Transform, new Vector3(0f, -0.05f, 0f), 48f);
