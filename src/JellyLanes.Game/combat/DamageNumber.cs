@@ -1,5 +1,6 @@
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Timing;
 using JellyLanes.Engine.Tweening;
 
 namespace JellyLanes.Game.Combat;
@@ -27,6 +28,14 @@ public sealed class DamageNumber : Behaviour
     private float _size;
     private float _popAge = float.PositiveInfinity;
 
+    /// <summary>How often this object has been played: tells one showing of a reused number from the next.</summary>
+    public int PlayCount { get; private set; }
+
+    private TimerHandle _fadeTimer;
+
+    /// <summary>True from <see cref="Play"/> until the number has faded or was dismissed.</summary>
+    public bool IsShowing { get; private set; }
+
     public override void Awake()
     {
         text ??= GetComponent<WorldText>();
@@ -40,10 +49,15 @@ public sealed class DamageNumber : Behaviour
         _onFaded = OnFaded;
     }
 
+    // Put back with its enemy before it faded, it shows nothing any more.
+    public override void OnPutBack() => IsShowing = false;
+
     /// <summary>Starts the rise and the fade; the caller has set the text and its colour.</summary>
     /// <param name="size">Height of the letters once settled, at the text's scale (the template's size when 0 or less).</param>
     public void Play(float size = 0f)
     {
+        PlayCount++;
+        IsShowing = true;
         if (text != null)
         {
             _size = size > 0f ? size : text.Size;
@@ -66,7 +80,7 @@ public sealed class DamageNumber : Behaviour
 
         _popAge += Clock.UnscaledDeltaTime;
         var k = MathF.Min(_popAge / POP_SECONDS, 1f);
-        text.Size = _size * (POP_START + ((1f - POP_START) * EaseMath.Evaluate(Ease.OutBack, k, POP_OVERSHOOT)));
+        text.Size = _size * (POP_START + ((1f - POP_START) * EaseMath.Evaluate(Tweens.Calm ? EaseMath.Calm(Ease.OutBack) : Ease.OutBack, k, POP_OVERSHOOT)));
     }
 
     private void OnRisen()
@@ -79,9 +93,32 @@ public sealed class DamageNumber : Behaviour
         }
         else
         {
-            StartTimer(1f, _onFaded!);
+            _fadeTimer = StartTimer(1f, _onFaded!);
         }
     }
 
-    private void OnFaded() => Destroy(GameObject);
+    /// <summary>Takes the number away now, its rise and fade unfinished (a newer one needs its place).</summary>
+    public void Dismiss()
+    {
+        Transform.KillTweens();
+        if (text != null)
+        {
+            text.KillTweens();
+            text.Color = text.Color with { A = 0f };
+        }
+
+        _fadeTimer.Cancel();
+        OnFaded();
+    }
+
+    private void OnFaded()
+    {
+        if (!IsShowing)
+        {
+            return;
+        }
+
+        IsShowing = false;
+        Destroy(GameObject);
+    }
 }

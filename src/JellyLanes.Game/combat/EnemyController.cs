@@ -148,6 +148,7 @@ public sealed partial class EnemyController : Behaviour
         _rest.Restore(this);
         jellyPrint?.Stop();
         shakePoints.Clear();
+        ResetFeedback();
     }
 
     // What the enemy keeps from its template copy: the completions it hands to tweens and its rest pose; once.

@@ -50,7 +50,7 @@ public static class MainMenuContent
 
     private static void BuildUpgrades(Transform canvas, MainMenuManager manager)
     {
-        var container = UiFactory.Rect(canvas, "UpgradeItemContainer", new Vector2(0f, 1.6f), new Vector2(1f, 1.6f), Vector2.Zero, new Vector2(-80f, 400f));
+        var container = UiFactory.Rect(canvas, "UpgradeItemContainer", new Vector2(0f, 1.6f), new Vector2(1f, 1.6f), Vector2.Zero, new Vector2(-80f, 470f));
         manager.upgradeItemContainer = container;
         manager.upgradeItemController1 = UpgradeCard(container.Transform, "UpgradeFiringRate", 0.25f, UpgradeItemType.FIRING_RATE, "FIRE RATE", IconLibrary.UPGRADE_FIRING_RATE, Sky);
         manager.upgradeItemController2 = UpgradeCard(container.Transform, "UpgradeDamage", 0.75f, UpgradeItemType.DAMAGE, "DAMAGE", IconLibrary.UPGRADE_DAMAGE, Pink);
@@ -58,7 +58,7 @@ public static class MainMenuContent
 
     private static UpgradeItemController UpgradeCard(Transform parent, string name, float x, UpgradeItemType type, string title, string icon, Color header)
     {
-        var size = new Vector2(460f, 400f);
+        var size = new Vector2(460f, 470f);
         var anchor = new Vector2(x, 0.5f);
         Slab(parent, name + "Shadow", anchor, new Vector2(0f, 0f), size, CardShade, new Color(0.1f, 0.05f, 0.2f, 0.35f), 48f, 16f).RaycastTarget = false;
         var rect = UiFactory.Rect(parent, name, anchor, Vector2.Zero, size);
@@ -75,6 +75,8 @@ public static class MainMenuContent
         var badge = UiFactory.Panel(rect.Transform, "LevelBadge", new Vector2(0.5f, 1f), new Vector2(75f, -170f), new Vector2(230f, 70f), new Color(0.1f, 0.05f, 0.22f, 0.45f), 35f);
         badge.RaycastTarget = false;
         controller.level = Caption(badge.Transform, "Level", "LVL1", 50f, UiFactory.Center, Vector2.Zero, new Vector2(230f, 70f), Gold, 4f);
+
+        controller.gain = Caption(rect.Transform, "Gain", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 175f), new Vector2(430f, 56f), new Color(0.17f, 0.12f, 0.29f, 1f), 0f);
 
         // Under the price pill, so it only shows once the price is gone.
         Caption(rect.Transform, "Maxed", "FULLY UPGRADED", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(360f, 70f), new Color(0.17f, 0.12f, 0.29f, 0.55f), 0f);
@@ -171,7 +173,8 @@ public static class MainMenuContent
         version.text = Caption(panel.Transform, "Version", "", 32f, new Vector2(0f, 1f), new Vector2(100f, -62f), new Vector2(150f, 40f), new Color(1f, 1f, 1f, 0.6f), 3f);
 
         var rows = new SettingsRows(panel, 120f);
-        var y = rows.Row("Vibration", "VIBRATION");
+        // On the desktop the switch drives a connected gamepad's rumble, so it says so.
+        var y = rows.Row("Vibration", "GAMEPAD RUMBLE");
         var vibrate = UiFactory.Rect(panel.Transform, "VibrateButton", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X, y), new Vector2(96f, 96f));
         UiFactory.Panel(vibrate, Color.White, 0f, Sprite(SettingsMenu.VIBRATE_ON_ICON));
         vibrate.GameObject.AddComponent<Button>();
@@ -186,6 +189,14 @@ public static class MainMenuContent
         rows.Toggle("AntiAliasing", "ANTI-ALIASING", GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
         rows.Toggle("ScreenShake", "SCREEN SHAKE", GameSettings.GetScreenShake, GameSettings.SetScreenShake);
         rows.Toggle("TougherJellies", "TOUGHER JELLIES", GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
+        var textSize = panel.GameObject.AddComponent<TextSizeSetting>();
+        textSize.button = rows.Action("TextSize", "TEXT SIZE", "100%", 170f);
+        textSize.caption = textSize.button.GetComponentInChildren<Text>()!;
+        rows.Toggle("ReduceMotion", "REDUCE MOTION", ComfortSettings.GetReduceMotion, static on =>
+        {
+            ComfortSettings.SetReduceMotion(on);
+            ComfortSettings.Apply(JellyLanes.Engine.GameLoop.Current);
+        });
         var controls = rows.Action("Controls", "CONTROLS", "CHANGE");
         return (controls, rows.Height);
     }
