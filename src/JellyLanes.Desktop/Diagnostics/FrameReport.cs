@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using JellyLanes.Desktop.Recording;
 using JellyLanes.Engine;
 using JellyLanes.Game.Core;
 
@@ -10,7 +11,8 @@ namespace JellyLanes.Desktop.Diagnostics;
 /// one line per presented frame on standard output, for example
 /// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 holds=pause,level-up popup</c>:
 /// the frame number, the game state, game and real seconds, the back buffer's size, whether the F3 overlay shows,
-/// the contact shadows drawn, and the clock's holds in the order taken (hold names may hold spaces, so they come last).
+/// the contact shadows drawn, while a run is watched <c>replay=PLAYED/FRAMES@SPEED</c> (<c>@0</c> when held
+/// still), and the clock's holds in the order taken (hold names may hold spaces, so they come last).
 /// </summary>
 public sealed class FrameReport
 {
@@ -32,7 +34,7 @@ public sealed class FrameReport
         Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameReport(Console.Out) : null;
 
     /// <summary>Writes the line of the frame just presented.</summary>
-    public void Presented(GameLoop loop, int width, int height, bool overlay, int shadows = 0)
+    public void Presented(GameLoop loop, int width, int height, bool overlay, int shadows = 0, ReplaySession? replay = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
         var clock = loop.Clock;
@@ -43,8 +45,13 @@ public sealed class FrameReport
             .Append(inv, $" time={clock.Time:0.000} real={clock.UnscaledTime:0.000}")
             .Append(inv, $" size={width}x{height}")
             .Append(" overlay=").Append(overlay ? '1' : '0')
-            .Append(inv, $" shadows={shadows}")
-            .Append(" holds=");
+            .Append(inv, $" shadows={shadows}");
+        if (replay != null)
+        {
+            _line.Append(inv, $" replay={replay.Playback.FramesPlayed}/{replay.Playback.FrameCount}@{(replay.Paused ? 0 : replay.Speed)}");
+        }
+
+        _line.Append(" holds=");
         for (var i = 0; i < clock.HoldCount; i++)
         {
             _line.Append(i == 0 ? "" : ",").Append(clock.HoldName(i));
