@@ -20,13 +20,16 @@ public sealed class RunArchive
 
     private readonly TextWriter _warnings;
     private readonly Func<DateTime> _now;
+    private readonly Func<string, Stream> _create;
     private int _sequence;
 
-    public RunArchive(string dataFolder, TextWriter? warnings = null, Func<DateTime>? now = null)
+    /// <param name="create">Creates the temporary file (tests give a disk that fills up).</param>
+    public RunArchive(string dataFolder, TextWriter? warnings = null, Func<DateTime>? now = null, Func<string, Stream>? create = null)
     {
         Folder = Path.Combine(dataFolder, FolderName);
         _warnings = warnings ?? Console.Error;
         _now = now ?? (static () => DateTime.Now);
+        _create = create ?? (static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None));
     }
 
     public string Folder { get; }
@@ -41,10 +44,13 @@ public sealed class RunArchive
         {
             var bytes = RunFile.Encode(run);
             Directory.CreateDirectory(Folder);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = _create(temporary))
             {
                 file.Write(bytes);
-                file.Flush(flushToDisk: true);
+                if (file is FileStream onDisk)
+                {
+                    onDisk.Flush(flushToDisk: true);
+                }
             }
 
             File.Move(temporary, path, overwrite: true);
