@@ -59,7 +59,7 @@ public sealed class BenchOptions
             .Float("--warmup-minutes", "M", "minutes of a warm-up level before measuring (default 2; 0 measures cold)", 0f, MaxMinutesLimit, static (o, m) => o.WarmupMinutes = m)
             .Text("--replay", "FILE", "replay the run recorded in FILE and check it ends as it did (replay=match, or replay=mismatch and exit 1)", static (o, f) => o.ReplayFile = f, static f => string.IsNullOrWhiteSpace(f) ? "needs a file" : null)
             .Int("--stress", "N", "keep N enemies of the level's kinds on the field, with kills and level-ups at a steady pace, and measure one minute (or --max-minutes)", 1, MaxStressEnemies, static (o, n) => o.StressEnemies = n)
-            .Text("--render-audio", "FILE", "write the sound of the run (the game's mix, 16-bit mono 44.1 kHz) to the WAV file FILE", static (o, f) => o.RenderAudio = f)
-            .Rule(static o => o.RenderAudio != null && (o.SeedCount > 1 || o.FirstLevel != o.LastLevel || o.StressEnemies > 0) ? "--render-audio records one level of one seed" : null)
+            .Text("--render-audio", "FILE", "write the sound of one level or stress run (the game's mix, 16-bit mono 44.1 kHz) to the WAV file FILE", static (o, f) => o.RenderAudio = f)
+            .Rule(static o => o.RenderAudio != null && (o.SeedCount > 1 || o.FirstLevel != o.LastLevel || o.Campaign) ? "--render-audio records one level (or one stress run) of one seed" : null)
             .Rule(static o => (long)o.Seed + o.SeedCount - 1 > int.MaxValue ? $"--seed {o.Seed} with --seeds {o.SeedCount} runs past the last seed, {int.MaxValue}" : null);
 }

@@ -29,6 +29,11 @@ public static class Program
             BenchSession.WarmUp(options.FirstLevel, options.WarmupMinutes);
         }
 
+        if (options.RenderAudio != null)
+        {
+            return RenderAudio(options);
+        }
+
         if (options.StressEnemies > 0)
         {
             for (var s = 0; s < options.SeedCount; s++)
@@ -41,11 +46,6 @@ public static class Program
             }
 
             return 0;
-        }
-
-        if (options.RenderAudio != null)
-        {
-            return RenderAudio(options);
         }
 
         var wins = 0;
@@ -87,22 +87,24 @@ public static class Program
         return 0;
     }
 
-    // One level, from the main menu to its end screen, with everything it sounds like written to the file.
+    // One level from the main menu to its end screen (or one stress run), with everything it sounds like written to the file.
     private static int RenderAudio(BenchOptions options)
     {
         var session = new BenchSession(options.Seed, options.BuyUpgrades, options.Player == "human");
         session.SetTougherJellies(options.TougherJellies);
         session.SetStoredLevel(options.FirstLevel);
-        LevelResult result;
+        string line;
         double seconds;
         using (var recording = new AudioRecording(options.RenderAudio!))
         {
             session.Recording = recording;
-            result = session.PlayLevel(options.MaxMinutes);
+            line = options.StressEnemies > 0
+                ? session.PlayStress(options.StressEnemies, options.MaxMinutesGiven ? options.MaxMinutes : 1f).ToLine()
+                : session.PlayLevel(options.MaxMinutes).ToLine();
             seconds = recording.Seconds;
         }
 
-        Console.WriteLine(result.ToLine());
+        Console.WriteLine(line);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"audio file={options.RenderAudio} seconds={seconds:0.00}"));
         return 0;
     }

@@ -7,6 +7,7 @@ using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Input;
 using JellyLanes.Game.Autoplay;
 using JellyLanes.Game.Core;
+using JellyLanes.Game.Services;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Recording;
 using JellyLanes.Desktop.Rendering;
@@ -17,6 +18,7 @@ using JellyLanes.Engine;
 using JellyLanes.Engine.Recording;
 using JellyLanes.Game.Menus;
 using JellyLanes.Engine.Audio;
+using JellyLanes.Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -52,6 +54,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly Action _firstFrameCallback;
     private readonly InputMapper _input = new();
     private readonly KeyLatch _keyPresses = new();
+    private int _slideKeysVersion = -1;
     private readonly FrameReport? _frameReport = FrameReport.FromEnvironment();
     private readonly WindowController _window;
     private readonly AntiAliasing _antiAliasing;
@@ -247,6 +250,7 @@ public sealed class JellyLanesGame : XnaGame
             return;
         }
 
+        FollowSlideKeys();
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
         if (_autoplay != null)
@@ -548,6 +552,20 @@ public sealed class JellyLanesGame : XnaGame
         {
             StopWatching($"The run could not be played to its end: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    // The axes follow the slide keys the player chose; read again only after a change.
+    private void FollowSlideKeys()
+    {
+        if (_slideKeysVersion == KeyBindings.Version)
+        {
+            return;
+        }
+
+        Key[] left = [KeyBindings.Get(BoundAction.SLIDE_LEFT, 0), KeyBindings.Get(BoundAction.SLIDE_LEFT, 1)];
+        Key[] right = [KeyBindings.Get(BoundAction.SLIDE_RIGHT, 0), KeyBindings.Get(BoundAction.SLIDE_RIGHT, 1)];
+        _input.SetSlideKeys(left, right);
+        _slideKeysVersion = KeyBindings.Version;
     }
 
     private bool Pressed(KeyboardState keys, Keys key) => _keyPresses.IsDown(keys, key) && _previousKeys.IsKeyUp(key);

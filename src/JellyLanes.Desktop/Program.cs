@@ -121,6 +121,7 @@ public static class Program
         var fonts = GameFont.LoadInBackground(FontLocator.ForThisMachine());
         using var closeFonts = new FontsCloser(fonts);
         var preferences = new PreferenceFileBackend(dataFolder);
+        StoredValueCheck.Warn(preferences, Console.Error);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
 

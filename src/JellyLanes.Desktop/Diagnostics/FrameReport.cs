@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using JellyLanes.Desktop.Recording;
 using JellyLanes.Engine;
+using JellyLanes.Game.Combat;
 using JellyLanes.Game.Core;
 
 namespace JellyLanes.Desktop.Diagnostics;
@@ -9,15 +10,19 @@ namespace JellyLanes.Desktop.Diagnostics;
 /// <summary>
 /// For the window tests, which wait for a frame or a state instead of sleeping: with <see cref="Variable"/> set to 1,
 /// one line per presented frame on standard output, for example
-/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 holds=pause,level-up popup</c>:
+/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 holds=pause,level-up popup tower_x=-1.250</c>:
 /// the frame number, the game state, game and real seconds, the back buffer's size, whether the F3 overlay shows,
 /// the contact shadows drawn, while a run is watched <c>replay=PLAYED/FRAMES@SPEED</c> (<c>@0</c> when held
-/// still), and the clock's holds in the order taken (hold names may hold spaces, so they come last).
+/// still), the clock's holds in the order taken (names may hold spaces, so a reader takes them up to
+/// <see cref="TowerField"/>), and the tower body's world x (<c>-</c> while the scene has no tower).
 /// </summary>
 public sealed class FrameReport
 {
     /// <summary>The environment variable that turns the report on.</summary>
     public const string Variable = "JELLYLANES_FRAME_REPORT";
+
+    /// <summary>The field that ends every line, after the holds.</summary>
+    public const string TowerField = " tower_x=";
 
     /// <summary>How every report line begins.</summary>
     public const string Prefix = "frame ";
@@ -55,6 +60,17 @@ public sealed class FrameReport
         for (var i = 0; i < clock.HoldCount; i++)
         {
             _line.Append(i == 0 ? "" : ",").Append(clock.HoldName(i));
+        }
+
+        _line.Append(TowerField);
+        var tower = loop.Scene.FindObjectOfType<TowerController>();
+        if (tower?.model != null)
+        {
+            _line.Append(inv, $"{tower.model.Position.X:0.000}");
+        }
+        else
+        {
+            _line.Append('-');
         }
 
         _output.WriteLine(_line);

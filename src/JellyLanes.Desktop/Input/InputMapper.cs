@@ -9,7 +9,8 @@ namespace JellyLanes.Desktop.Input;
 /// <summary>
 /// Fills the engine's input snapshot from MonoGame's device states: the pointer in reference pixels (origin bottom-left,
 /// y up), mouse buttons (0 left, 1 right, 2 middle), a held left button as the first touch with its per-frame movement
-/// (the desktop has no touch screen), keys, and the "Horizontal"/"Vertical" axes from arrows, A/D/W/S and the left stick.
+/// (the desktop has no touch screen), keys, and the "Horizontal"/"Vertical" axes from the slide keys (arrows and A/D unless
+/// the player chose others), up/down and W/S, the left stick and the D-pad.
 /// </summary>
 public sealed class InputMapper
 {
@@ -29,8 +30,34 @@ public sealed class InputMapper
 
     private static readonly KeyLatch NoPresses = new();
 
+    private Keys[] _slideLeft = [Keys.Left, Keys.A];
+    private Keys[] _slideRight = [Keys.Right, Keys.D];
     private bool _dragging;
     private Numerics.Vector2 _lastPointer;
+
+    /// <summary>The keys that push the "Horizontal" axis left and right (the player's slide keys; arrows and A/D at first).</summary>
+    public void SetSlideKeys(IReadOnlyList<Key> left, IReadOnlyList<Key> right)
+    {
+        _slideLeft = ToXna(left);
+        _slideRight = ToXna(right);
+    }
+
+    private static Keys[] ToXna(IReadOnlyList<Key> keys)
+    {
+        var mapped = new List<Keys>(keys.Count);
+        foreach (var key in keys)
+        {
+            foreach (var (engine, xna) in KeyMap)
+            {
+                if (engine == key)
+                {
+                    mapped.Add(xna);
+                }
+            }
+        }
+
+        return [.. mapped];
+    }
 
     /// <summary>Writes one frame's snapshot. An unfocused window reports nothing held, and a drag in progress ends.</summary>
     /// <param name="pressesSinceLastFrame">
@@ -84,7 +111,7 @@ public sealed class InputMapper
             input.SetKey(key, pad.IsConnected && pad.IsButtonDown(button));
         }
 
-        var horizontal = Direction(latch, keys, Keys.Right, Keys.D, Keys.Left, Keys.A);
+        var horizontal = (AnyDown(latch, keys, _slideRight) ? 1f : 0f) - (AnyDown(latch, keys, _slideLeft) ? 1f : 0f);
         var vertical = Direction(latch, keys, Keys.Up, Keys.W, Keys.Down, Keys.S);
         if (pad.IsConnected)
         {
@@ -99,6 +126,19 @@ public sealed class InputMapper
     private static float Direction(KeyLatch latch, in KeyboardState keys, Keys positive, Keys positiveAlternative, Keys negative, Keys negativeAlternative) =>
         (latch.IsDown(keys, positive) || latch.IsDown(keys, positiveAlternative) ? 1f : 0f)
         - (latch.IsDown(keys, negative) || latch.IsDown(keys, negativeAlternative) ? 1f : 0f);
+
+    private static bool AnyDown(KeyLatch latch, in KeyboardState keys, Keys[] candidates)
+    {
+        foreach (var key in candidates)
+        {
+            if (latch.IsDown(keys, key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static float DeadZone(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;
 

@@ -7,13 +7,18 @@ namespace JellyLanes.Desktop.Windowing;
 
 /// <summary>
 /// The one owner of the window's size, place and mode: opens it as <see cref="WindowPlacement"/> chooses, switches
-/// fullscreen, keeps the picture fitted to the window it really has, and remembers it all at exit.
+/// fullscreen, keeps the picture fitted to the window it really has, and remembers it: a second after it was last
+/// moved, resized or switched (so a session that is killed keeps it too) and at exit.
 /// </summary>
 internal sealed class WindowController
 {
     // After a switch or a resize the window manager may take a moment to grant the new size: watch closely a while.
     private const double WatchAfterChangeSeconds = 2;
     private const double WatchIntervalSeconds = 0.5;
+
+    // How long the window must rest before it is written: a drag or a resize moves it every frame.
+    private const double SaveAfterRestSeconds = 1;
+    private const double LookForChangesSeconds = 0.25;
 
     private readonly XnaGame _game;
     private readonly GraphicsDeviceManager _graphics;
@@ -23,6 +28,10 @@ internal sealed class WindowController
     private Point? _windowedPosition;
     private double _watchCloselyFor = WatchAfterChangeSeconds;
     private double _nextLook;
+    private WindowSettings? _seen;
+    private WindowSettings? _saved;
+    private double _restedFor;
+    private double _nextChangeLook;
 
     /// <summary>Reads the remembered window and sets the graphics up to open it; call before the device is created.</summary>
     /// <param name="game">The game whose window this is; SDL is already started when its constructor has run.</param>
@@ -34,7 +43,8 @@ internal sealed class WindowController
         _game = game;
         _graphics = graphics;
         _file = file;
-        _start = WindowPlacement.Choose(file.Load(), SdlDisplays.All(), asked);
+        _saved = file.Load();
+        _start = WindowPlacement.Choose(_saved, SdlDisplays.All(), asked);
         _windowedSize = _start.Size;
         _windowedPosition = _start.Position;
         graphics.PreferredBackBufferWidth = _start.Size.X;
@@ -92,17 +102,49 @@ internal sealed class WindowController
             _nextLook = WatchIntervalSeconds;
             FitPictureToWindow();
         }
+
+        SaveOnceAtRest(realSeconds);
+    }
+
+    private void SaveOnceAtRest(double realSeconds)
+    {
+        _restedFor += realSeconds;
+        _nextChangeLook -= realSeconds;
+        if (_nextChangeLook > 0)
+        {
+            return;
+        }
+
+        _nextChangeLook = LookForChangesSeconds;
+        var now = Current();
+        if (now != _seen)
+        {
+            _seen = now;
+            _restedFor = 0;
+        }
+        else if (_restedFor >= SaveAfterRestSeconds && now != _saved)
+        {
+            _file.Save(now);
+            _saved = now;
+        }
     }
 
     /// <summary>Writes the window's size, place and mode for the next start.</summary>
     public void Save()
+    {
+        _saved = Current();
+        _file.Save(_saved);
+    }
+
+    /// <summary>The window as it would be remembered now.</summary>
+    private WindowSettings Current()
     {
         if (!_graphics.IsFullScreen)
         {
             RememberWindowed();
         }
 
-        _file.Save(new WindowSettings(_windowedSize, _windowedPosition, _graphics.IsFullScreen));
+        return new WindowSettings(_windowedSize, _windowedPosition, _graphics.IsFullScreen);
     }
 
     private void RememberWindowed()

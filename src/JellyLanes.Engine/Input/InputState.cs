@@ -66,6 +66,20 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The first key (in the enumeration's order) that went down this frame and is not used; none when no key did.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (_keys[i] && !_previousKeys[i] && !_usedKeys[i])
+            {
+                return (Key)i;
+            }
+        }
+
+        return Key.None;
+    }
+
     /// <summary>A named axis in [−1, 1]: "Horizontal" or "Vertical".</summary>
     public float GetAxis(string name) => name switch
     {

@@ -41,6 +41,17 @@ public sealed class MeshRenderer : Component
     /// <summary>The material as drawn, perhaps shared with other copies of the same template: read it, do not change it.</summary>
     public Material SharedMaterial => _material ??= new Material();
 
+    /// <summary>
+    /// Draws with <paramref name="material"/>, shared with whoever else uses it (a few looks that many copies switch
+    /// between); a later change through <see cref="Material"/> gives this renderer a copy of its own first.
+    /// </summary>
+    public void ShareMaterial(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        _material = material;
+        _ownsMaterial = false;
+    }
+
     public bool Enabled { get; set; } = true;
 
     /// <summary>

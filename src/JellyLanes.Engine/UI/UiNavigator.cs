@@ -28,7 +28,7 @@ public sealed class UiNavigator
     private readonly List<FocusScope> _scopes = new(8);
     private readonly Vector3[] _corners = new Vector3[4];
     private object? _context;
-    private Button? _beforeScope;
+    private readonly List<(object Context, Button? Focus)> _trail = new(4);
     private FocusScope? _scope;
     private Vector2 _lastPointer;
     private bool _pointerSeen;
@@ -40,6 +40,12 @@ public sealed class UiNavigator
 
     /// <summary>The focused button, or none when no screen on top takes keys (play, or nothing to press).</summary>
     public Button? Focused { get; private set; }
+
+    /// <summary>
+    /// While set, keys neither move nor press the focus (a control that is waiting for the key a player wants to bind
+    /// reads them itself). The pointer still works. Cleared with the scene.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>The buttons the focus can reach this frame, in tree order.</summary>
     public IReadOnlyList<Button> Candidates => _candidates;
@@ -59,8 +65,9 @@ public sealed class UiNavigator
     internal void Clear()
     {
         Focused = null;
+        Suspended = false;
         _context = null;
-        _beforeScope = null;
+        _trail.Clear();
         _scope = null;
         _candidates.Clear();
         _pointerSeen = false;
@@ -78,6 +85,12 @@ public sealed class UiNavigator
         }
 
         FollowPointer(input);
+        if (Suspended)
+        {
+            _heldDirection = Vector2.Zero;
+            return;
+        }
+
         var direction = ReadDirection(input, realSeconds);
         if (direction != Vector2.Zero && Focused != null && Nearest(Focused, direction) is { } next)
         {
@@ -148,17 +161,28 @@ public sealed class UiNavigator
         {
             _context = null;
             _scope = null;
+            _trail.Clear();
             return;
         }
 
         if (!ReferenceEquals(context, _context))
         {
-            var opening = scope != null && _scope == null;
-            var closing = scope == null && _scope != null;
-            var restore = closing ? _beforeScope : null;
-            if (opening)
+            // Back to a screen or panel seen before (a panel closed over it): its focus as it was left.
+            Button? restore = null;
+            var back = _trail.Count - 1;
+            while (back >= 0 && !ReferenceEquals(_trail[back].Context, context))
             {
-                _beforeScope = Focused;
+                back--;
+            }
+
+            if (back >= 0)
+            {
+                restore = _trail[back].Focus;
+                _trail.RemoveRange(back, _trail.Count - back);
+            }
+            else if (_context != null)
+            {
+                _trail.Add((_context, Focused));
             }
 
             _context = context;

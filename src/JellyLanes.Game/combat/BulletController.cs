@@ -38,6 +38,8 @@ public sealed class BulletController : Behaviour, IPoolable
 
     internal EnemyController? _enemyBounced;
 
+    private BulletLook? _look;
+
     // The record this bullet carries from shot to shot; a level-up in flight changes no bullet already fired.
     private BulletEffect? _ownEffect;
 
@@ -50,6 +52,8 @@ public sealed class BulletController : Behaviour, IPoolable
 
     public EnemyController? EnemyBounced => _enemyBounced;
 
+    public override void Awake() => _look = GetComponent<BulletLook>();
+
     public void StartMove(Vector3 direction)
     {
         _moveDirection = direction;
@@ -60,6 +64,7 @@ public sealed class BulletController : Behaviour, IPoolable
     public void SetBulletEffect(BulletEffect bulletE)
     {
         bulletEffect = bulletE;
+        _look?.Show(bulletE.type);
         if (bulletE.type is BulletType.BOUNCE or BulletType.PIERCE)
         {
             _countEffect = (int)bulletE.value;

@@ -147,6 +147,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         _isAlive = true;
         _isHit = false;
         _bossLookApplied = false;
+        _stepDistance = 0f;
         _rest.Restore(this);
         var rootCollider = GetComponent<Collider>();
         if (rootCollider != null)
@@ -214,9 +215,30 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
         var dt = Clock.DeltaTime;
         Transform.Position += Advance * speed * dt;
+        if (isBoss)
+        {
+            Step(speed * dt);
+        }
+
         if (model != null && canRotate)
         {
             model.Rotate(Vector3.UnitX, -(speed * 60f * dt));
+        }
+    }
+
+    /// <summary>World units the boss covers between two of its heavy steps.</summary>
+    public const float BOSS_STEP_DISTANCE = 1.5f;
+
+    private float _stepDistance;
+
+    // The boss's footfalls follow its own advance, so they stop when it stops and slow when time slows.
+    private void Step(float distance)
+    {
+        _stepDistance += distance;
+        if (_stepDistance >= BOSS_STEP_DISTANCE)
+        {
+            _stepDistance -= BOSS_STEP_DISTANCE;
+            FeedbackSounds.Play(FeedbackSounds.Feedback.BOSS_STEP);
         }
     }
 
@@ -263,6 +285,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         }
 
         health -= damage;
+        FeedbackSounds.Play(health <= 0f ? FeedbackSounds.Feedback.KILL : critical ? FeedbackSounds.Feedback.CRITICAL : FeedbackSounds.Feedback.HIT);
         healthBarController?.SetHealth((int)damage, null);
         DisplayDamageTaken(damage, critical, isWaterDrop);
         SplashExplosion();

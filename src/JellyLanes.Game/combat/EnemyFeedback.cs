@@ -24,7 +24,6 @@ public sealed partial class EnemyController
     private static readonly Quaternion SplashRotation = EulerMath.FromEuler(-90f, 0f, 0f);
     private const int MaxDamageLabels = 256;
     private static readonly Dictionary<float, string> DamageLabels = new(32);
-    private static readonly Dictionary<float, string> CriticalLabels = new(32);
     private static CultureInfo? _labelsCulture;
 
     /// <summary>Letter height of a damage number at the number's full scale of 0.1: one world unit.</summary>
@@ -61,7 +60,7 @@ public sealed partial class EnemyController
 
     /// <summary>
     /// Floats the damage number above the enemy, and starts the hop unless one is running. The number is white, red
-    /// with a "!" on a critical hit, blue and larger for a water drop; several in a row fan out sideways.
+    /// on a critical hit, blue and larger for a water drop; several in a row fan out sideways.
     /// </summary>
     public void DisplayDamageTaken(float damage, bool isCritical = false, bool isWaterDrop = false)
     {
@@ -106,7 +105,7 @@ public sealed partial class EnemyController
             text.Color = Color.Red;
         }
 
-        text.Text = DamageLabel(damage, isCritical);
+        text.Text = DamageLabel(damage);
         number.GetComponent<DamageNumber>()?.Play(isWaterDrop ? DAMAGE_NUMBER_SIZE * WATER_NUMBER_SCALE : DAMAGE_NUMBER_SIZE);
     }
 
@@ -175,27 +174,23 @@ public sealed partial class EnemyController
     }
 
     // Hits deal a handful of distinct amounts in a level: each is written once.
-    private static string DamageLabel(float damage, bool isCritical)
+    private static string DamageLabel(float damage)
     {
         var culture = CultureInfo.CurrentCulture;
         if (!ReferenceEquals(culture, _labelsCulture))
         {
             DamageLabels.Clear();
-            CriticalLabels.Clear();
             _labelsCulture = culture;
         }
 
-        var labels = isCritical ? CriticalLabels : DamageLabels;
+        var labels = DamageLabels;
         if (labels.TryGetValue(damage, out var label))
         {
             return label;
         }
 
+        // A critical reads like any hit; its colour marks it.
         label = damage.ToString("G7", culture);
-        if (isCritical)
-        {
-            label += "!";
-        }
 
         if (labels.Count < MaxDamageLabels)
         {

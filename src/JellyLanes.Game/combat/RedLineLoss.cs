@@ -20,6 +20,8 @@ public static class RedLineLoss
     /// <summary>Starts both waits on <paramref name="crossing"/>. Every crossing starts its own; the lose screen pays once.</summary>
     public static void Begin(EnemyController crossing)
     {
+        // The level is lost from this moment: a kill in the second that follows raises no level-up popup.
+        crossing.FindObjectOfType<LevelUpPopupManager>(includeInactive: true)?.LevelDecided();
         // The two actions are made once per enemy and kept on it, however often it touches the line.
         crossing.DelayTask(FREEZE_DELAY, crossing._onFreezeDue ??= () => FreezeAllEnemies(crossing));
         crossing.DelayTask(LOSE_DELAY, crossing._onLoseDue ??= () => LoseLevel(crossing));

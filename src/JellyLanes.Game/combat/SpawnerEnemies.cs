@@ -33,9 +33,6 @@ public sealed class SpawnerEnemies : Behaviour
     /// <summary>With "Tougher jellies" on: the most rounds that add health, so that a fully upgraded tower still wins.</summary>
     public const int TOUGHER_MAX_ROUNDS = 3;
 
-    /// <summary>How far the spawn depth may wander from its centre, world units.</summary>
-    public const float MAX_DEPTH_DRIFT = 2f;
-
     /// <summary>A bubble appears within this many world units either side of the middle lane.</summary>
     public const float BUBBLE_FIELD_HALF_WIDTH = 4f;
 
@@ -96,7 +93,6 @@ public sealed class SpawnerEnemies : Behaviour
     public Text? bossDisclaimerTxt;
 
     private Vector3 _positionSpawn;
-    private float _depthCentre;
     private readonly float _offsetSpawn = 0.4f;
     private float _periodSpawn = -3f;
     private DataLevel _dataLevel = null!;
@@ -115,6 +111,12 @@ public sealed class SpawnerEnemies : Behaviour
 
     public int CountEnemiesBeforeBoss => _countEnemiesBeforeBoss;
 
+    /// <summary>The boss of this level once it has been released; null before.</summary>
+    public EnemyController? Boss { get; private set; }
+
+    /// <summary>True from the boss's release until its death.</summary>
+    public bool BossOnField => Boss is { isBoss: true } boss && boss.IsAlive();
+
     public Vector3 PositionSpawn => _positionSpawn;
 
     /// <summary>Game time of the last spawn tick.</summary>
@@ -124,7 +126,6 @@ public sealed class SpawnerEnemies : Behaviour
     {
         _currentLevel = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
         _positionSpawn = Transform.Position;
-        _depthCentre = _positionSpawn.Z;
         _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
         UsePlan(LevelHandlers.GetDataLevel());
 
@@ -266,18 +267,19 @@ public sealed class SpawnerEnemies : Behaviour
 
         var o = _offsetSpawn;
         _positionSpawn.X = Random.Range(positionX - o, positionX + o);
+        // The depth wanders from spawn to spawn and is never re-centred; the far wall stands far enough back for it.
         _positionSpawn.Z = Random.Range(_positionSpawn.Z - o, _positionSpawn.Z + o);
-
-        // The depth wanders from spawn to spawn, but within a band: an unbounded walk over hundreds of spawns
-        // could put a spawn past the red line (never crossed, so the level could not end) or behind the far wall.
-        _positionSpawn.Z = Math.Clamp(_positionSpawn.Z, _depthCentre - MAX_DEPTH_DRIFT, _depthCentre + MAX_DEPTH_DRIFT);
         if (enemy.isBoss)
         {
             _positionSpawn.Z -= BOSS_SHIFT;
-            _depthCentre -= BOSS_SHIFT;
         }
 
-        CreateEnemy(enemy.level, _positionSpawn, enemy.isBoss);
+        var created = CreateEnemy(enemy.level, _positionSpawn, enemy.isBoss);
+        if (enemy.isBoss)
+        {
+            Boss = created;
+        }
+
         _counterGlobal++;
         _counterEnemies[enemy.index]++;
         if (_counterGlobal > 0 && _counterGlobal % BUBBLE_EVERY == 0)

@@ -5,6 +5,7 @@ using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Progression;
+using JellyLanes.Game.Services;
 
 namespace JellyLanes.Game.Combat;
 
@@ -16,6 +17,9 @@ public sealed class TowerController : Behaviour
 {
     /// <summary>Template of the bullets of theme {0} (1 to 3).</summary>
     public const string BULLET_PATH = "Prefabs/Bullet/Classic/{0}/Bullet";
+
+    /// <summary>Spacing of the bullets of one volley along x, world units.</summary>
+    public const float BULLET_GAP = 0.4f;
 
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
@@ -60,9 +64,10 @@ public sealed class TowerController : Behaviour
     private Action? _onKicked;
     private TowerAbilitiesController _towerAbilitiesController = null!;
     private Vector3 _lastMousePosition;
+    private float _dragSensitivity = GameSettings.DRAG_SENSITIVITY_DEFAULT;
     private Touch _touch;
     private float _periodShoot;
-    private readonly float _gapBetweenBullet = 0.4f;
+    private readonly float _gapBetweenBullet = BULLET_GAP;
     private string? _bulletPath;
 
     public override void Awake()
@@ -124,6 +129,7 @@ public sealed class TowerController : Behaviour
         }
 
         PlayAnimationCanonModel();
+        Tarnwick.Sound.FeedbackSounds.Play(Tarnwick.Sound.FeedbackSounds.Feedback.VOLLEY);
     }
 
     /// <summary>The recoil: a short kick of the cannon, started afresh by every volley.</summary>
@@ -150,7 +156,7 @@ public sealed class TowerController : Behaviour
         return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
-    /// <summary>One frame of the drag: the pointer's x movement slides the body, unless it would leave the bounds.</summary>
+    /// <summary>One frame of the drag: the pointer's x movement slides the body, stopping at the bounds.</summary>
     public void OnSlide()
     {
         if (!TryReadDrag(out var delta, out var pointer, out var firstFrame))
@@ -158,10 +164,16 @@ public sealed class TowerController : Behaviour
             return;
         }
 
+        // The player's sensitivity is read once per drag, when the finger comes down.
+        if (firstFrame)
+        {
+            _dragSensitivity = GameSettings.GetDragSensitivity();
+        }
+
         // The hand is never slowed by slow motion; while the game stands still (a pause) it moves nothing.
         if (!firstFrame && Clock.TimeScale > 0f)
         {
-            TrySlide(delta * DRAG_GAIN * speedSwipe);
+            TrySlide(delta * DRAG_GAIN * speedSwipe * _dragSensitivity);
         }
 
         _lastMousePosition = pointer;
@@ -179,16 +191,16 @@ public sealed class TowerController : Behaviour
         _lastMousePosition = pointer;
     }
 
-    // The arrow keys, A/D and a stick feed the same slide and the same bounds rule.
+    // The slide keys the player chose (arrows and A/D unless changed) and a stick feed the same slide and bounds rule.
     private void OnKeySlide()
     {
         var direction = 0f;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A))
+        if (KeyBindings.IsHeld(Input, BoundAction.SLIDE_LEFT))
         {
             direction -= 1f;
         }
 
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D))
+        if (KeyBindings.IsHeld(Input, BoundAction.SLIDE_RIGHT))
         {
             direction += 1f;
         }
@@ -205,13 +217,15 @@ public sealed class TowerController : Behaviour
         }
     }
 
+    // A move past a bound stops at the bound: dropping it whole made a flick toward an edge, or a late frame, move nothing.
     private void TrySlide(float s)
     {
-        var x = model.Position.X + s;
-        if (x >= -SLIDE_BOUND && x <= SLIDE_BOUND)
+        var x = model.Position.X;
+        var target = Math.Clamp(x + s, -SLIDE_BOUND, SLIDE_BOUND);
+        if (s > 0f ? target > x : target < x)
         {
             var local = model.LocalPosition;
-            model.LocalPosition = local with { X = local.X + s };
+            model.LocalPosition = local with { X = local.X + (target - x) };
         }
     }
 

@@ -99,6 +99,7 @@ public sealed class WaterDropController : Behaviour, IPoolable
         target?.SetActive(false);
         explosion.Play();
         ripple?.Play();
+        Tarnwick.Sound.FeedbackSounds.Play(Tarnwick.Sound.FeedbackSounds.Feedback.SPLASH);
         drop.TweenScale(Vector3.Zero, 0.1f);
         colorSpot.TweenScale(Vector3.One, 0.25f).OnComplete(_onSpotGrown);
     }

@@ -1,5 +1,6 @@
 using JellyLanes.Engine.Input;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Services;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using Tarnwick.Storage;
@@ -76,7 +77,7 @@ public sealed class DragHint : Behaviour
             return true;
         }
 
-        return Input.GetKey(Key.Left) || Input.GetKey(Key.Right) || Input.GetKey(Key.A) || Input.GetKey(Key.D) || Input.GetAxis("Horizontal") != 0f;
+        return KeyBindings.IsHeld(Input, BoundAction.SLIDE_LEFT) || KeyBindings.IsHeld(Input, BoundAction.SLIDE_RIGHT) || Input.GetAxis("Horizontal") != 0f;
     }
 
     private void Show()

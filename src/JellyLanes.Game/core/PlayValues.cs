@@ -26,12 +26,20 @@ public static class PlayValues
         GameSettings.SCREEN_SHAKE_KEY,
         GameSettings.TOUGHER_JELLIES_KEY,
         DragHint.SEEN_KEY,
+        GameSettings.DRAG_SENSITIVITY_KEY,
+        KeyBindings.StoreKey(BoundAction.SLIDE_LEFT, 0),
+        KeyBindings.StoreKey(BoundAction.SLIDE_LEFT, 1),
+        KeyBindings.StoreKey(BoundAction.SLIDE_RIGHT, 0),
+        KeyBindings.StoreKey(BoundAction.SLIDE_RIGHT, 1),
+        KeyBindings.StoreKey(BoundAction.PAUSE, 0),
     ];
 
     /// <summary>Keys of what only looks or sounds different (volume, edge smoothing): not recorded.</summary>
     public static readonly IReadOnlyList<string> NotPlayKeys =
     [
         GameSettings.MASTER_VOLUME_KEY,
+        GameSettings.MUSIC_VOLUME_KEY,
+        GameSettings.EFFECTS_VOLUME_KEY,
         GameSettings.ANTI_ALIASING_KEY,
     ];
 

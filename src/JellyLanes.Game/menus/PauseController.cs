@@ -30,7 +30,11 @@ public sealed class PauseController : Behaviour
     /// <summary>The popup's own way back to play (Escape or B press it too).</summary>
     public Button? resumeButton;
 
+    /// <summary>Leaves the level for the main menu, as the end cards' button does: nothing paid, the stored level kept.</summary>
+    public Button? homeButton;
+
     private bool _isPause;
+    private bool _leaving;
     private Sprite? pauseIcon;
     private Sprite? playIcon;
     private int _focusLossesSeen;
@@ -44,13 +48,14 @@ public sealed class PauseController : Behaviour
         playIcon = Templates.TryLoadAsset<Sprite>(PLAY_ICON);
         pauseButton.GetComponent<Button>()?.OnClick.AddListener(OnPause);
         resumeButton?.OnClick.AddListener(Resume);
+        homeButton?.OnClick.AddListener(LeaveToMenu);
         _focusLossesSeen = AppFocus.LossCount;
         _snapshotFocus = Input.HasFocus;
     }
 
     public override void Update()
     {
-        if ((Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
+        if ((KeyBindings.WasPressed(Input, BoundAction.PAUSE) || Input.GetKeyDown(Key.GamepadStart)) && CanBePressedFromOutside())
         {
             OnPause();
         }
@@ -78,6 +83,16 @@ public sealed class PauseController : Behaviour
         if (_isPause)
         {
             OnPause();
+        }
+    }
+
+    /// <summary>While paused: back through the loading scene to the main menu (the load drops the pause's hold).</summary>
+    public void LeaveToMenu()
+    {
+        if (_isPause && !_leaving)
+        {
+            _leaving = true;
+            EndOfLevel.LeaveToMenu();
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>The panel the toggle lies in, with its dim and the other rows; it is shown and hidden with the toggle.</summary>
     public GameObject? optionsPanel;
 
+    /// <summary>Pages opened from the panel (the controls); every toggle of the panel closes them.</summary>
+    public List<GameObject> subPages = [];
+
     /// <summary>The settings panel created last.</summary>
     public static SettingsMenu? Instance { get; private set; }
 
@@ -57,6 +60,10 @@ public sealed class SettingsMenu : Behaviour
     {
         VibrateButton.SetActive(!VibrateButton.ActiveSelf);
         optionsPanel?.SetActive(VibrateButton.ActiveSelf);
+        foreach (var page in subPages)
+        {
+            page.SetActive(false);
+        }
     }
 
     public void SoundClicked()

@@ -16,6 +16,9 @@ public sealed class UpgradeItemController : Behaviour
     public Text price = null!;
     public GameObject indicatorUpgrade = null!;
 
+    /// <summary>What the next level gives ("+7 % FIRE RATE", "+5 DAMAGE"); hidden at the top level (optional).</summary>
+    public Text? gain;
+
     /// <summary>The price's backdrop, tinted by whether the price can be paid (optional).</summary>
     public Image? pricePanel;
 
@@ -42,7 +45,14 @@ public sealed class UpgradeItemController : Behaviour
             pricePanel.Color = affordable ? affordableColor : unaffordableColor;
         }
 
-        if (item.level > UpgradeItemHelper.MAX_UPGRADE_LEVEL - 1)
+        var atTop = item.level > UpgradeItemHelper.MAX_UPGRADE_LEVEL - 1;
+        if (gain != null)
+        {
+            gain.GameObject.SetActive(!atTop);
+            gain.Value = atTop ? "" : GainLabel(item.type, UpgradeItemHelper.NextLevelGain(item.type, item.level));
+        }
+
+        if (atTop)
         {
             level.Value = MAX_LEVEL_TEXT;
             price.GameObject.SetActive(false);
@@ -52,5 +62,14 @@ public sealed class UpgradeItemController : Behaviour
         level.Value = string.Format(CultureInfo.InvariantCulture, "LVL{0}", item.level);
         price.GameObject.SetActive(true);
         price.Value = MenuText.Number(item.price);
+    }
+
+    /// <summary>The card's line for a gain of <paramref name="value"/>, rounded to a whole number.</summary>
+    public static string GainLabel(UpgradeItemType type, float value)
+    {
+        var whole = (int)MathF.Round(value, MidpointRounding.AwayFromZero);
+        return type == UpgradeItemType.FIRING_RATE
+            ? string.Format(CultureInfo.InvariantCulture, "+{0} % FIRE RATE", whole)
+            : string.Format(CultureInfo.InvariantCulture, "+{0} DAMAGE", whole);
     }
 }

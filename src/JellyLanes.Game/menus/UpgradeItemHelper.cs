@@ -25,6 +25,20 @@ public static class UpgradeItemHelper
     /// <summary>The stat value of the upgrade at <paramref name="level"/>; 0 for an unknown type.</summary>
     public static float GetValue(UpgradeItemType type, int level) => FindRow(type, level)?.value ?? 0f;
 
+    /// <summary>
+    /// What buying the next level gives, read from the same rows the tower uses: for the firing rate, the share more
+    /// volleys a second in percent (the rows hold seconds between volleys); for damage, the points added. 0 at the top.
+    /// </summary>
+    public static float NextLevelGain(UpgradeItemType type, int level)
+    {
+        if (level >= MAX_UPGRADE_LEVEL || FindRow(type, level) is not { } now || FindRow(type, level + 1) is not { } next)
+        {
+            return 0f;
+        }
+
+        return type == UpgradeItemType.FIRING_RATE ? ((now.value / next.value) - 1f) * 100f : next.value - now.value;
+    }
+
     /// <summary>Diamonds to go from <paramref name="level"/> to the next; 0 for an unknown type.</summary>
     public static float GetPrice(UpgradeItemType type, int level) => FindRow(type, level)?.price ?? 0f;
 

@@ -5,7 +5,7 @@ using Tarnwick.Sound;
 
 namespace JellyLanes.Game.Menus;
 
-/// <summary>The master volume row of the settings panel: a bar between a quieter and a louder button.</summary>
+/// <summary>A volume row of the settings panel (music or effects): a bar between a quieter and a louder button, for the value read through <see cref="read"/> and stored through <see cref="write"/>.</summary>
 public sealed class VolumeSetting : Behaviour
 {
     /// <summary>One press moves the volume by a tenth.</summary>
@@ -15,6 +15,12 @@ public sealed class VolumeSetting : Behaviour
     public Text valueText = null!;
     public Button quieterButton = null!;
     public Button louderButton = null!;
+
+    /// <summary>Reads the volume (0..1) from the store.</summary>
+    public Func<float> read = GameSettings.GetEffectsVolume;
+
+    /// <summary>Stores the volume.</summary>
+    public Action<float> write = GameSettings.SetEffectsVolume;
 
     public override void Start()
     {
@@ -29,7 +35,7 @@ public sealed class VolumeSetting : Behaviour
 
     public void Refresh()
     {
-        var volume = GameSettings.GetMasterVolume();
+        var volume = read();
         bar.Value = volume;
         valueText.Value = MenuText.Number((int)MathF.Round(volume * 100f)) + "%";
     }
@@ -37,8 +43,8 @@ public sealed class VolumeSetting : Behaviour
     private void Change(float by)
     {
         // Kept on whole tenths so that repeated presses land exactly on 0 and 1.
-        var tenths = MathF.Round(GameSettings.GetMasterVolume() / STEP) + MathF.Sign(by);
-        GameSettings.SetMasterVolume(Math.Clamp(tenths, 0f, 10f) * STEP);
+        var tenths = MathF.Round(read() / STEP) + MathF.Sign(by);
+        write(Math.Clamp(tenths, 0f, 10f) * STEP);
         Refresh();
         SoundsHelper.PlaySound(SoundsHelper.Sound.POP, 1f);
     }

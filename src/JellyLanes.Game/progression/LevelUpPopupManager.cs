@@ -43,6 +43,7 @@ public sealed class LevelUpPopupManager : Behaviour
     private Action _onCardsReady = null!;
     private Action _onClosed = null!;
     private bool _isOpen;
+    private bool _levelDecided;
     private bool _canClick;
 
     /// <summary>True while the popup shows or closes; the tower neither moves nor shoots then.</summary>
@@ -101,10 +102,19 @@ public sealed class LevelUpPopupManager : Behaviour
         }
     }
 
-    /// <summary>Opens the popup for the level just reached; ignored while it is open or closing.</summary>
+    /// <summary>
+    /// Whether a level-up may still open the popup: never once the level's end is decided (won, lost,
+    /// or an enemy across the red line), so that a late kill opens no cards over an end card.
+    /// </summary>
+    public bool AcceptsLevelUps() => !_levelDecided && !DataState.IsWinMenu() && !DataState.IsLoseMenu();
+
+    /// <summary>The level's outcome is settled: no level-up opens the popup any more in this scene.</summary>
+    public void LevelDecided() => _levelDecided = true;
+
+    /// <summary>Opens the popup for the level just reached; ignored while it is open or closing, and once the level is decided.</summary>
     public void Show()
     {
-        if (_isOpen)
+        if (_isOpen || !AcceptsLevelUps())
         {
             return;
         }

@@ -1,6 +1,7 @@
 using JellyLanes.Game.Core;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 
 namespace JellyLanes.Game.Progression;
@@ -10,6 +11,15 @@ public sealed class SpellDisplayController : Behaviour
 {
     /// <summary>Placeholder picture of a slot whose ability has no icon.</summary>
     public const string ICON_ADD_PATH = "Images/icon-add";
+
+    /// <summary>Size of the slot at the top of its pulse, as a share of its own.</summary>
+    public const float PULSE_SCALE = 1.35f;
+
+    /// <summary>Real seconds of each swell and each settle.</summary>
+    public const float PULSE_SECONDS = 0.18f;
+
+    /// <summary>Real seconds from the choice to the first swell.</summary>
+    public const float PULSE_DELAY = 0.25f;
 
     public Image icon = null!;
     public GameObject backgroundLevel = null!;
@@ -40,6 +50,18 @@ public sealed class SpellDisplayController : Behaviour
         }
 
         level.Value = Labels.Of("{0}", ability.level);
+        Pulse();
+    }
+
+    /// <summary>
+    /// The slot swells and settles twice, in real time and just after the popup starts to close, so the player sees
+    /// which ability grew.
+    /// </summary>
+    public void Pulse()
+    {
+        Transform.KillTweens();
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        Transform.TweenScale(PULSE_SCALE, PULSE_SECONDS).SetDelay(PULSE_DELAY).SetLoops(4, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUnscaled();
     }
 
     private void ShowPlaceholder()

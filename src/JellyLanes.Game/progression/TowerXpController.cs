@@ -24,6 +24,7 @@ public sealed class TowerXpController : Behaviour
 
     private int _countEnemiesKilled;
     private TowerAbilitiesController? _towerAbilities;
+    private LevelUpPopupManager? _popup;
     private Text? _labelText;
     private int _labelLevel;
 
@@ -40,7 +41,8 @@ public sealed class TowerXpController : Behaviour
         var abilities = _towerAbilities ??= GetComponent<TowerAbilitiesController>();
         var bonus = abilities?.multiplierExperience ?? 0f;
         var total = (bonus / 100f * xp) + xp + dataXp.currentXp;
-        var canLevelUp = abilities?.CanLevelUp() ?? true;
+        var popup = _popup ??= FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
+        var canLevelUp = (abilities?.CanLevelUp() ?? true) && (popup == null || popup.AcceptsLevelUps());
 
         if (canLevelUp && total >= GetTotalLevelXp())
         {
@@ -49,7 +51,7 @@ public sealed class TowerXpController : Behaviour
 
             // Whatever lies beyond the threshold is dropped: one kill, one level at most.
             dataXp.LevelUp();
-            FindObjectOfType<LevelUpPopupManager>(includeInactive: true)?.Show();
+            popup?.Show();
         }
         else
         {

@@ -32,6 +32,7 @@ public sealed class FrameReportTests
         var second = frames[1]!;
         Assert.Equal((2L, 0.25f, 0.75f, new Point(900, 700), true), (second.Frame, second.Time, second.RealTime, second.Size, second.Overlay));
         Assert.Empty(second.Holds);
+        Assert.Null(second.TowerX);
     }
 
     [Fact]

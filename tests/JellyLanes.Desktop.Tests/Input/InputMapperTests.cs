@@ -91,6 +91,36 @@ public sealed class InputMapperTests
     }
 
     [Theory]
+    [InlineData(new[] { Keys.J }, -1f)]
+    [InlineData(new[] { Keys.L }, 1f)]
+    [InlineData(new[] { Keys.Left }, 0f)]
+    [InlineData(new[] { Keys.Space, Keys.D }, -1f)]
+    public void ChosenSlideKeys_DriveTheHorizontalAxis_AndTheOldOnesNoLonger(Keys[] keys, float horizontal)
+    {
+        _mapper.SetSlideKeys([Key.J, Key.D], [Key.L, Key.Right]);
+
+        Frame(0, 0, keys: keys);
+
+        Assert.Equal(horizontal, _input.GetAxis("Horizontal"));
+    }
+
+    [Theory]
+    [InlineData(Buttons.DPadLeft, -1f, 0f)]
+    [InlineData(Buttons.DPadDown, 0f, -1f)]
+    public void TheDPad_DrivesTheAxes(Buttons button, float horizontal, float vertical)
+    {
+        var pad = new GamePadState(new GamePadThumbSticks(), new GamePadTriggers(), new GamePadButtons(button), new GamePadDPad(
+            button == Buttons.DPadUp ? ButtonState.Pressed : ButtonState.Released,
+            button == Buttons.DPadDown ? ButtonState.Pressed : ButtonState.Released,
+            button == Buttons.DPadLeft ? ButtonState.Pressed : ButtonState.Released,
+            button == Buttons.DPadRight ? ButtonState.Pressed : ButtonState.Released));
+
+        Frame(0, 0, pad: pad);
+
+        Assert.Equal((horizontal, vertical), (_input.GetAxis("Horizontal"), _input.GetAxis("Vertical")));
+    }
+
+    [Theory]
     [InlineData(0.1f, 0f)]
     [InlineData(-0.8f, -0.8f)]
     [InlineData(1f, 1f)]

@@ -182,6 +182,21 @@ public sealed class LocalServicesTests
     }
 
     [Fact]
+    public void Analytics_WithAFolderInTheWayOfTheirFile_SaySoOnce_AndTheGameGoesOn()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(JsonLinesAnalytics.FileName));
+        var warnings = new StringWriter();
+        var analytics = new JsonLinesAnalytics(folder.Path, warnings);
+
+        analytics.LevelStarted("1");
+        analytics.LevelFinished(true, 10, "1");
+
+        var line = Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("warning: analytics are not recorded: a folder is in the way of the analytics file (", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Analytics_OnAFullDisk_AppendEachLineWholeOrNotAtAll()
     {
         var disk = new SmallDisk { Capacity = 4096 };

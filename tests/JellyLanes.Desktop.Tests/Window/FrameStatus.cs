@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework;
 namespace JellyLanes.Desktop.Tests.Window;
 
 /// <summary>One line of the game's frame report: what a presented frame showed.</summary>
-public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0)
+public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0, float? TowerX = null)
 {
     /// <summary>While a run is watched: frames played, frames in all, and the speed (0 when held still); null otherwise.</summary>
     public (int Played, int Frames, int Speed)? Replay { get; init; }
@@ -38,7 +38,10 @@ public sealed record FrameStatus(long Frame, string State, float Time, float Rea
             }
         }
 
-        var holds = line[(holdsAt + " holds=".Length)..];
+        var towerAt = line.LastIndexOf(FrameReport.TowerField, StringComparison.Ordinal);
+        var holdsEnd = towerAt > holdsAt ? towerAt : line.Length;
+        var holds = line[(holdsAt + " holds=".Length)..holdsEnd];
+        float? towerX = towerAt > holdsAt && float.TryParse(line[(towerAt + FrameReport.TowerField.Length)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : null;
         var size = fields["size"].Split('x');
         return new FrameStatus(
             long.Parse(words[1], CultureInfo.InvariantCulture),
@@ -48,7 +51,8 @@ public sealed record FrameStatus(long Frame, string State, float Time, float Rea
             new Point(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture)),
             fields["overlay"] == "1",
             holds.Length == 0 ? [] : holds.Split(','),
-            fields.TryGetValue("shadows", out var shadows) ? int.Parse(shadows, CultureInfo.InvariantCulture) : 0)
+            fields.TryGetValue("shadows", out var shadows) ? int.Parse(shadows, CultureInfo.InvariantCulture) : 0,
+            towerX)
         {
             Replay = fields.TryGetValue("replay", out var replay) ? ParseReplay(replay) : null,
         };

@@ -1,4 +1,7 @@
+using System.Globalization;
 using JellyLanes.Desktop.Services;
+using JellyLanes.Desktop.Windowing;
+using JellyLanes.Game.Combat;
 using JellyLanes.Game.Menus;
 using Microsoft.Xna.Framework;
 
@@ -56,6 +59,39 @@ public sealed class PlayThroughTests(XvfbServer server)
         game.WaitFrames();
         var resumed = server.Capture("resumed");
         Assert.True(resumed.ChangedShare(stillFrozen, field) > 0.002, $"the field stayed frozen after resuming, see {resumed.File}");
+    }
+
+    [Fact]
+    public void AFlickInTheFirstStartWindow_TakesTheTowerToTheBound_EitherWay()
+    {
+        // The first-start window of a 1366×768 display, where a drag of 100 pixels crosses more than the whole range.
+        var small = new WindowSettings(new Point(367, 653), null, Fullscreen: false);
+        using var game = RunningGame.Start(server, small);
+        game.WaitForMenuAtRest();
+        Click(game, 183, 392);
+        var start = game.WaitForFrame(f => f.State == "IN_GAME" && f.TowerX is not null, "the level started");
+        Assert.Equal(0f, start.TowerX!.Value, 2);
+
+        Assert.Equal(TowerController.SLIDE_BOUND, Flick(game, 100), 2);
+        Assert.Equal(-TowerController.SLIDE_BOUND, Flick(game, -200), 2);
+    }
+
+    // Presses on the tower, moves the pointer in one motion, lets go; returns where the tower came to rest.
+    private float Flick(RunningGame game, int pixels)
+    {
+        server.Run("xdotool", "mousemove", "--window", game.WindowId, "183", "560");
+        server.Run("xdotool", "mousedown", "1");
+        game.WaitFrames();
+        server.Run("xdotool", "mousemove_relative", "--", pixels.ToString(CultureInfo.InvariantCulture), "0");
+        game.WaitFrames(3);
+        server.Run("xdotool", "mouseup", "1");
+        return game.WaitFrames().TowerX!.Value;
+    }
+
+    private void Click(RunningGame game, int x, int y)
+    {
+        server.Run("xdotool", "mousemove", "--window", game.WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        server.Run("xdotool", "click", "1");
     }
 
     private static bool WaitFor(Func<bool> condition)

@@ -36,7 +36,7 @@ public sealed class ReplayWindowTests(XvfbServer server)
             game.WaitForFrame(f => f.RealTime >= paused.RealTime + 0.3f, "a moment paused");
             game.PressKey("Escape");
             var resumed = game.WaitForFrame(f => !f.IsHeld(PauseController.TIME_HOLD), "the game resumed");
-            game.WaitForFrame(f => f.Time >= resumed.Time + 1f, "a second more of play");
+            game.WaitForFrame(f => f.Time >= resumed.Time + 2f, "two seconds more of play");
 
             // Closed mid-play, the run is kept as far as it went.
             game.Process.Terminate();
@@ -57,17 +57,16 @@ public sealed class ReplayWindowTests(XvfbServer server)
         {
             var first = watching.WaitForFrame(f => f.Replay is { } r && r.Played > run.PlayStartFrame, "the replay past its menu");
             Assert.Equal("IN_GAME", first.State);
-            watching.PressKey("4");
-            var fast = watching.WaitForFrame(f => f.Replay is { Speed: 4 }, "4× speed");
-            watching.WaitFrames(3);
-            server.Capture("replay-4x");
             watching.PressKey("space");
             var held = watching.WaitForFrame(f => f.Replay is { Speed: 0 }, "the replay held still");
             watching.WaitFrames(5);
             Assert.Equal(held.Replay!.Value.Played, watching.WaitFrames(1).Replay!.Value.Played);
             watching.PressKey("Right");
-            watching.WaitForFrame(f => f.Replay!.Value.Played == held.Replay!.Value.Played + 1, "one step");
-            Assert.True(fast.Replay!.Value.Played > first.Replay!.Value.Played);
+            var stepped = watching.WaitForFrame(f => f.Replay!.Value.Played == held.Replay!.Value.Played + 1, "one step");
+            watching.PressKey("4");
+            watching.WaitForFrame(f => f.Replay is { Speed: 4 } r && r.Played > stepped.Replay!.Value.Played, "4× speed");
+            server.Capture("replay-4x");
+            watching.WaitForFrame(f => f.Replay is { } r && r.Played == r.Frames, "the end of the run");
             watching.PressKey("Escape");
             watching.WaitForFrame(f => f.State == "MAIN_MENU" && f.Replay is null, "the menu after leaving the replay");
         }

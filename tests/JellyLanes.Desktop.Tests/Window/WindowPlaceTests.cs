@@ -60,6 +60,27 @@ public sealed class WindowPlaceTests(XvfbServer server)
     }
 
     [Fact]
+    public void WindowResizedAndMoved_IsWrittenOnceItRests_SoAKilledSessionKeepsIt()
+    {
+        using var data = new TempFolder();
+        var file = new WindowSettingsFile(data.Path, TextWriter.Null);
+        using (var first = RunningGame.Start(server, RunningGame.HalfLayoutWindow, data))
+        {
+            server.Run("xdotool", "windowsize", "--sync", first.WindowId, "450", "800");
+            server.Run("xdotool", "windowmove", "--sync", first.WindowId, "30", "40");
+            first.WaitForFrame(f => f.Size == new Point(450, 800), "the resized back buffer");
+            var written = new WindowSettings(new Point(450, 800), new Point(30, 40), Fullscreen: false);
+            first.WaitForFrame(_ => file.Load() == written, "window.json holding the new size and place");
+
+            first.Process.Kill();
+            Assert.True(first.Process.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+
+        using var second = RunningGame.Start(server, window: null, data);
+        Assert.Equal(new Rectangle(30, 40, 450, 800), second.Geometry());
+    }
+
+    [Fact]
     public void FullscreenThatTheSystemDoesNotGrant_StillFitsThePictureToTheWindow()
     {
         // This X server runs no window manager, so the window keeps its size when it asks for the whole screen.

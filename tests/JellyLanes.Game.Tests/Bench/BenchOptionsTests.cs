@@ -83,7 +83,7 @@ public sealed class BenchOptionsTests
     [Theory]
     [InlineData("--seeds", "2")]
     [InlineData("--levels", "1-2")]
-    [InlineData("--stress", "50")]
+    [InlineData("--campaign", "3")]
     public void ARecording_IsOfOneLevelOfOneSeed(string option, string value)
     {
         var result = BenchOptions.CommandLine.Parse(["--render-audio", "level.wav", option, value]);

@@ -242,14 +242,14 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void CriticalNumber_IsRed_AndShowsTheDoubledDamageWithAnExclamation()
+    public void CriticalNumber_IsRed_AndShowsTheDoubledDamage_AsPlainDigits()
     {
         var s = Arena();
         s.Stats.multiplierCriticalStrike = 100f;
         var enemy = s.Enemy(Vector3.Zero, health: 100f);
         enemy.TakeDamage(s.Tower);
         var number = Assert.Single(s.All<WorldText>());
-        Assert.Equal("20!", number.Text);
+        Assert.Equal("20", number.Text);
         Assert.Equal(Color.Red, number.Color with { A = 1f });
     }
 

@@ -134,4 +134,51 @@ public sealed class LevelEndTests
         Assert.Equal(12, PreferenceService.Get(Constants.MONEY_AMOUNT_KEY, 0));
         Assert.Equal(2, PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1));
     }
+
+    [Fact]
+    public void OnceTheRedLineIsCrossed_NoKillOpensTheLevelUpPopup_NeitherInTheLastSecondNorOverTheLoseCard()
+    {
+        var game = MenuDriver.InMenu();
+        var tower = game.Find<TowerController>();
+        var xp = tower.GetTowerXpController();
+        var popup = game.Find<LevelUpPopupManager>();
+        game.Press(Key.Enter);
+        game.RunUntil(() => DataState.IsPlaying() && game.Scene.FindObjectsOfType<EnemyController>().Count(e => e.IsAlive()) >= 6, 60f);
+
+        // In play, a kill at the threshold opens the cards: the same kill is what must not open them later.
+        KillOneAtTheThreshold(game, xp);
+        Assert.True(popup.IsOpen());
+        game.RunUntil(() => popup.CanClick, 5f);
+        popup.OnClickAbilities(popup.GetCard(1)!);
+        game.RunUntil(() => game.Loop.Clock.TimeScale > 0f, 5f);
+
+        // One enemy walks across the red line; the tower keeps firing meanwhile.
+        var crossing = game.Scene.FindObjectsOfType<EnemyController>().First(e => e.IsAlive());
+        crossing.Transform.Position = crossing.Transform.Position with { Z = FieldLayout.RedLineZ + 0.5f };
+        game.RunUntil(() => !popup.AcceptsLevelUps(), 3f);
+
+        KillOneAtTheThreshold(game, xp);
+        game.Run(0.2f);
+        Assert.False(popup.IsOpen());
+
+        game.RunUntil(() => DataState.GameState == GameState.END_GAME_LOOSE, 3f);
+        KillOneAtTheThreshold(game, xp);
+        game.Run(1f);
+        Assert.False(popup.IsOpen());
+        Assert.False(popup.levelUpPopup.ActiveSelf);
+        Assert.Equal(1f, game.Loop.Clock.TimeScale);
+    }
+
+    private static void KillOneAtTheThreshold(GameHarness game, TowerXpController xp)
+    {
+        xp.dataXp.currentXp = xp.GetTotalLevelXp() - 1f;
+        var enemy = game.Scene.FindObjectsOfType<EnemyController>().FirstOrDefault(e => e.IsAlive() && e.Transform.Position.Z > FieldLayout.RedLineZ + 2f)
+            ?? throw new InvalidOperationException("no enemy left to kill");
+        var tower = game.Find<TowerController>();
+        var stats = tower.GetTowerAbilitiesController();
+        var damage = stats.bulletDamage;
+        stats.bulletDamage = 1_000_000f;
+        enemy.TakeDamage(tower);
+        stats.bulletDamage = damage;
+    }
 }

@@ -94,17 +94,25 @@ public sealed class SpawnerTests
         Assert.InRange(after.Transform.Position.Z, boss.Transform.Position.Z - 0.4f, boss.Transform.Position.Z + 0.4f);
     }
 
-    [Fact]
-    public void SpawnDepth_WandersOnlyWithinABand_AroundTheSpawner_ThenAroundTheBossShift()
+    [Theory]
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
+    public void SpawnDepth_IsAWalkNeverReCentred_ThatNoLevelsWorthOfSpawnsTakesToTheFarWall(int seed)
     {
-        var s = new CombatScene(seed: 17);
+        var s = new CombatScene(seed: seed);
         s.Play();
-        var plan = new DataLevel { indexTheme = 1, enemiesWaveData = { new EnemiesWaveData(0, 1, 5000, 0), new EnemiesWaveData(1, 5, 1, 600, true) } };
+        // As many spawns as the longest plan makes before its boss, then the boss and what follows it.
+        const int spawns = 530;
+        var plan = new DataLevel { indexTheme = 1, enemiesWaveData = { new EnemiesWaveData(0, 1, 5000, 0), new EnemiesWaveData(1, 5, 1, spawns, true) } };
         s.Spawner.UsePlan(plan);
         var depths = new List<float>();
-        for (var i = 0; i < 600; i++)
+        var previous = s.Spawner.PositionSpawn.Z;
+        for (var i = 0; i < spawns; i++)
         {
-            depths.Add(SpawnOne(s, 0, plan.enemiesWaveData[0]).Transform.Position.Z);
+            var z = SpawnOne(s, 0, plan.enemiesWaveData[0]).Transform.Position.Z;
+            Assert.InRange(z, previous - 0.4f, previous + 0.4f);
+            depths.Add(previous = z);
             if (i % 100 == 99)
             {
                 foreach (var enemy in s.All<EnemyController>())
@@ -116,19 +124,15 @@ public sealed class SpawnerTests
             }
         }
 
-        // An unbounded walk of 600 steps of ±0.4 strays about 5.7 units; the band keeps it to 2.
-        Assert.InRange(depths.Min(), FieldLayout.SpawnZ - 2f, FieldLayout.SpawnZ);
-        Assert.InRange(depths.Max(), FieldLayout.SpawnZ, FieldLayout.SpawnZ + 2f);
-        Assert.True(depths.Max() - depths.Min() > 2f);
+        // A walk of 530 steps of ±0.4 strays about 5 units: well past the old ±2 band, far short of the wall.
+        Assert.True(depths.Max() - depths.Min() > 4f, $"the depth stayed within {depths.Min()} … {depths.Max()}");
+        Assert.True(depths.Max() < FieldLayout.FarWallZ - 10f, $"a spawn at {depths.Max()} came near the far wall");
+        Assert.True(depths.Min() > FieldLayout.RedLineZ + 30f);
 
+        // The boss and everything after it start ten units nearer, the walk going on from there.
         var boss = SpawnOne(s, 0, plan.enemiesWaveData[1]);
-        Assert.InRange(boss.Transform.Position.Z, FieldLayout.SpawnZ - 12f, FieldLayout.SpawnZ - 8f);
-        for (var i = 0; i < 100; i++)
-        {
-            var z = SpawnOne(s, 0, plan.enemiesWaveData[0]).Transform.Position.Z;
-            Assert.InRange(z, FieldLayout.SpawnZ - 12f, FieldLayout.SpawnZ - 8f);
-            Assert.True(z > FieldLayout.RedLineZ + 5f);
-        }
+        Assert.InRange(boss.Transform.Position.Z, previous - 10.4f, previous - 9.6f);
+        Assert.InRange(SpawnOne(s, 0, plan.enemiesWaveData[0]).Transform.Position.Z, boss.Transform.Position.Z - 0.4f, boss.Transform.Position.Z + 0.4f);
     }
 
     [Fact]

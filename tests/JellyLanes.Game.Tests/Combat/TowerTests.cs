@@ -101,10 +101,12 @@ public sealed class TowerTests
 
     [Theory]
     [InlineData(0f, 60f, 0.48f)]
-    [InlineData(4.2f, 60f, 4.2f)]
+    [InlineData(4.2f, 60f, 4.5f)]
     [InlineData(4.2f, 30f, 4.44f)]
-    [InlineData(-4.2f, -60f, -4.2f)]
-    public void Drag_SlidesTheBodyByTheTouchMovement_UnlessTheMoveWouldCrossTheBound(float startX, float deltaPerFrame, float expectedX)
+    [InlineData(-4.2f, -60f, -4.5f)]
+    [InlineData(4.5f, 60f, 4.5f)]
+    [InlineData(4.5f, -60f, 4.02f)]
+    public void Drag_SlidesTheBodyByTheTouchMovement_StoppingAtTheBound(float startX, float deltaPerFrame, float expectedX)
     {
         var s = new CombatScene();
         s.Play();
@@ -134,7 +136,7 @@ public sealed class TowerTests
     }
 
     [Fact]
-    public void Drag_ThatWouldLeaveTheField_IsDroppedWhole_WhileSmallerMovesReachTheBound()
+    public void Flick_PastEitherEnd_StopsAtTheBound_AndAnyDragMovesTowardThePointersSide()
     {
         var s = new CombatScene();
         s.Play();
@@ -142,14 +144,15 @@ public sealed class TowerTests
         input.AddTouch(new Touch(0, new Vector2(1f, 1f), Vector2.Zero, TouchPhase.Began));
         s.Game.Tick();
 
-        // 0.5 units a frame from 4.2 would end at 4.7: dropped.
-        s.Tower.model.LocalPosition = new Vector3(4.2f, 0f, 0f);
+        // One frame worth twice the whole range, as a flick or a late frame gives: clamped, never past, never dropped.
+        Drag(s, 20f);
+        Assert.Equal(TowerController.SLIDE_BOUND, s.Tower.model.Position.X, 4);
         Drag(s, 0.5f);
-        Assert.Equal(4.2f, s.Tower.model.Position.X, 4);
-
-        // 0.3 units a frame lands exactly on the bound, which is allowed.
-        Drag(s, 0.3f);
-        Assert.Equal(4.5f, s.Tower.model.Position.X, 4);
+        Assert.Equal(TowerController.SLIDE_BOUND, s.Tower.model.Position.X, 4);
+        Drag(s, -0.5f);
+        Assert.Equal(4f, s.Tower.model.Position.X, 4);
+        Drag(s, -20f);
+        Assert.Equal(-TowerController.SLIDE_BOUND, s.Tower.model.Position.X, 4);
     }
 
     [Fact]

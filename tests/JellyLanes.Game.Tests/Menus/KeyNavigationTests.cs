@@ -68,18 +68,19 @@ public sealed class KeyNavigationTests
         Assert.True(settings.VibrateButton.ActiveInHierarchy);
         Assert.Equal("VibrateButton", Focused(game));
 
-        var down = Walk(game, Key.Down, 8);
-        Assert.Equal(["Louder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "TougherJelliesToggle", "TougherJelliesToggle", "TougherJelliesToggle"], down.Take(8));
+        Assert.Equal(["MusicLouder", "EffectsLouder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "ControlsButton", "ControlsButton"], Walk(game, Key.Down, 8));
+        game.Press(Key.Up);
 
         // Enter does what a tap does; nothing behind the panel takes the focus meanwhile.
         game.Press(Key.Enter);
         Assert.True(GameSettings.GetTougherJellies());
         Assert.All(game.Loop.Ui.Navigator.Candidates, b => Assert.True(b.Transform.IsChildOf(settings.optionsPanel!.Transform)));
 
-        Assert.Equal(["ScreenShakeToggle", "AntiAliasingToggle", "AutoPauseToggle", "Louder"], Walk(game, Key.Up, 4));
-        Assert.Equal(["Quieter"], Walk(game, Key.Left, 1));
+        Assert.Equal(["ScreenShakeToggle", "AntiAliasingToggle", "AutoPauseToggle", "EffectsLouder", "MusicLouder"], Walk(game, Key.Up, 5));
+        Assert.Equal(["MusicQuieter"], Walk(game, Key.Left, 1));
         game.Press(Key.Enter);
-        Assert.Equal(0.9f, GameSettings.GetMasterVolume(), 3);
+        Assert.Equal(0.9f, GameSettings.GetMusicVolume(), 3);
+        Assert.Equal(1f, GameSettings.GetEffectsVolume(), 3);
 
         game.Press(Key.Escape);
         Assert.False(settings.optionsPanel!.ActiveSelf);
@@ -171,6 +172,9 @@ public sealed class KeyNavigationTests
 
         var tower = game.Find<TowerController>();
         tower.GetTowerAbilitiesController().bulletDamage = 1_000_000f;
+        // The first kills raise the tower a level well before any jelly can reach the red line (after which no cards open).
+        var xp = tower.GetTowerXpController();
+        xp.dataXp.currentXp = xp.GetTotalLevelXp() - 1f;
         var popup = game.Find<LevelUpPopupManager>();
         var pause = game.Find<PauseController>();
         var chosen = 0;

@@ -67,6 +67,39 @@ public sealed class MainMenuTests
         Assert.Equal(("LVL1", "50", "49"), (menu.upgradeItemController2.level.Value, menu.upgradeItemController2.price.Value, menu.countMoney.Value));
     }
 
+    // 0.75 s between volleys to 0.7 s is 7 % more volleys a second; the damage rows climb by 5.
+    [Theory]
+    [InlineData(1, "+7 % FIRE RATE", "+5 DAMAGE")]
+    [InlineData(2, "+4 % FIRE RATE", "+5 DAMAGE")]
+    [InlineData(9, "+5 % FIRE RATE", "+5 DAMAGE")]
+    [InlineData(10, "", "")]
+    public void UpgradeCards_SayWhatTheNextLevelGives(int storedLevel, string fireGain, string damageGain)
+    {
+        var game = MenuDriver.InMenu(s =>
+        {
+            s.SetInt(Constants.PLAYER_UPGRADE_ITEM_1_KEY, storedLevel);
+            s.SetInt(Constants.PLAYER_UPGRADE_ITEM_2_KEY, storedLevel);
+        });
+        var menu = Menu(game);
+        foreach (var (card, expected) in new[] { (menu.upgradeItemController1, fireGain), (menu.upgradeItemController2, damageGain) })
+        {
+            Assert.Equal(expected.Length > 0, card.gain!.GameObject.ActiveSelf);
+            Assert.Equal(expected, card.gain.Value);
+        }
+    }
+
+    [Fact]
+    public void BuyingAnUpgrade_MovesItsGainLine_ToTheLevelAfter()
+    {
+        var game = MenuDriver.InMenu(s => s.SetInt(Constants.MONEY_AMOUNT_KEY, 50));
+        var fire = Menu(game).upgradeItemController1;
+        game.Tap(fire);
+        Assert.Equal("LVL2", fire.level.Value);
+        var gain = UpgradeItemHelper.NextLevelGain(UpgradeItemType.FIRING_RATE, 2);
+        Assert.Equal((0.7f / 0.675f - 1f) * 100f, gain, 3);
+        Assert.Equal("+4 % FIRE RATE", fire.gain!.Value);
+    }
+
     [Theory]
     [InlineData(10, 0)]
     [InlineData(10, int.MaxValue)]

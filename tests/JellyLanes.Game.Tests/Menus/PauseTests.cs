@@ -204,4 +204,27 @@ public sealed class PauseTests
         game.Tap(pause.pauseButton);
         Assert.Same(pause.pauseButton.GetComponent<Button>(), game.Loop.Ui.ButtonAt(MenuDriver.CentreOf(pause.pauseButton)));
     }
+
+    [Fact]
+    public void Home_LeavesThroughTheLoadingScene_ToTheMainMenu_PayingNothing_AndKeepingTheStoredLevel()
+    {
+        var (game, pause) = Playing(st =>
+        {
+            st.SetInt(Constants.MONEY_AMOUNT_KEY, 30);
+            st.SetInt(Constants.CURRENT_LEVEL_KEY, 2);
+        });
+        var tower = game.Find<JellyLanes.Game.Combat.TowerController>();
+        game.RunUntil(() => tower.GetTowerXpController().GetCountEnemiesKilled() >= 2, 60f);
+        game.Tap(pause.pauseButton);
+        AssertPaused(game, pause);
+
+        game.Tap(pause.homeButton!);
+        game.RunUntil(() => game.Scene.Name == LoadingManager.LOADING_SCENE, 1f);
+        game.RunUntil(() => DataState.IsMainMenu() && game.Scene.FindObjectOfType<MainMenuManager>()?.IsTotallyShow() == true, 10f);
+
+        Assert.Equal(1f, game.Loop.Clock.TimeScale);
+        Assert.Equal(30, Tarnwick.Storage.PreferenceService.Get(Constants.MONEY_AMOUNT_KEY, 0));
+        Assert.Equal(2, Tarnwick.Storage.PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1));
+        Assert.DoesNotContain(game.Analytics.Events, e => e.Kind == JellyLanes.Game.Services.Analytics.AnalyticsEventKind.LevelFinished);
+    }
 }

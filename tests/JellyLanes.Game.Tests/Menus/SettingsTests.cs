@@ -77,38 +77,58 @@ public sealed class SettingsTests
         VibrateHelper.Install(new NoVibrator());
     }
 
-    [Fact]
-    public void VolumeButtons_StepByTenths_WithinZeroAndOne_AndScalePlayback()
+    private static VolumeSetting VolumeRow(GameHarness game, string name) =>
+        game.Scene.FindObjectsOfType<VolumeSetting>(includeInactive: true).Single(t => t.GameObject.Name == name);
+
+    [Theory]
+    [InlineData("MusicVolume", GameSettings.MUSIC_VOLUME_KEY)]
+    [InlineData("EffectsVolume", GameSettings.EFFECTS_VOLUME_KEY)]
+    public void VolumeButtons_StepByTenths_WithinZeroAndOne_AndScalePlayback(string row, string key)
     {
         var game = WithPanelOpen();
-        var volume = game.Find<VolumeSetting>();
+        var volume = VolumeRow(game, row);
 
         game.Tap(volume.louderButton);
-        Assert.Equal(1f, GameSettings.GetMasterVolume());
+        Assert.Equal(1f, game.Store.GetFloat(key, -1f));
         for (var i = 0; i < 3; i++)
         {
             game.Tap(volume.quieterButton);
         }
 
-        Assert.Equal(0.7f, game.Store.GetFloat(GameSettings.MASTER_VOLUME_KEY, -1f), 4);
+        Assert.Equal(0.7f, game.Store.GetFloat(key, -1f), 4);
         Assert.Equal("70%", volume.valueText.Value);
         Assert.Equal(0.7f, volume.bar.Value, 4);
-        Assert.Equal(0.7f, game.Audio.Played[^1].Volume, 4);
+        game.Tick();
+
+        // Each row turns down its own bus and leaves the other alone.
+        var music = game.Audio.LastCue.Volume;
+        var effects = game.Audio.Played[^1].Volume;
+        Assert.Equal(key == GameSettings.MUSIC_VOLUME_KEY ? (0.7f, 1f) : (1f, 0.7f), (music, effects));
 
         for (var i = 0; i < 12; i++)
         {
             game.Tap(volume.quieterButton);
         }
 
-        Assert.Equal(0f, GameSettings.GetMasterVolume());
+        Assert.Equal(0f, game.Store.GetFloat(key, -1f));
         Assert.Equal("0%", volume.valueText.Value);
     }
 
-    [Fact]
-    public void StoredVolumeOutOfRange_IsShownClamped()
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(7f, 1f)]
+    public void TheOldSingleVolume_CarriesOverToBothRows_UntilEachIsSet(float stored, float shown)
     {
-        var game = WithPanelOpen(s => s.SetFloat(GameSettings.MASTER_VOLUME_KEY, 7f));
-        Assert.Equal("100%", game.Find<VolumeSetting>().valueText.Value);
+        var game = WithPanelOpen(s => s.SetFloat(GameSettings.MASTER_VOLUME_KEY, stored));
+        game.Tick();
+        var text = MenuText.Number((int)MathF.Round(shown * 100f)) + "%";
+
+        Assert.Equal(text, VolumeRow(game, "MusicVolume").valueText.Value);
+        Assert.Equal(text, VolumeRow(game, "EffectsVolume").valueText.Value);
+
+        game.Tap(VolumeRow(game, "EffectsVolume").quieterButton);
+        Assert.Equal(text, VolumeRow(game, "MusicVolume").valueText.Value);
+        Assert.Equal(shown - 0.1f, GameSettings.GetEffectsVolume(), 4);
     }
 
     [Fact]

@@ -166,6 +166,17 @@ public sealed class PreferenceLayoutTests : FreshStoreTest
         Assert.Equal("default", PreferenceService.Get(Key, "default"));
     }
 
+    [Fact]
+    public void LongDateAndJsonKinds_HeldAsNullByAHandEditedStore_ReadAsTheirDefaults()
+    {
+        Store.SetString(Key, null!);
+        var when = new DateTime(2031, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+
+        Assert.Equal(-12L, PreferenceService.Get(Key, -12L));
+        Assert.Equal(when, PreferenceService.Get(Key, when));
+        Assert.Null(PreferenceService.Get<int[]?>(Key, [1]));
+    }
+
     [Theory]
     [InlineData(DateTimeKind.Utc)]
     [InlineData(DateTimeKind.Local)]

@@ -23,6 +23,11 @@ internal static class BulletTemplates
 
     private static readonly Color[] ThemeColors = [Color.FromHex(0xFF4F9A), Color.FromHex(0xFF9A3C), Color.FromHex(0x4FE3FF)];
 
+    // Each power its own colour, apart from every theme's: piercing violet, bouncing lime, exploding gold.
+    private static readonly Color PierceColor = Color.FromHex(0xB46BFF);
+    private static readonly Color BounceColor = Color.FromHex(0x8CFF3C);
+    private static readonly Color ExplodeColor = Color.FromHex(0xFFD21F);
+
     public static void Register(Templates templates)
     {
         for (var theme = 1; theme <= ThemeColors.Length; theme++)
@@ -36,10 +41,11 @@ internal static class BulletTemplates
     {
         var bullet = Primitives.Create("Bullet", Ball, color, null, null, 48f);
         bullet.Tag = BulletController.TAG;
-        var material = bullet.GetComponent<MeshRenderer>()!.Material;
+        var ballRenderer = bullet.GetComponent<MeshRenderer>()!;
+        var material = ballRenderer.Material;
         material.EmissiveColor = color.Scale(0.45f);
         material.SpecularColor = new Color(0.8f, 0.8f, 0.8f);
-        bullet.GetComponent<MeshRenderer>()!.Batched = true;
+        ballRenderer.Batched = true;
         bullet.AddComponent<BulletController>();
         var body = bullet.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -56,7 +62,30 @@ internal static class BulletTemplates
         streakMaterial.Transparent = true;
 
         // Every trail on the field blends in one batch; faint and thin, their order among themselves does not show.
-        streak.GetComponent<MeshRenderer>()!.Batched = true;
+        var streakRenderer = streak.GetComponent<MeshRenderer>()!;
+        streakRenderer.Batched = true;
+
+        // The looks are shared by every copy: bullets of one power and theme draw in one batch.
+        var look = bullet.AddComponent<BulletLook>();
+        look.ball = ballRenderer;
+        look.trail = streakRenderer;
+        look.ballLooks[(int)BulletType.CLASSIC] = material;
+        look.trailLooks[(int)BulletType.CLASSIC] = streakMaterial;
+        Dress(look, BulletType.PIERCE, PierceColor, material, streakMaterial);
+        Dress(look, BulletType.BOUNCE, BounceColor, material, streakMaterial);
+        Dress(look, BulletType.EXPLODE, ExplodeColor, material, streakMaterial);
         return bullet;
+    }
+
+    private static void Dress(BulletLook look, BulletType type, Color color, Material ball, Material streak)
+    {
+        var ballLook = ball.Clone();
+        ballLook.Color = color;
+        ballLook.EmissiveColor = color.Scale(0.6f);
+        look.ballLooks[(int)type] = ballLook;
+
+        var trailLook = streak.Clone();
+        trailLook.Color = color.WithAlpha(0.6f);
+        look.trailLooks[(int)type] = trailLook;
     }
 }

@@ -16,6 +16,13 @@ internal static class TowerBuilder
 {
     public const float MUZZLE_HEIGHT = 0.45f;
 
+    /// <summary>Barrels the tower can show: one per bullet of the largest volley (one, and six more from the bullet ability).</summary>
+    public const int MAX_BARRELS = 7;
+
+    private static readonly Mesh BarrelMesh = MeshBuilder.Cylinder(0.16f, 0.8f, 14, 0.14f);
+    private static readonly Mesh RimMesh = MeshBuilder.Cylinder(0.2f, 0.12f, 16);
+    private static readonly Color PickFlashColor = new(1f, 0.95f, 0.75f, 0.8f);
+
     private static readonly Color BaseColor = Color.FromHex(0xF4F0FF);
     private static readonly Color DomeColor = Color.FromHex(0xFF6FA8);
     private static readonly Color CannonColor = Color.FromHex(0x5B4BC4);
@@ -56,10 +63,19 @@ internal static class TowerBuilder
         var cannon = new GameObject("Cannon");
         cannon.Transform.SetParent(model.Transform, false);
         cannon.Transform.LocalPosition = new Vector3(0f, MUZZLE_HEIGHT, 0.15f);
-        var barrel = Primitives.Create("Barrel", MeshBuilder.Cylinder(0.16f, 0.8f, 14, 0.14f), CannonColor, cannon.Transform, Vector3.Zero, 32f);
-        barrel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var rim = Primitives.Create("Rim", MeshBuilder.Cylinder(0.2f, 0.12f, 16), RimColor, cannon.Transform, new Vector3(0f, 0f, 0.7f), 32f);
-        rim.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        // One barrel per bullet of the volley: the first is the cannon's own, the others show as the volley grows.
+        var look = root.AddComponent<TowerLook>();
+        for (var i = 0; i < MAX_BARRELS; i++)
+        {
+            var group = new GameObject("Barrel" + i);
+            group.Transform.SetParent(cannon.Transform, false);
+            var barrel = Primitives.Create("Barrel", BarrelMesh, CannonColor, group.Transform, Vector3.Zero, 32f);
+            barrel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            var rim = Primitives.Create("Rim", RimMesh, RimColor, group.Transform, new Vector3(0f, 0f, 0.7f), 32f);
+            rim.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            look.barrels.Add(group.Transform);
+        }
+
         tower.canonModel = cannon.Transform;
 
         // A hot white-gold burst at the mouth of the barrel, drawn unlit over everything near it.
@@ -74,6 +90,26 @@ internal static class TowerBuilder
         pulse.toScale = 1.25f;
         pulse.fromAlpha = 0.95f;
         tower.muzzleFlash = pulse;
+
+        // At every pick a soft white-gold bubble swells round the tower and fades, and the change rises from it.
+        var pickFlash = Primitives.Create("PickFlash", MeshBuilder.Sphere(1.1f, 12, 8, "PickFlash"), PickFlashColor, model.Transform, new Vector3(0f, 0.4f, 0f), 4f);
+        var pickMaterial = pickFlash.GetComponent<MeshRenderer>()!.Material;
+        pickMaterial.Unlit = true;
+        pickMaterial.Transparent = true;
+        var pickPulse = pickFlash.AddComponent<FlashPulse>();
+        pickPulse.duration = 0.45f;
+        pickPulse.fromScale = 0.6f;
+        pickPulse.toScale = 1.5f;
+        pickPulse.fromAlpha = 0.7f;
+        look.pickFlash = pickPulse;
+
+        var pickText = new GameObject("PickText");
+        pickText.Transform.SetParent(model.Transform, false);
+        pickText.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        var text = pickText.AddComponent<WorldText>();
+        text.Size = 0.55f;
+        text.OutlineColor = new Color(0.17f, 0.12f, 0.29f, 0.85f);
+        look.pickText = text;
 
         var muzzle = new GameObject("Muzzle");
         muzzle.Transform.SetParent(model.Transform, false);

@@ -50,7 +50,7 @@ public static class MainMenuContent
 
     private static void BuildUpgrades(Transform canvas, MainMenuManager manager)
     {
-        var container = UiFactory.Rect(canvas, "UpgradeItemContainer", new Vector2(0f, 1.6f), new Vector2(1f, 1.6f), Vector2.Zero, new Vector2(-80f, 400f));
+        var container = UiFactory.Rect(canvas, "UpgradeItemContainer", new Vector2(0f, 1.6f), new Vector2(1f, 1.6f), Vector2.Zero, new Vector2(-80f, 470f));
         manager.upgradeItemContainer = container;
         manager.upgradeItemController1 = UpgradeCard(container.Transform, "UpgradeFiringRate", 0.25f, UpgradeItemType.FIRING_RATE, "FIRE RATE", IconLibrary.UPGRADE_FIRING_RATE, Sky);
         manager.upgradeItemController2 = UpgradeCard(container.Transform, "UpgradeDamage", 0.75f, UpgradeItemType.DAMAGE, "DAMAGE", IconLibrary.UPGRADE_DAMAGE, Pink);
@@ -58,7 +58,7 @@ public static class MainMenuContent
 
     private static UpgradeItemController UpgradeCard(Transform parent, string name, float x, UpgradeItemType type, string title, string icon, Color header)
     {
-        var size = new Vector2(460f, 400f);
+        var size = new Vector2(460f, 470f);
         var anchor = new Vector2(x, 0.5f);
         Slab(parent, name + "Shadow", anchor, new Vector2(0f, 0f), size, CardShade, new Color(0.1f, 0.05f, 0.2f, 0.35f), 48f, 16f).RaycastTarget = false;
         var rect = UiFactory.Rect(parent, name, anchor, Vector2.Zero, size);
@@ -75,6 +75,8 @@ public static class MainMenuContent
         var badge = UiFactory.Panel(rect.Transform, "LevelBadge", new Vector2(0.5f, 1f), new Vector2(75f, -170f), new Vector2(230f, 70f), new Color(0.1f, 0.05f, 0.22f, 0.45f), 35f);
         badge.RaycastTarget = false;
         controller.level = Caption(badge.Transform, "Level", "LVL1", 50f, UiFactory.Center, Vector2.Zero, new Vector2(230f, 70f), Gold, 4f);
+
+        controller.gain = Caption(rect.Transform, "Gain", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 175f), new Vector2(430f, 56f), new Color(0.17f, 0.12f, 0.29f, 1f), 0f);
 
         // Under the price pill, so it only shows once the price is gone.
         Caption(rect.Transform, "Maxed", "FULLY UPGRADED", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(360f, 70f), new Color(0.17f, 0.12f, 0.29f, 0.55f), 0f);
@@ -143,7 +145,15 @@ public static class MainMenuContent
         outside.OnClick.AddListener(settings.ToggleMenu);
 
         var panel = UiFactory.Rect(overlay.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 600f));
-        BuildGeneralPage(panel, settings);
+        var (controlsButton, height) = BuildGeneralPage(panel, settings);
+
+        // The controls page lies over the first one, as large, so that nothing of it shows around.
+        var (controls, controlsHeight) = ControlsContent.Build(overlay, PanelWidth);
+        settings.subPages.Add(controls.GameObject);
+        controlsButton.OnClick.AddListener(() => controls.GameObject.SetActive(true));
+        var size = new Vector2(PanelWidth, MathF.Max(height, controlsHeight));
+        panel.SizeDelta = size;
+        controls.SizeDelta = size;
 
         var close = CandyButton(panel.Transform, "CloseButton", new Vector2(1f, 1f), new Vector2(-70f, -62f), new Vector2(84f, 84f), Red, RedLip, "X", 52f);
         close.OnClick.AddListener(settings.ToggleMenu);
@@ -153,18 +163,18 @@ public static class MainMenuContent
 
     private const float PanelWidth = 860f;
 
-    private static void BuildGeneralPage(RectTransform panel, SettingsMenu settings)
+    // The first page; returns the button that opens the controls page and the height the rows need.
+    private static (Button Controls, float Height) BuildGeneralPage(RectTransform panel, SettingsMenu settings)
     {
         // The face first: every row lies over it. It stretches with the panel, which grows to fit its rows.
-        var lip = UiFactory.Panel(UiFactory.Rect(panel.Transform, "BackdropLip", Vector2.Zero, Vector2.One, new Vector2(0f, -16f), Vector2.Zero), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
-        lip.RaycastTarget = false;
-        UiFactory.Panel(UiFactory.Stretch(panel.Transform, "Backdrop"), new Color(0.16f, 0.1f, 0.32f, 0.97f), 44f);
+        SettingsRows.Backdrop(panel);
         Caption(panel.Transform, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(560f, 84f), Gold, 5f);
         var version = panel.GameObject.AddComponent<VersionLabel>();
         version.text = Caption(panel.Transform, "Version", "", 32f, new Vector2(0f, 1f), new Vector2(100f, -62f), new Vector2(150f, 40f), new Color(1f, 1f, 1f, 0.6f), 3f);
 
         var rows = new SettingsRows(panel, 120f);
-        var y = rows.Row("Vibration", "VIBRATION");
+        // On the desktop the switch drives a connected gamepad's rumble, so it says so.
+        var y = rows.Row("Vibration", "GAMEPAD RUMBLE");
         var vibrate = UiFactory.Rect(panel.Transform, "VibrateButton", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X, y), new Vector2(96f, 96f));
         UiFactory.Panel(vibrate, Color.White, 0f, Sprite(SettingsMenu.VIBRATE_ON_ICON));
         vibrate.GameObject.AddComponent<Button>();
@@ -172,19 +182,14 @@ public static class MainMenuContent
         settings.VibrateButton = vibrate.GameObject;
         vibrate.GameObject.SetActive(false);
 
-        y = rows.Row("Volume", "VOLUME");
-        var volume = panel.GameObject.AddComponent<VolumeSetting>();
-        // The plus stands where every other row's control stands, so the keys go straight down the panel. The minus
-        // sign, not a hyphen: a hyphen sits low and short beside the plus.
-        volume.quieterButton = CandyButton(panel.Transform, "Quieter", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X - 280f, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "\u2212", 60f);
-        volume.bar = UiFactory.Bar(panel.Transform, "VolumeBar", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X - 140f, y), new Vector2(180f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
-        volume.valueText = Caption(panel.Transform, "VolumeValue", "100%", 36f, new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X - 140f, y), new Vector2(180f, 50f), outline: 4f);
-        volume.louderButton = CandyButton(panel.Transform, "Louder", new Vector2(0f, 1f), new Vector2(SettingsRows.CONTROL_X, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "+", 60f);
+        rows.Volume("Music", "MUSIC", GameSettings.GetMusicVolume, GameSettings.SetMusicVolume);
+        rows.Volume("Effects", "EFFECTS", GameSettings.GetEffectsVolume, GameSettings.SetEffectsVolume);
 
         rows.Toggle("AutoPause", "PAUSE WHEN AWAY", GameSettings.GetPauseOnFocusLoss, GameSettings.SetPauseOnFocusLoss);
         rows.Toggle("AntiAliasing", "ANTI-ALIASING", GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
         rows.Toggle("ScreenShake", "SCREEN SHAKE", GameSettings.GetScreenShake, GameSettings.SetScreenShake);
         rows.Toggle("TougherJellies", "TOUGHER JELLIES", GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
-        panel.SizeDelta = new Vector2(PanelWidth, rows.Height);
+        var controls = rows.Action("Controls", "CONTROLS", "CHANGE");
+        return (controls, rows.Height);
     }
 }

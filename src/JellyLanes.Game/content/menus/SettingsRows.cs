@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Content.Ui;
 using JellyLanes.Game.Menus;
@@ -38,7 +39,12 @@ internal sealed class SettingsRows
     {
         var y = _y;
         _y -= PITCH;
-        Caption(_page.Transform, name + "Label", label, LABEL_FONT_SIZE, new Vector2(0f, 1f), new Vector2(270f, y), new Vector2(460f, 80f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        if (label.Length > 0)
+        {
+            var text = Caption(_page.Transform, name + "Label", label, LABEL_FONT_SIZE, new Vector2(0f, 1f), new Vector2(270f, y), new Vector2(460f, 80f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+            text.ShrinkToFit = true;
+        }
+
         return y;
     }
 
@@ -54,6 +60,59 @@ internal sealed class SettingsRows
         toggle.read = read;
         toggle.write = write;
         return toggle;
+    }
+
+    /// <summary>
+    /// A volume row: a bar showing the value between a quieter and a louder button, the louder one at the row's
+    /// control place so the keys go straight down the panel. Its behaviour sits on an object named
+    /// <paramref name="name"/> + "Volume".
+    /// </summary>
+    public VolumeSetting Volume(string name, string label, Func<float> read, Action<float> write)
+    {
+        var y = Row(name, label);
+        var holder = UiFactory.Rect(_page.Transform, name + "Volume", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(400f, 80f));
+        var volume = holder.GameObject.AddComponent<VolumeSetting>();
+        volume.read = read;
+        volume.write = write;
+
+        (volume.quieterButton, volume.bar, volume.valueText, volume.louderButton) = Stepper(y, name + "Quieter", name, name + "Louder");
+        return volume;
+    }
+
+    /// <summary>A row for a factor shown in per cent: minus, a bar with the value on it, plus (under the control place).</summary>
+    public PercentSetting Percent(string name, string label, float min, float max, float step, Func<float> read, Action<float> write)
+    {
+        var y = Row(name, label);
+        var setting = _page.GameObject.AddComponent<PercentSetting>();
+        setting.min = min;
+        setting.max = max;
+        setting.step = step;
+        setting.read = read;
+        setting.write = write;
+        (setting.lowerButton, setting.bar, setting.valueText, setting.higherButton) = Stepper(y, name + "Lower", name, name + "Higher");
+        return setting;
+    }
+
+    // Minus, a bar with its value on it, plus: the plus at the control place. The minus sign, not a hyphen: a
+    // hyphen sits low and short beside the plus.
+    private (Button Lower, Slider Bar, Text Value, Button Higher) Stepper(float y, string lowerName, string name, string higherName)
+    {
+        var lower = CandyButton(_page.Transform, lowerName, new Vector2(0f, 1f), new Vector2(CONTROL_X - 280f, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "\u2212", 60f);
+        var bar = UiFactory.Bar(_page.Transform, name + "Bar", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 36f), Gold, new Color(0f, 0f, 0f, 0.45f));
+        var value = Caption(_page.Transform, name + "Value", "100%", 36f, new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 50f), outline: 4f);
+        var higher = CandyButton(_page.Transform, higherName, new Vector2(0f, 1f), new Vector2(CONTROL_X, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "+", 60f);
+        return (lower, bar, value, higher);
+    }
+
+    /// <summary>Extra room below the last row.</summary>
+    public void Space(float pixels) => _y -= pixels;
+
+    /// <summary>The rounded face of a page with its darker lip; it stretches with the page.</summary>
+    public static void Backdrop(RectTransform page)
+    {
+        var lip = UiFactory.Panel(UiFactory.Rect(page.Transform, "BackdropLip", Vector2.Zero, Vector2.One, new Vector2(0f, -16f), Vector2.Zero), new Color(0.06f, 0.03f, 0.14f, 0.9f), 44f);
+        lip.RaycastTarget = false;
+        UiFactory.Panel(UiFactory.Stretch(page.Transform, "Backdrop"), new Color(0.16f, 0.1f, 0.32f, 0.97f), 44f);
     }
 
     /// <summary>A pill button at the row's control place, for rows that act instead of switching.</summary>

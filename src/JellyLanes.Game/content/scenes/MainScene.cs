@@ -23,6 +23,7 @@ public static class MainScene
         gameManager.tutorialController = managerObject.AddComponent<TutorialController>();
         gameManager.endLevelMenuManager = managerObject.AddComponent<EndLevelMenuManager>();
         managerObject.AddComponent<PraiseTrigger>();
+        managerObject.AddComponent<Tarnwick.Sound.MusicDirector>();
 
         BuildCameraAndLight();
 

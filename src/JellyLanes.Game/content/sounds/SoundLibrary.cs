@@ -26,6 +26,12 @@ public static class SoundLibrary
         ["twist"] = Twist,
         ["twist-fold"] = TwistFold,
         ["pop"] = Pop,
+        [FeedbackSounds.VOLLEY_CLIP] = Volley,
+        [FeedbackSounds.HIT_CLIP] = Hit,
+        [FeedbackSounds.KILL_CLIP] = KillSplat,
+        [FeedbackSounds.CRITICAL_CLIP] = Critical,
+        [FeedbackSounds.SPLASH_CLIP] = WaterSplash,
+        [FeedbackSounds.BOSS_STEP_CLIP] = BossStep,
     };
 
     /// <summary>Every clip this library makes, by name.</summary>
@@ -33,7 +39,7 @@ public static class SoundLibrary
 
     public static void Register(Templates templates)
     {
-        foreach (var name in SoundsHelper.Names)
+        foreach (var name in Recipes.Keys)
         {
             var clipName = name;
             templates.RegisterAsset(SoundsHelper.SOUNDS_PATH + clipName, () => Clip(clipName));
@@ -73,6 +79,47 @@ public static class SoundLibrary
 
         return samples;
     }
+
+    // A soft puff of the cannon: a low blip with a breath of air, short enough to repeat fast.
+    private static float[] Volley() => new Synth(0.09f)
+        .Tone(0f, 0.08f, 380f, 210f, 1f, Synth.Wave.Sine, 0.002f, 38f)
+        .Noise(0f, 0.05f, 1800f, 500f, 0.35f, 0.002f, 60f)
+        .Finish();
+
+    // A jelly taking a hit: a rounded wooden tock.
+    private static float[] Hit() => new Synth(0.12f)
+        .Tone(0f, 0.11f, 760f, 520f, 0.8f, Synth.Wave.Triangle, 0.002f, 28f)
+        .Tone(0f, 0.07f, 1520f, 1040f, 0.2f, Synth.Wave.Sine, 0.002f, 50f)
+        .Noise(0f, 0.015f, 3000f, 1500f, 0.25f, 0.0005f, 150f)
+        .Finish();
+
+    // A wet splat: a burst of darkening noise over a blob that sinks, then two small bubbles.
+    private static float[] KillSplat() => new Synth(0.3f)
+        .Noise(0f, 0.16f, 2600f, 280f, 1f, 0.001f, 22f)
+        .Tone(0f, 0.18f, 320f, 85f, 0.8f, Synth.Wave.Sine, 0.002f, 18f)
+        .Tone(0.09f, 0.05f, 500f, 900f, 0.22f, Synth.Wave.Sine, 0.002f, 40f)
+        .Tone(0.15f, 0.05f, 650f, 1150f, 0.15f, Synth.Wave.Sine, 0.002f, 45f)
+        .Finish();
+
+    // A critical: the tock with a bright two-note ping on top.
+    private static float[] Critical() => new Synth(0.3f)
+        .Tone(0f, 0.07f, 760f, 520f, 0.6f, Synth.Wave.Triangle, 0.001f, 55f)
+        .Bell(0.01f, 0.26f, 1568f, 0.45f, 14f)
+        .Bell(0.06f, 0.22f, 2349f, 0.35f, 16f)
+        .Finish();
+
+    // A drop landing in water: a quick rising bloop and a spray of fine noise.
+    private static float[] WaterSplash() => new Synth(0.26f)
+        .Tone(0f, 0.09f, 420f, 1500f, 0.9f, Synth.Wave.Sine, 0.002f, 24f)
+        .Noise(0.02f, 0.2f, 5000f, 3000f, 0.4f, 0.005f, 16f, highPass: true)
+        .Tone(0.1f, 0.06f, 700f, 1300f, 0.2f, Synth.Wave.Sine, 0.002f, 45f)
+        .Finish();
+
+    // A heavy jelly footfall: a deep thump with a short muffled rumble.
+    private static float[] BossStep() => new Synth(0.32f)
+        .Tone(0f, 0.3f, 95f, 42f, 1f, Synth.Wave.Sine, 0.003f, 12f)
+        .Noise(0f, 0.12f, 420f, 160f, 0.5f, 0.002f, 28f)
+        .Finish();
 
     // A bubble bursting: a fast downward sine chirp over a tiny click of air.
     private static float[] Pop() => new Synth(0.14f)

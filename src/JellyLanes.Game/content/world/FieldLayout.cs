@@ -18,7 +18,12 @@ public static class FieldLayout
     /// nearly nineteen seconds to reach the red line: time for a fight.
     /// </summary>
     public const float SpawnZ = 50f;
-    public const float FarWallZ = 53.5f;
+
+    /// <summary>
+    /// The spawn depth wanders ±0.4 a spawn and is never re-centred: over a plan's 530 spawns it strays about 5 units
+    /// (one standard deviation), so a wall 30 units back lies beyond any walk a level can make.
+    /// </summary>
+    public const float FarWallZ = SpawnZ + 30f;
     public const float NearEndZ = -12f;
     public const float SideWallX = 5.6f;
     public const float FieldHalfWidth = 5.4f;

@@ -45,7 +45,7 @@ public static class SoundsHelper
     public static string? GetClipName(Sound sound) => (uint)sound < (uint)ClipNames.Length ? ClipNames[(int)sound] : null;
 
     /// <summary>
-    /// Plays <paramref name="sound"/> once at <paramref name="pitch"/> and the master volume, on a "Sound" object
+    /// Plays <paramref name="sound"/> once at <paramref name="pitch"/> and the effects volume, on a "Sound" object
     /// that stays until the scene is unloaded. Does nothing while sound is off, or with no running scene. A sound
     /// object whose clip has finished playing is used again, so a scene holds as many as ever played at once.
     /// </summary>
@@ -66,7 +66,7 @@ public static class SoundsHelper
         var clip = GetAudioClipByEnum(sound);
         var source = Voices.Take(scene, loop.Clock.UnscaledTime, clip, pitch);
         source.Pitch = pitch;
-        source.Volume = GameSettings.GetMasterVolume();
+        source.Volume = GameSettings.GetEffectsVolume();
         if (clip != null)
         {
             source.PlayOneShot(clip);

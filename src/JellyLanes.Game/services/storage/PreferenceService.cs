@@ -51,8 +51,8 @@ public static class PreferenceService
 
         if (typeof(T) == typeof(long))
         {
-            var text = _backend.GetString(key, As<T, long>(defaultValue).ToString(CultureInfo.InvariantCulture));
-            var v = long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            var fallback = As<T, long>(defaultValue).ToString(CultureInfo.InvariantCulture);
+            var v = long.Parse(TextOr(key, fallback), NumberStyles.Integer, CultureInfo.InvariantCulture);
             return As<long, T>(v);
         }
 
@@ -87,12 +87,11 @@ public static class PreferenceService
 
         if (typeof(T) == typeof(DateTime))
         {
-            var text = _backend.GetString(key, FormatDate(As<T, DateTime>(defaultValue)));
-            var v = DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+            var v = DateTime.Parse(TextOr(key, FormatDate(As<T, DateTime>(defaultValue))), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
             return As<DateTime, T>(v);
         }
 
-        var json = _backend.GetString(key, string.Empty);
+        var json = TextOr(key, string.Empty);
         return json.Length == 0 ? default! : JsonSerializer.Deserialize<T>(json)!;
     }
 
@@ -141,6 +140,9 @@ public static class PreferenceService
             _backend.SetString(key, JsonSerializer.Serialize(value));
         }
     }
+
+    // A backend over a hand-edited store may hold null for a text; it reads as absent, so the default counts.
+    private static string TextOr(string key, string fallback) => _backend.GetString(key, fallback) ?? fallback;
 
     private static string FormatDate(DateTime value) => value.ToString("O", CultureInfo.InvariantCulture);
 
