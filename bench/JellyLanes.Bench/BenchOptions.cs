@@ -35,6 +35,11 @@ public sealed class BenchOptions
     /// <summary>"bot", the perfect player, or "human", the one with a person's limits.</summary>
     public string Player { get; set; } = "bot";
 
+    /// <summary>Stored levels of the firing-rate and damage upgrades each session starts with (1 to 10).</summary>
+    public int RateLevel { get; set; } = 1;
+
+    public int DamageLevel { get; set; } = 1;
+
     /// <summary>Play with the "Tougher jellies" setting on.</summary>
     public bool TougherJellies { get; set; }
 
@@ -54,6 +59,8 @@ public sealed class BenchOptions
             .Int("--seeds", "COUNT", "how many seeds, from S on (default 1)", 1, MaxSeeds, static (o, n) => o.SeedCount = n)
             .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view", ["bot", "human"], static (o, p) => o.Player = p)
             .Flag("--tougher-jellies", "play with the \"Tougher jellies\" setting on", static o => o.TougherJellies = true)
+            .Int("--rate-level", "N", "start each session with the firing-rate upgrade at level N (default 1)", 1, 10, static (o, n) => o.RateLevel = n)
+            .Int("--damage-level", "N", "start each session with the damage upgrade at level N (default 1)", 1, 10, static (o, n) => o.DamageLevel = n)
             .Flag("--buy-upgrades", "buy upgrades with the diamonds won", static o => o.BuyUpgrades = true)
             .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => (o.MaxMinutes, o.MaxMinutesGiven) = (m, true))
             .Float("--warmup-minutes", "M", "minutes of a warm-up level before measuring (default 2; 0 measures cold)", 0f, MaxMinutesLimit, static (o, m) => o.WarmupMinutes = m)

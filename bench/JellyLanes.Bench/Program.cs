@@ -55,12 +55,14 @@ public static class Program
             var seed = options.Seed + s;
             var session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human");
             session.SetTougherJellies(options.TougherJellies);
+            session.SetUpgrades(options.RateLevel, options.DamageLevel);
             for (var level = options.FirstLevel; level <= options.LastLevel; level++)
             {
                 if (!options.Campaign)
                 {
                     session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human");
                     session.SetTougherJellies(options.TougherJellies);
+                    session.SetUpgrades(options.RateLevel, options.DamageLevel);
                     session.SetStoredLevel(level);
                 }
 

@@ -59,7 +59,7 @@ internal static class ReminderFile
         }
         catch (JsonException e)
         {
-            unreadable = e.Message;
+            unreadable = Storage.JsonTexts.Why(e);
             return schedule;
         }
 

@@ -40,6 +40,17 @@ internal static class JsonTexts
         }
     }
 
+    /// <summary>
+    /// Why bytes are not JSON, for a warning. The reader's own words may quote the rest of the file as one "invalid
+    /// literal", line breaks and all; then only where it stopped is said.
+    /// </summary>
+    public static string Why(JsonException failure)
+    {
+        var message = failure.Message;
+        return message.Length <= Engine.TextExcerpt.MostCharacters && Engine.TextExcerpt.Of(message) == message ? message
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"it is not JSON from line {failure.LineNumber + 1}, byte {failure.BytePositionInLine + 1} on");
+    }
+
     /// <summary>A short, one-line picture of a value for a warning.</summary>
     public static string Describe(JsonElement value) => value.ValueKind switch
     {

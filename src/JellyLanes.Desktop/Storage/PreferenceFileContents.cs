@@ -78,7 +78,7 @@ internal sealed class PreferenceFileContents
         }
         catch (JsonException e)
         {
-            contents.Unreadable = e.Message;
+            contents.Unreadable = JsonTexts.Why(e);
             return contents;
         }
 

@@ -1,5 +1,6 @@
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Timing;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Game.Core;
 
@@ -28,6 +29,14 @@ public sealed class DamageNumber : Behaviour, IPoolable
     private float _size;
     private float _popAge = float.PositiveInfinity;
 
+    /// <summary>How often this object has been played: tells one showing of a reused number from the next.</summary>
+    public int PlayCount { get; private set; }
+
+    private TimerHandle _fadeTimer;
+
+    /// <summary>True from <see cref="Play"/> until the number has faded or was dismissed.</summary>
+    public bool IsShowing { get; private set; }
+
     public override void Awake()
     {
         text ??= GetComponent<WorldText>();
@@ -50,6 +59,8 @@ public sealed class DamageNumber : Behaviour, IPoolable
     /// <param name="size">Height of the letters once settled, at the text's scale (the template's size when 0 or less).</param>
     public void Play(float size = 0f)
     {
+        PlayCount++;
+        IsShowing = true;
         if (text != null)
         {
             _size = size > 0f ? size : text.Size;
@@ -85,9 +96,32 @@ public sealed class DamageNumber : Behaviour, IPoolable
         }
         else
         {
-            StartTimer(1f, _onFaded!);
+            _fadeTimer = StartTimer(1f, _onFaded!);
         }
     }
 
-    private void OnFaded() => PooledObject.ReleaseOrDestroy(GameObject);
+    /// <summary>Takes the number away now, its rise and fade unfinished (a newer one needs its place).</summary>
+    public void Dismiss()
+    {
+        Transform.KillTweens();
+        if (text != null)
+        {
+            text.KillTweens();
+            text.Color = text.Color with { A = 0f };
+        }
+
+        _fadeTimer.Cancel();
+        OnFaded();
+    }
+
+    private void OnFaded()
+    {
+        if (!IsShowing)
+        {
+            return;
+        }
+
+        IsShowing = false;
+        PooledObject.ReleaseOrDestroy(GameObject);
+    }
 }

@@ -35,18 +35,17 @@ public sealed partial class EnemyController
     /// <summary>Colour of the number of a water-drop hit.</summary>
     public static readonly Color WaterNumberColor = Color.FromHex(0x4FB8FF);
 
-    // Numbers that follow each other on one enemy stand around the first, left and right and a little higher, instead
-    // of stacking: a number is about 1.2 units wide, so neighbours keep that far apart or a row apart.
-    private static readonly Vector2[] FanOffsets =
-    [
-        new(0f, 0f), new(1.3f, 0.35f), new(-1.3f, 0.35f), new(0.65f, 0.85f), new(-0.65f, 0.85f),
-        new(1.95f, -0.1f), new(-1.95f, -0.1f), new(0f, 1.3f),
-    ];
+    // Numbers that follow each other on one enemy stand side by side in one row, never stacked: a line is a world unit
+    // tall and rises a unit, so rows would run into each other, and a two-digit number is about 1.2 units wide.
+    private static readonly float[] FanOffsets = [0f, 1.5f, -1.5f, 3f, -3f];
 
     /// <summary>Seconds a number is on screen: a hit later than this after the last one starts the fan afresh.</summary>
     private const float NumberLifetime = 1.5f;
 
-    private int _fanSlot;
+    // Per place of the fan: the number standing there (with the play it belongs to) and when it came.
+    private readonly DamageNumber?[] _fanNumbers = new DamageNumber?[FanOffsets.Length];
+    private readonly int[] _fanPlays = new int[FanOffsets.Length];
+    private readonly float[] _fanTimes = [float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity];
     private float _lastNumberTime = float.NegativeInfinity;
 
     /// <summary>How far the body swells and sags while it wobbles (0 = still).</summary>
@@ -69,9 +68,9 @@ public sealed partial class EnemyController
         WorldText? text = null;
         if (template != null)
         {
+            var slot = NextFanSlot();
             number = EffectPool().Spawn(template, Vector3.Zero, Quaternion.Identity, Transform);
-            var fan = NextFanOffset();
-            number.Transform.LocalPosition = new Vector3(fan.X, 0.5f + fan.Y, 0f);
+            number.Transform.LocalPosition = new Vector3(FanOffsets[slot], 0.5f, 0f);
             text = number.GetComponent<WorldText>();
             if (text != null)
             {
@@ -106,16 +105,49 @@ public sealed partial class EnemyController
         }
 
         text.Text = DamageLabel(damage);
-        number.GetComponent<DamageNumber>()?.Play(isWaterDrop ? DAMAGE_NUMBER_SIZE * WATER_NUMBER_SCALE : DAMAGE_NUMBER_SIZE);
+        var played = number.GetComponent<DamageNumber>();
+        played?.Play(isWaterDrop ? DAMAGE_NUMBER_SIZE * WATER_NUMBER_SCALE : DAMAGE_NUMBER_SIZE);
+        TakeFanSlot(number.Transform.LocalPosition.X, played);
     }
 
-    // Where the next number stands from the first one's place: the first of a burst centred, the next ones around it.
-    private Vector2 NextFanOffset()
+    // The place of the next number: the middle after a quiet spell, otherwise the place left longest ago. When every
+    // place still shows a number, the oldest one goes at once, so that two never stand in one place.
+    private int NextFanSlot()
     {
         var now = Clock.Time;
-        _fanSlot = now - _lastNumberTime > NumberLifetime ? 0 : (_fanSlot + 1) % FanOffsets.Length;
+        if (now - _lastNumberTime > NumberLifetime)
+        {
+            Array.Fill(_fanTimes, float.NegativeInfinity);
+        }
+
         _lastNumberTime = now;
-        return FanOffsets[_fanSlot];
+        var slot = 0;
+        for (var i = 1; i < _fanTimes.Length; i++)
+        {
+            if (_fanTimes[i] < _fanTimes[slot])
+            {
+                slot = i;
+            }
+        }
+
+        if (_fanNumbers[slot] is { } standing && standing.PlayCount == _fanPlays[slot] && standing.IsShowing && standing.Transform.Parent == Transform)
+        {
+            standing.Dismiss();
+        }
+
+        _fanNumbers[slot] = null;
+        _fanTimes[slot] = now;
+        return slot;
+    }
+
+    private void TakeFanSlot(float x, DamageNumber? number)
+    {
+        var slot = Array.IndexOf(FanOffsets, x);
+        if (slot >= 0 && number != null)
+        {
+            _fanNumbers[slot] = number;
+            _fanPlays[slot] = number.PlayCount;
+        }
     }
 
     /// <summary>A burst of jelly in the enemy's print colour, bouncing on the ground; one and a half times as big for a boss.</summary>

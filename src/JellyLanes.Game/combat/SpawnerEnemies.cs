@@ -101,6 +101,7 @@ public sealed class SpawnerEnemies : Behaviour
     private int _counterGlobal;
     private int _countEnemiesBeforeBoss;
     private int _countAllEnemies;
+    private bool _bossReached;
     private BossBarController? _bossBarController;
     private readonly List<EnemiesWaveData> _dueWaves = new(8);
     private readonly string?[] _enemyPaths = new string?[16];
@@ -110,6 +111,12 @@ public sealed class SpawnerEnemies : Behaviour
     public int CounterGlobal => _counterGlobal;
 
     public int CountEnemiesBeforeBoss => _countEnemiesBeforeBoss;
+
+    /// <summary>How far the level has come toward its boss, 0 to 1: the share the boss bar shows.</summary>
+    public float ProgressToBoss => Math.Clamp(GetProgressBeforeBoss(), 0f, 1f);
+
+    /// <summary>Whether the boss has come onto the field in this level.</summary>
+    public bool BossReached => _bossReached;
 
     /// <summary>The boss of this level once it has been released; null before.</summary>
     public EnemyController? Boss { get; private set; }
@@ -164,6 +171,7 @@ public sealed class SpawnerEnemies : Behaviour
         _dataLevel = plan;
         _counterGlobal = 0;
         _countAllEnemies = 0;
+        _bossReached = false;
         _countEnemiesBeforeBoss = 0;
         _counterEnemies = new List<int>(plan.enemiesWaveData.Count);
         foreach (var wave in plan.enemiesWaveData)
@@ -278,6 +286,7 @@ public sealed class SpawnerEnemies : Behaviour
         if (enemy.isBoss)
         {
             Boss = created;
+            _bossReached = true;
         }
 
         _counterGlobal++;

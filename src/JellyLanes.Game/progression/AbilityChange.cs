@@ -17,7 +17,7 @@ public static class AbilityChange
         AbilityType.BULLET_SPEED => "BULLET SPEED",
         AbilityType.BULLET_COUNT => "BULLETS",
         AbilityType.BULLET_DAMAGE => "DAMAGE",
-        AbilityType.MULTIPLIER_CRITICAL_STRIKE => "CRITICAL CHANCE",
+        AbilityType.MULTIPLIER_CRITICAL_STRIKE => "CRIT CHANCE",
         AbilityType.MULTIPLIER_EXPERIENCE => "XP BONUS",
         AbilityType.BULLET_PIERCING => "PIERCE",
         AbilityType.BULLET_BOUNCING => "BOUNCE",

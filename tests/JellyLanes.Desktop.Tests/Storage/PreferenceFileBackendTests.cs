@@ -246,6 +246,19 @@ public sealed class PreferenceFileBackendTests : IDisposable
         Assert.Contains("line\\u000abreak", warning, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void FileWhoseRestReadsAsOneBadLiteral_IsNotQuotedWhole()
+    {
+        // The reader's own message would quote every line after the "t" as the literal it expected to be "true".
+        File.WriteAllText(PreferencesFile, "t\": {\n  \"CurrentLevel\": 7,\n  \"MoneyAmount\": " + new string('9', 200) + "\n}");
+
+        Open();
+
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("it is not JSON from line 1, byte 2 on", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("CurrentLevel", warning, StringComparison.Ordinal);
+    }
+
     private string LastGoodFile => _folder.File(PreferenceFileBackend.LastGoodFileName);
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
         Fuzz(valid, 1, (bytes, n) =>
         {
             var contents = PreferenceFileContents.Read(bytes);
-            Assert.All(contents.Dropped.Concat(contents.Duplicates), OneLine);
+            Assert.All(contents.Dropped.Concat(contents.Duplicates).Append(contents.Unreadable ?? ""), OneLine);
             if (contents.Unreadable is null)
             {
                 Assert.All(contents.Ints.Keys.Concat(contents.Floats.Keys).Concat(contents.Strings.Keys), key => Assert.InRange(CleanText(key).Length, 0, PreferenceFileContents.MaxKeyLength));
@@ -111,7 +111,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
         Fuzz(valid, 3, (bytes, _) =>
         {
             var read = Desktop.Services.ReminderFile.Read(bytes, out _, out var unreadable, out var duplicates);
-            Assert.All(duplicates, OneLine);
+            Assert.All(duplicates.Append(unreadable ?? ""), OneLine);
             Assert.True(unreadable is null || read.Channels.Count + read.Pending.Count == 0);
             foreach (var c in read.Channels)
             {

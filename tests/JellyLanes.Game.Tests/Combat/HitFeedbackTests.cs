@@ -92,6 +92,42 @@ public sealed class HitFeedbackTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.12f)]
+    [InlineData(0.3f)]
+    public void NumbersOnOneEnemy_NeverRunIntoEachOther_HoweverFastTheHitsCome(float gap)
+    {
+        var s = Arena();
+        s.Stats.bulletDamage = 25f;
+        var enemy = s.Enemy(Vector3.Zero, health: 1_000_000f);
+        var frames = (int)MathF.Round(gap * 60f);
+        var worst = 0;
+        for (var hit = 0; hit < 40; hit++)
+        {
+            enemy.TakeDamage(s.Tower);
+            for (var f = 0; f < frames; f++)
+            {
+                s.Game.Tick();
+
+                // What is drawn: numbers still on the enemy and not faded out. A line is a unit tall, two digits 1.2 wide.
+                var shown = enemy.GetComponentsInChildren<WorldText>().Where(t => t.GameObject.ActiveInHierarchy && t.Color.A > 0.05f).ToList();
+                worst = Math.Max(worst, shown.Count);
+                for (var i = 0; i < shown.Count; i++)
+                {
+                    for (var j = i + 1; j < shown.Count; j++)
+                    {
+                        var a = shown[i].Transform.LocalPosition;
+                        var b = shown[j].Transform.LocalPosition;
+                        Assert.False(MathF.Abs(a.X - b.X) < 1.2f && MathF.Abs(a.Y - b.Y) < 1f, $"numbers at {a} and {b} overlap after hit {hit}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(worst >= 2, "the hits never showed two numbers at once");
+    }
+
+    [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, EnemyController.BOSS_CHUNKS_SCALE)]
     public void Kill_BurstsIntoChunksOfTheEnemysColour_BiggerForABoss(bool boss, float scale)

@@ -13,7 +13,7 @@ public sealed class CardChangeTests
         { AbilityType.BULLET_COUNT, 3, "BULLETS", "3 \u2192 4" },
         { AbilityType.BULLET_DAMAGE, 2, "DAMAGE", "15 \u2192 25" },
         { AbilityType.BULLET_SPEED, 4, "BULLET SPEED", "13 \u2192 15.5" },
-        { AbilityType.MULTIPLIER_CRITICAL_STRIKE, 1, "CRITICAL CHANCE", "1 % \u2192 7 %" },
+        { AbilityType.MULTIPLIER_CRITICAL_STRIKE, 1, "CRIT CHANCE", "1 % \u2192 7 %" },
         { AbilityType.MULTIPLIER_EXPERIENCE, 2, "XP BONUS", "7 % \u2192 15 %" },
         { AbilityType.BULLET_PIERCING, 1, "PIERCE", "0 \u2192 1" },
         { AbilityType.BULLET_BOUNCING, 4, "BOUNCE", "3 \u2192 4" },

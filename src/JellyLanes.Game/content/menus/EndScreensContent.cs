@@ -24,6 +24,9 @@ public static class EndScreensContent
 
     private sealed record Screen(Image EarnedIcon, Text Earned, Text Balance, Button Button, Text Caption, Text Summary);
 
+    // Tall enough for the run summary between the rate caption and the button.
+    private const float CardHeight = 980f;
+
     public static void Build(MainSceneParts parts)
     {
         var winCanvas = parts.WinMenu;
@@ -59,8 +62,8 @@ public static class EndScreensContent
 
         UiFactory.Panel(UiFactory.Stretch(root, "Dim"), new Color(0.1f, 0.04f, 0.22f, 0.62f));
 
-        var card = UiFactory.Rect(root, "Card", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(900f, 900f));
-        Slab(card.Transform, "CardFace", UiFactory.Center, Vector2.Zero, new Vector2(900f, 900f), Card, CardShade, 64f, 22f).RaycastTarget = false;
+        var card = UiFactory.Rect(root, "Card", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(900f, CardHeight));
+        Slab(card.Transform, "CardFace", UiFactory.Center, Vector2.Zero, new Vector2(900f, CardHeight), Card, CardShade, 64f, 22f).RaycastTarget = false;
 
         // Decoration above the ribbon: three stars for a win, a broken heart for a loss.
         var decorations = UiFactory.Rect(card.Transform, "Decorations", new Vector2(0.5f, 1f), new Vector2(0f, 150f), new Vector2(700f, 260f));
@@ -90,8 +93,8 @@ public static class EndScreensContent
         var action = CandyButton(card.Transform, buttonText + "Button", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(620f, 190f), button, buttonLip, buttonText, 96f);
         action.PreferredFocus = true;
 
-        // The run in one small line, under the card: nothing the card holds moves for it.
-        var summary = Caption(card.Transform, "RunSummary", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(900f, 60f), Color.White, 4f);
+        // The run in one line inside the card, between the rate caption and the button.
+        var summary = Caption(card.Transform, "RunSummary", "", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f), new Vector2(840f, 60f), UiColors.TextDark, 0f);
         summary.ShrinkToFit = true;
 
         var watch = CandyButton(card.Transform, WATCH + "Button", new Vector2(0.5f, 0f), new Vector2(0f, -200f), new Vector2(420f, 130f), Sky, SkyLip, WATCH, 64f);

@@ -52,6 +52,7 @@ public static class MainScene
         ProgressionContent.Build(parts);
         gameManager.mainMenuManager = MainMenuContent.Build(parts);
         EndScreensContent.Build(parts);
+        LoseInsightContent.Build(parts);
         PauseContent.Build(parts);
     }
 
