@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using JellyLanes.Desktop.Recording;
 using JellyLanes.Engine;
+using JellyLanes.Engine.Audio;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Core;
 
@@ -10,11 +11,12 @@ namespace JellyLanes.Desktop.Diagnostics;
 /// <summary>
 /// For the window tests, which wait for a frame or a state instead of sleeping: with <see cref="Variable"/> set to 1,
 /// one line per presented frame on standard output, for example
-/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 holds=pause,level-up popup tower_x=-1.250</c>:
+/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 music=meadow holds=pause,level-up popup tower_x=-1.250</c>:
 /// the frame number, the game state, game and real seconds, the back buffer's size, whether the F3 overlay shows,
-/// the contact shadows drawn, while a run is watched <c>replay=PLAYED/FRAMES@SPEED</c> (<c>@0</c> when held
-/// still), the clock's holds in the order taken (names may hold spaces, so a reader takes them up to
-/// <see cref="TowerField"/>), and the tower body's world x (<c>-</c> while the scene has no tower).
+/// the contact shadows drawn, the score being heard (<c>-</c> while none is, or it is still being made), while a
+/// run is watched <c>replay=PLAYED/FRAMES@SPEED</c> (<c>@0</c> when held still), the clock's holds in the order taken
+/// (names may hold spaces, so a reader takes them up to <see cref="TowerField"/>), and the tower body's world x
+/// (<c>-</c> while the scene has no tower).
 /// </summary>
 public sealed class FrameReport
 {
@@ -50,7 +52,8 @@ public sealed class FrameReport
             .Append(inv, $" time={clock.Time:0.000} real={clock.UnscaledTime:0.000}")
             .Append(inv, $" size={width}x{height}")
             .Append(" overlay=").Append(overlay ? '1' : '0')
-            .Append(inv, $" shadows={shadows}");
+            .Append(inv, $" shadows={shadows}")
+            .Append(" music=").Append(loop.Audio is Mixer { Track: { Ready: not null } track } ? track.Name : "-");
         if (replay != null)
         {
             _line.Append(inv, $" replay={replay.Playback.FramesPlayed}/{replay.Playback.FrameCount}@{(replay.Paused ? 0 : replay.Speed)}");

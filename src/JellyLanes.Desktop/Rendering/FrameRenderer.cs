@@ -91,7 +91,7 @@ internal sealed class FrameRenderer : IDisposable
         // dimming layer can reach over the world beside the box.
         _device.Viewport = new Viewport(world);
         _device.ScissorRectangle = world;
-        _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox, world, loop.Ui.Navigator.Focused);
+        _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox, world, loop.Ui.Navigator.Focused, loop.Ui.TextScale);
         _device.Viewport = new Viewport(letterbox.Box);
         _device.ScissorRectangle = letterbox.Box;
         return letterbox;

@@ -118,9 +118,11 @@ internal sealed class UiRenderer : IDisposable
     /// <param name="window">The viewport drawn through, in back-buffer pixels: a flat panel that fills the reference box (a
     /// dimming layer) fills all of it, so that the world shown beside the letterbox dims with the rest.</param>
     /// <param name="focused">The button the keys' focus is on: a ring is drawn behind it.</param>
-    public void DrawScreen(IReadOnlyList<Canvas> canvases, Letterbox letterbox, Xna.Rectangle window, Button? focused = null)
+    /// <param name="textScale">The player's text size (1 = as laid out).</param>
+    public void DrawScreen(IReadOnlyList<Canvas> canvases, Letterbox letterbox, Xna.Rectangle window, Button? focused = null, float textScale = 1f)
     {
         _focused = focused;
+        _text.TextScale = textScale;
         if (canvases.Count == 0)
         {
             return;

@@ -35,6 +35,9 @@ internal sealed class UiText
         _measure = text => _measureFont!.MeasureString(text).X * _measureScale;
     }
 
+    /// <summary>The player's text size: UI texts grow by it as far as their rectangles allow (1 = as laid out).</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Glyph sprites drawn since the count was last reset.</summary>
     public int Sprites { get; set; }
 
@@ -42,7 +45,7 @@ internal sealed class UiText
     public void Draw(Text text, UiFrame frame, Xna.Vector2 size, EngineColor color)
     {
         var pixelsPerUnit = frame.Scale.Y;
-        var requested = MathF.Max(1f, text.FontSize);
+        var requested = MathF.Max(1f, text.FontSize) * MathF.Max(1f, TextScale);
         var font = Font(requested * pixelsPerUnit, out var fontPixels);
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
 
@@ -51,7 +54,7 @@ internal sealed class UiText
         var key = (requested, fontPixels, text.ShrinkToFit);
         if (!layout.Matches(text.Value, layout.Size, size.X, text.Wrap) || layout.Key != key)
         {
-            Fit(text, layout, requested, pixelsPerUnit, size);
+            Fit(text, layout, requested, MathF.Max(1f, text.FontSize), pixelsPerUnit, size);
             layout.Key = key;
         }
 
@@ -90,8 +93,9 @@ internal sealed class UiText
         }
     }
 
-    // Lays the text out at its size or, when it shrinks to fit, at the largest of a few smaller sizes that fits.
-    private void Fit(Text text, TextLayout layout, float requested, float pixelsPerUnit, Xna.Vector2 size)
+    // Lays the text out at its size or, when it shrinks to fit, at the largest of a few smaller sizes that fits. A text
+    // enlarged by the player's text size shrinks back toward its own size where its rectangle is too small, never below.
+    private void Fit(Text text, TextLayout layout, float requested, float own, float pixelsPerUnit, Xna.Vector2 size)
     {
         var fontSize = requested;
         for (var step = 0; ; step++)
@@ -101,12 +105,13 @@ internal sealed class UiText
             _measureScale = fontSize / pixels;
             layout.Build(text.Value, fontSize, size.X, text.Wrap, _measure);
             var height = font.LineHeight * fontSize / pixels * layout.Lines.Count;
-            if (!text.ShrinkToFit || step >= 10 || (layout.Width <= size.X && height <= size.Y))
+            var enlarged = fontSize > own * 1.001f;
+            if ((!text.ShrinkToFit && !enlarged) || step >= 20 || (layout.Width <= size.X && height <= size.Y))
             {
                 return;
             }
 
-            fontSize *= 0.9f;
+            fontSize = text.ShrinkToFit || fontSize * 0.93f > own ? fontSize * 0.93f : own;
         }
     }
 

@@ -22,6 +22,14 @@ public static class EaseMath
     /// <summary>The overshoot of the back curves unless a caller gives another.</summary>
     public const float DefaultOvershoot = 1.70158f;
 
+    /// <summary>The curve that goes the same way without passing its end: back, elastic and bounce curves become quads.</summary>
+    public static Ease Calm(Ease ease) => ease switch
+    {
+        Ease.InBack => Ease.InQuad,
+        Ease.OutBack or Ease.OutElastic or Ease.OutBounce => Ease.OutQuad,
+        _ => ease,
+    };
+
     public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot)
     {
         t = Math.Clamp(t, 0f, 1f);

@@ -253,7 +253,8 @@ internal sealed class ShakeScaleTween : Tween
         var direction = RandomDirection();
         for (var i = 0; i < _count; i++)
         {
-            var amplitude = FadeOut ? Strength * (_count - i) / _count : Strength;
+            var strength = Runner is { Calm: true } ? Strength * TweenRunner.CalmShakeShare : Strength;
+            var amplitude = FadeOut ? strength * (_count - i) / _count : strength;
             _keys[i] = direction * amplitude;
 
             // Each swing turns away from the last one by up to the randomness angle.

@@ -200,9 +200,10 @@ public abstract class Tween
 
     private float Evaluate(float position)
     {
+        var ease = Runner is { Calm: true } ? EaseMath.Calm(Ease) : Ease;
         if (Duration <= 0f)
         {
-            return EaseMath.Evaluate(Ease, 1f, Overshoot);
+            return EaseMath.Evaluate(ease, 1f, Overshoot);
         }
 
         var cycles = MathF.Max(0f, position) / Duration;
@@ -213,7 +214,7 @@ public abstract class Tween
             local = 1f - local;
         }
 
-        return EaseMath.Evaluate(Ease, local, Overshoot);
+        return EaseMath.Evaluate(ease, local, Overshoot);
     }
 
     /// <summary>Marks the tween complete and runs its completion action.</summary>

@@ -34,6 +34,15 @@ public sealed class TweenRunner
     /// <summary>Number of running top-level tweens (sequences count once).</summary>
     public int ActiveCount => _active.Count;
 
+    /// <summary>What is left of a shake's strength while <see cref="Calm"/> is on.</summary>
+    public const float CalmShakeShare = 0.3f;
+
+    /// <summary>
+    /// Calmer motion for players who want it: curves that overshoot (back, elastic, bounce) run without passing their
+    /// end, and shakes at <see cref="CalmShakeShare"/> of their strength. Durations and end values stay the same.
+    /// </summary>
+    public bool Calm { get; set; }
+
     internal T Track<T>(T tween, object? target, GameObject? owner, float duration) where T : Tween
     {
         tween.Runner = this;

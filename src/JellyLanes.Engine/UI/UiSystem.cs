@@ -18,6 +18,12 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>
+    /// A factor on the size of every UI text (the player's text size; 1 = as laid out). A text grows only as far as
+    /// its rectangle allows, so layouts hold; it never draws smaller than its own size because of it. Kept across scenes.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>The focus that keys and gamepads move and press.</summary>
     public UiNavigator Navigator { get; }
 

@@ -83,7 +83,7 @@ public sealed class DamageNumber : Behaviour, IPoolable
 
         _popAge += Clock.UnscaledDeltaTime;
         var k = MathF.Min(_popAge / POP_SECONDS, 1f);
-        text.Size = _size * (POP_START + ((1f - POP_START) * EaseMath.Evaluate(Ease.OutBack, k, POP_OVERSHOOT)));
+        text.Size = _size * (POP_START + ((1f - POP_START) * EaseMath.Evaluate(Tweens.Calm ? EaseMath.Calm(Ease.OutBack) : Ease.OutBack, k, POP_OVERSHOOT)));
     }
 
     private void OnRisen()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Game.Services;
 
 namespace JellyLanes.Game.Combat;
 
@@ -24,6 +25,7 @@ public sealed class FlashPulse : Behaviour
     private MeshRenderer? _renderer;
     private Vector3 _restScale;
     private float _age;
+    private bool _calm;
 
     /// <summary>Whether the flash is showing.</summary>
     public bool IsPlaying => GameObject.ActiveSelf;
@@ -38,6 +40,8 @@ public sealed class FlashPulse : Behaviour
     /// <summary>Starts the flash from its beginning, also while one is showing.</summary>
     public void Play()
     {
+        // Reduced motion: a fainter flash that barely grows.
+        _calm = ComfortSettings.GetReduceMotion();
         _age = 0f;
         GameObject.SetActive(true);
         Apply(0f);
@@ -58,10 +62,11 @@ public sealed class FlashPulse : Behaviour
     private void Apply(float k)
     {
         var ease = 1f - ((1f - k) * (1f - k));
-        Transform.LocalScale = _restScale * (fromScale + ((toScale - fromScale) * ease));
+        var share = _calm ? ComfortSettings.CALM_FLASH_SHARE : 1f;
+        Transform.LocalScale = _restScale * (fromScale + ((toScale - fromScale) * ease * share));
         if (_renderer != null)
         {
-            _renderer.Material.Color = _renderer.Material.Color.WithAlpha(fromAlpha * (1f - k));
+            _renderer.Material.Color = _renderer.Material.Color.WithAlpha(fromAlpha * share * (1f - k));
         }
     }
 }

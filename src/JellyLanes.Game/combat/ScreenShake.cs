@@ -6,7 +6,7 @@ namespace JellyLanes.Game.Combat;
 
 /// <summary>
 /// Shakes the camera it sits on: a jolt that fades out, in real time so it plays through slow motion. A stronger
-/// shake replaces a weaker one still running. Off when the player turned "Screen shake" off.
+/// shake replaces a weaker one still running. Off when the player turned "Screen shake" off or asked for reduced motion.
 /// </summary>
 public sealed class ScreenShake : Behaviour
 {
@@ -39,7 +39,7 @@ public sealed class ScreenShake : Behaviour
     /// <summary>Shakes by up to <paramref name="strength"/> world units, fading out over <paramref name="seconds"/> of real time.</summary>
     public void Shake(float strength, float seconds)
     {
-        if (!GameSettings.GetScreenShake() || !(seconds > 0f))
+        if (!GameSettings.GetScreenShake() || ComfortSettings.GetReduceMotion() || !(seconds > 0f))
         {
             return;
         }

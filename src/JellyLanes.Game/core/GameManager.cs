@@ -9,6 +9,8 @@ using Tarnwick.Notification;
 using Tarnwick.Notification.Models;
 using Tarnwick.Storage;
 
+using JellyLanes.Game.Services;
+
 namespace JellyLanes.Game.Core;
 
 /// <summary>
@@ -47,6 +49,7 @@ public sealed class GameManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        ComfortSettings.Apply(Loop);
         _onPraiseGrown = OnPraiseGrown;
         _onPraiseShrunk = OnPraiseShrunk;
         if (perfectText != null)

@@ -1,5 +1,7 @@
 using JellyLanes.Engine.Scenes;
 
+using JellyLanes.Game.Services;
+
 namespace JellyLanes.Game.Core;
 
 /// <summary>The loading scene's manager: sets the menu state and loads the game scene.</summary>
@@ -12,7 +14,11 @@ public sealed class LoadingManager : Behaviour
     /// <summary>The loading manager created last; it stays registered after its scene is gone.</summary>
     public static LoadingManager? Instance { get; private set; }
 
-    public override void Awake() => Instance = this;
+    public override void Awake()
+    {
+        Instance = this;
+        ComfortSettings.Apply(Loop);
+    }
 
     public override void Start()
     {

@@ -27,6 +27,7 @@ public static class PlayValues
         GameSettings.TOUGHER_JELLIES_KEY,
         DragHint.SEEN_KEY,
         GameSettings.DRAG_SENSITIVITY_KEY,
+        ComfortSettings.REDUCE_MOTION_KEY,
         KeyBindings.StoreKey(BoundAction.SLIDE_LEFT, 0),
         KeyBindings.StoreKey(BoundAction.SLIDE_LEFT, 1),
         KeyBindings.StoreKey(BoundAction.SLIDE_RIGHT, 0),
@@ -41,6 +42,7 @@ public static class PlayValues
         GameSettings.MUSIC_VOLUME_KEY,
         GameSettings.EFFECTS_VOLUME_KEY,
         GameSettings.ANTI_ALIASING_KEY,
+        ComfortSettings.TEXT_SIZE_KEY,
     ];
 
     /// <summary>What <paramref name="store"/> holds under <see cref="Keys"/>, slot by slot.</summary>

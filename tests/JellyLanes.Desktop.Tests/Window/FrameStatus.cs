@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework;
 namespace JellyLanes.Desktop.Tests.Window;
 
 /// <summary>One line of the game's frame report: what a presented frame showed.</summary>
-public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0, float? TowerX = null)
+public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0, float? TowerX = null, string Music = "-")
 {
     /// <summary>While a run is watched: frames played, frames in all, and the speed (0 when held still); null otherwise.</summary>
     public (int Played, int Frames, int Speed)? Replay { get; init; }
@@ -52,7 +52,8 @@ public sealed record FrameStatus(long Frame, string State, float Time, float Rea
             fields["overlay"] == "1",
             holds.Length == 0 ? [] : holds.Split(','),
             fields.TryGetValue("shadows", out var shadows) ? int.Parse(shadows, CultureInfo.InvariantCulture) : 0,
-            towerX)
+            towerX,
+            fields.TryGetValue("music", out var music) ? music : "-")
         {
             Replay = fields.TryGetValue("replay", out var replay) ? ParseReplay(replay) : null,
         };

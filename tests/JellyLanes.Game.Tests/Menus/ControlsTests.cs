@@ -28,7 +28,7 @@ public sealed class ControlsTests
         game.Press(Key.Up);
         game.Press(Key.Up);
         game.Press(Key.Enter);
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 14; i++)
         {
             game.Press(Key.Down);
         }

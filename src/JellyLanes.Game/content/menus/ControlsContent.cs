@@ -26,12 +26,11 @@ internal static class ControlsContent
         KeyRow(rows, page, controls, "Pause", "PAUSE", BoundAction.PAUSE);
         controls.dragSensitivity = rows.Percent("DragSensitivity", "DRAG SPEED", GameSettings.DRAG_SENSITIVITY_MIN, GameSettings.DRAG_SENSITIVITY_MAX, 0.1f, GameSettings.GetDragSensitivity, GameSettings.SetDragSensitivity);
 
-        var y = rows.Row("Gamepad", "GAMEPAD");
-        Caption(page.Transform, "GamepadSlide", "STICK OR D-PAD: SLIDE, CHOOSE", 34f, new Vector2(0f, 1f), new Vector2(590f, y + 20f), new Vector2(500f, 44f), Sky, 3f, TextAnchor.MiddleRight);
-        Caption(page.Transform, "GamepadButtons", "A PRESS  B BACK  START PAUSE", 34f, new Vector2(0f, 1f), new Vector2(590f, y - 24f), new Vector2(500f, 44f), Sky, 3f, TextAnchor.MiddleRight);
-        // The two lines of the gamepad row need a little more room than one row.
-        rows.Space(20f);
+        rows.Row("Gamepad", "GAMEPAD");
+        rows.Note("GamepadSlide", "STICK OR D-PAD: SLIDE, MOVE THE RING", Sky);
+        rows.Note("GamepadButtons", "A: PRESS    B: BACK    START: PAUSE", Sky);
 
+        var y = rows.Row("Buttons", "");
         y = rows.Row("Buttons", "");
         controls.resetButton = CandyButton(page.Transform, "ResetButton", new Vector2(0f, 1f), new Vector2(width * 0.3f, y - 10f), new Vector2(300f, 96f), Orange, OrangeLip, "RESET", 48f);
         var back = CandyButton(page.Transform, "BackButton", new Vector2(0f, 1f), new Vector2(width * 0.7f, y - 10f), new Vector2(300f, 96f), Green, GreenLip, "BACK", 48f);
@@ -44,7 +43,8 @@ internal static class ControlsContent
 
     private static void KeyRow(SettingsRows rows, RectTransform page, ControlsPage controls, string name, string label, BoundAction action)
     {
-        var y = rows.Row(name, label);
+        // The label stops short of the first key button.
+        var y = rows.Row(name, label, 490f);
         var count = KeyBindings.SlotCount(action);
         for (var slot = 0; slot < count; slot++)
         {

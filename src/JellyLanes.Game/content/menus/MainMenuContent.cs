@@ -189,6 +189,14 @@ public static class MainMenuContent
         rows.Toggle("AntiAliasing", "ANTI-ALIASING", GameSettings.GetAntiAliasing, GameSettings.SetAntiAliasing);
         rows.Toggle("ScreenShake", "SCREEN SHAKE", GameSettings.GetScreenShake, GameSettings.SetScreenShake);
         rows.Toggle("TougherJellies", "TOUGHER JELLIES", GameSettings.GetTougherJellies, GameSettings.SetTougherJellies);
+        var textSize = panel.GameObject.AddComponent<TextSizeSetting>();
+        textSize.button = rows.Action("TextSize", "TEXT SIZE", "100%", 170f);
+        textSize.caption = textSize.button.GetComponentInChildren<Text>()!;
+        rows.Toggle("ReduceMotion", "REDUCE MOTION", ComfortSettings.GetReduceMotion, static on =>
+        {
+            ComfortSettings.SetReduceMotion(on);
+            ComfortSettings.Apply(JellyLanes.Engine.GameLoop.Current);
+        });
         var controls = rows.Action("Controls", "CONTROLS", "CHANGE");
         return (controls, rows.Height);
     }

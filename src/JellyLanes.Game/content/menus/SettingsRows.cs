@@ -19,6 +19,14 @@ internal sealed class SettingsRows
     /// <summary>Label size; every text of the panel stays at 32 reference pixels or more.</summary>
     public const float LABEL_FONT_SIZE = 42f;
 
+    /// <summary>Where labels start, from the page's left edge.</summary>
+    public const float LABEL_LEFT = 40f;
+
+    /// <summary>Label room beside a pill or a key; beside a minus-bar-plus row there is less.</summary>
+    public const float WIDE_LABEL = 540f;
+
+    public const float NARROW_LABEL = 320f;
+
     /// <summary>Where the control of a row is centred, from the page's left edge.</summary>
     public const float CONTROL_X = 690f;
 
@@ -35,13 +43,14 @@ internal sealed class SettingsRows
     public float Height => -_y - (PITCH / 2f) + 40f;
 
     /// <summary>Starts a row with its label and returns the row's centre line, below the page's top.</summary>
-    public float Row(string name, string label)
+    /// <param name="labelWidth">Room for the label from the page's left margin; it shrinks to fit rather than reach the control.</param>
+    public float Row(string name, string label, float labelWidth = WIDE_LABEL)
     {
         var y = _y;
         _y -= PITCH;
         if (label.Length > 0)
         {
-            var text = Caption(_page.Transform, name + "Label", label, LABEL_FONT_SIZE, new Vector2(0f, 1f), new Vector2(270f, y), new Vector2(460f, 80f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+            var text = Caption(_page.Transform, name + "Label", label, LABEL_FONT_SIZE, new Vector2(0f, 1f), new Vector2(LABEL_LEFT + (labelWidth / 2f), y), new Vector2(labelWidth, 80f), outline: 4f, alignment: TextAnchor.MiddleLeft);
             text.ShrinkToFit = true;
         }
 
@@ -69,7 +78,7 @@ internal sealed class SettingsRows
     /// </summary>
     public VolumeSetting Volume(string name, string label, Func<float> read, Action<float> write)
     {
-        var y = Row(name, label);
+        var y = Row(name, label, NARROW_LABEL);
         var holder = UiFactory.Rect(_page.Transform, name + "Volume", new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(400f, 80f));
         var volume = holder.GameObject.AddComponent<VolumeSetting>();
         volume.read = read;
@@ -82,7 +91,7 @@ internal sealed class SettingsRows
     /// <summary>A row for a factor shown in per cent: minus, a bar with the value on it, plus (under the control place).</summary>
     public PercentSetting Percent(string name, string label, float min, float max, float step, Func<float> read, Action<float> write)
     {
-        var y = Row(name, label);
+        var y = Row(name, label, NARROW_LABEL);
         var setting = _page.GameObject.AddComponent<PercentSetting>();
         setting.min = min;
         setting.max = max;
@@ -102,6 +111,16 @@ internal sealed class SettingsRows
         var value = Caption(_page.Transform, name + "Value", "100%", 36f, new Vector2(0f, 1f), new Vector2(CONTROL_X - 140f, y), new Vector2(180f, 50f), outline: 4f);
         var higher = CandyButton(_page.Transform, higherName, new Vector2(0f, 1f), new Vector2(CONTROL_X, y + 6f), new Vector2(76f, 76f), Sky, SkyLip, "+", 60f);
         return (lower, bar, value, higher);
+    }
+
+    /// <summary>A line of small print across the page, a row of its own.</summary>
+    public Text Note(string name, string text, Color color)
+    {
+        var y = _y + (PITCH * 0.2f);
+        _y -= PITCH * 0.6f;
+        var note = Caption(_page.Transform, name, text, 34f, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(_page.SizeDelta.X - (2f * LABEL_LEFT), 48f), color, 3f);
+        note.ShrinkToFit = true;
+        return note;
     }
 
     /// <summary>Extra room below the last row.</summary>
