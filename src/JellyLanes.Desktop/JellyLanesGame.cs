@@ -392,6 +392,7 @@ public sealed class JellyLanesGame : XnaGame
         _replay?.End();
         _preferences.SaveNow();
         _window.Save();
+        _services?.Finish();
         base.OnExiting(sender, args);
     }
 
