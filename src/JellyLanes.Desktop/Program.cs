@@ -48,6 +48,7 @@ public static class Program
             using var folderLock = DataFolderLock.Take(dataFolder);
             if (folderLock.InUse)
             {
+                DataFolderLock.AskHolderToComeForward(dataFolder);
                 Console.Error.WriteLine(DataFolderLock.InUseLine);
                 return DataFolderLock.InUseExitCode;
             }

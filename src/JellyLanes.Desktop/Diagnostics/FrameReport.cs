@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using JellyLanes.Engine;
+using JellyLanes.Engine.Audio;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Core;
 
@@ -9,9 +10,9 @@ namespace JellyLanes.Desktop.Diagnostics;
 /// <summary>
 /// For the window tests, which wait for a frame or a state instead of sleeping: with <see cref="Variable"/> set to 1,
 /// one line per presented frame on standard output, for example
-/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 holds=pause,level-up popup tower_x=-1.250</c>:
+/// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 music=meadow holds=pause,level-up popup tower_x=-1.250</c>:
 /// the frame number, the game state, game and real seconds, the back buffer's size, whether the F3 overlay shows,
-/// the contact shadows drawn, the clock's holds in the order taken (names may hold spaces, so a reader takes them up
+/// the contact shadows drawn, the score being heard (<c>-</c> while none is, or it is still being made), the clock's holds in the order taken (names may hold spaces, so a reader takes them up
 /// to <see cref="TowerField"/>), and the tower body's world x (<c>-</c> while the scene has no tower).
 /// </summary>
 public sealed class FrameReport
@@ -49,6 +50,7 @@ public sealed class FrameReport
             .Append(inv, $" size={width}x{height}")
             .Append(" overlay=").Append(overlay ? '1' : '0')
             .Append(inv, $" shadows={shadows}")
+            .Append(" music=").Append(loop.Audio is Mixer { Track: { Ready: not null } track } ? track.Name : "-")
             .Append(" holds=");
         for (var i = 0; i < clock.HoldCount; i++)
         {

@@ -13,6 +13,12 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The exit code of a copy that found its data folder in use.</summary>
     public const int InUseExitCode = 4;
 
+    /// <summary>
+    /// The file a copy that found the folder in use leaves for the one that holds it, which then brings its window
+    /// forward: starting the game again shows the game that runs.
+    /// </summary>
+    public const string BringForwardFileName = "instance.bring-forward";
+
     /// <summary>The one line a copy that found its data folder in use prints before it exits.</summary>
     public const string InUseLine = "Jelly Lanes is already running with this data folder";
 
@@ -58,6 +64,40 @@ public sealed class DataFolderLock : IDisposable
         {
             return new DataFolderLock(null, e);
         }
+    }
+
+    /// <summary>Asks the copy that holds <paramref name="folder"/> to bring its window forward; nothing when that cannot be written.</summary>
+    public static void AskHolderToComeForward(string folder)
+    {
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, BringForwardFileName), []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The line on standard error says it all the same.
+        }
+    }
+
+    /// <summary>True, once, after another copy asked this one to come forward.</summary>
+    public static bool TakeBringForwardRequest(string folder)
+    {
+        var request = Path.Combine(folder, BringForwardFileName);
+        if (!File.Exists(request))
+        {
+            return false;
+        }
+
+        try
+        {
+            File.Delete(request);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Seen once more at the next look; raising twice does no harm.
+        }
+
+        return true;
     }
 
     public void Dispose() => _file?.Dispose();

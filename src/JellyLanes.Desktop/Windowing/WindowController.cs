@@ -8,7 +8,8 @@ namespace JellyLanes.Desktop.Windowing;
 /// <summary>
 /// The one owner of the window's size, place and mode: opens it as <see cref="WindowPlacement"/> chooses, switches
 /// fullscreen, keeps the picture fitted to the window it really has, and remembers it: a second after it was last
-/// moved, resized or switched (so a session that is killed keeps it too) and at exit.
+/// moved, resized or switched (so a session that is killed keeps it too) and at exit. It also brings the window
+/// forward when a second copy of the game was started on the same data folder.
 /// </summary>
 internal sealed class WindowController
 {
@@ -19,6 +20,7 @@ internal sealed class WindowController
     // How long the window must rest before it is written: a drag or a resize moves it every frame.
     private const double SaveAfterRestSeconds = 1;
     private const double LookForChangesSeconds = 0.25;
+    private const double LookForBringForwardSeconds = 0.5;
 
     private readonly XnaGame _game;
     private readonly GraphicsDeviceManager _graphics;
@@ -32,6 +34,7 @@ internal sealed class WindowController
     private WindowSettings? _saved;
     private double _restedFor;
     private double _nextChangeLook;
+    private double _nextBringForwardLook;
 
     /// <summary>Reads the remembered window and sets the graphics up to open it; call before the device is created.</summary>
     /// <param name="game">The game whose window this is; SDL is already started when its constructor has run.</param>
@@ -104,6 +107,22 @@ internal sealed class WindowController
         }
 
         SaveOnceAtRest(realSeconds);
+        ComeForwardWhenAsked(realSeconds);
+    }
+
+    private void ComeForwardWhenAsked(double realSeconds)
+    {
+        _nextBringForwardLook -= realSeconds;
+        if (_nextBringForwardLook > 0)
+        {
+            return;
+        }
+
+        _nextBringForwardLook = LookForBringForwardSeconds;
+        if (Storage.DataFolderLock.TakeBringForwardRequest(_file.Folder))
+        {
+            WindowRaise.Raise(_game.Window.Handle);
+        }
     }
 
     private void SaveOnceAtRest(double realSeconds)

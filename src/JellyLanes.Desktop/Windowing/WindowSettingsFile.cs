@@ -28,8 +28,12 @@ public sealed class WindowSettingsFile
     public WindowSettingsFile(string folder, TextWriter? warnings = null)
     {
         _warnings = warnings ?? Console.Error;
+        Folder = folder;
         FilePath = Path.Combine(folder, FileName);
     }
+
+    /// <summary>The data folder the file is kept in.</summary>
+    public string Folder { get; }
 
     /// <summary>The full path of the file.</summary>
     public string FilePath { get; }

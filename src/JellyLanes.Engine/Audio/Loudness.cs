@@ -64,7 +64,7 @@ public static class Loudness
         var padded = new float[samples.Length + (2 * block)];
         samples.CopyTo(padded.AsSpan(block));
         var max = 0.0;
-        foreach (var p in BlockPowers(padded, block, Math.Max(1, sampleRate / 200), sampleRate))
+        foreach (var p in BlockPowers(padded, block, Math.Max(1, block / 20), sampleRate))
         {
             max = Math.Max(max, p);
         }
@@ -93,39 +93,46 @@ public static class Loudness
 
     private static double Power(double lufs) => Math.Pow(10.0, (lufs + 0.691) / 10.0);
 
-    // Mean K-weighted power of every block of that many samples starting at multiples of the hop.
+    // Mean K-weighted power of every block of that many samples starting at multiples of the hop. The signal is
+    // filtered as it goes and summed a hop at a time, so a minute of music needs no copy of itself.
     private static List<double> BlockPowers(ReadOnlySpan<float> samples, int block, int hop, int sampleRate)
     {
-        var weighted = KWeighted(samples, sampleRate);
-        var prefix = new double[weighted.Length + 1];
-        for (var i = 0; i < weighted.Length; i++)
+        var shelf = Biquad.HighShelf(1681.9744509555319, 3.99984385397, 0.7071752369554193, sampleRate);
+        var pass = Biquad.HighPass(38.13547087613982, 0.5003270373253953, sampleRate);
+        var hops = new List<double>(samples.Length / hop + 1);
+        var sum = 0.0;
+        for (var i = 0; i < samples.Length; i++)
         {
-            prefix[i + 1] = prefix[i] + (weighted[i] * weighted[i]);
+            var y = pass.Next(shelf.Next(samples[i]));
+            sum += y * y;
+            if ((i + 1) % hop == 0)
+            {
+                hops.Add(sum);
+                sum = 0.0;
+            }
         }
 
-        var powers = new List<double>();
-        for (var start = 0; start + block <= weighted.Length; start += hop)
+        var perBlock = Math.Max(1, (int)Math.Round(block / (double)hop));
+        var powers = new List<double>(Math.Max(0, hops.Count - perBlock + 1));
+        var window = 0.0;
+        for (var h = 0; h < hops.Count; h++)
         {
-            powers.Add((prefix[start + block] - prefix[start]) / block);
+            window += hops[h];
+            if (h >= perBlock)
+            {
+                window -= hops[h - perBlock];
+            }
+
+            if (h >= perBlock - 1)
+            {
+                powers.Add(Math.Max(0.0, window) / (perBlock * hop));
+            }
         }
 
         return powers;
     }
 
     // The meter's two filters: a high shelf for the head's effect, then a high pass (the "RLB" curve).
-    private static double[] KWeighted(ReadOnlySpan<float> samples, int sampleRate)
-    {
-        var shelf = Biquad.HighShelf(1681.9744509555319, 3.99984385397, 0.7071752369554193, sampleRate);
-        var pass = Biquad.HighPass(38.13547087613982, 0.5003270373253953, sampleRate);
-        var output = new double[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            output[i] = pass.Next(shelf.Next(samples[i]));
-        }
-
-        return output;
-    }
-
     private sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
     {
         private double _x1;

@@ -242,15 +242,10 @@ public sealed class Mixer : IAudioOutput
                 return 0f;
             }
 
-            var loop = data.Loop;
-            var at = (int)(Position % loop.Length);
-            var s = loop[at];
-            if (data.Layer != null)
-            {
-                s += data.Layer[at] * layerGain;
-            }
-
-            Position = at + 1 == loop.Length ? 0 : Position + 1;
+            var length = data.Length;
+            var at = (int)(Position % length);
+            var s = data.Sample(at, layerGain);
+            Position = at + 1 == length ? 0 : Position + 1;
             return s * _gain;
         }
     }

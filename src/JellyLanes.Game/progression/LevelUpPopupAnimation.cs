@@ -22,7 +22,11 @@ public sealed class LevelUpPopupAnimation
     private const float BackdropFadeInSeconds = 0.8f;
     private const float CardsScaleOutSeconds = 0.5f;
     private const float BackdropFadeOutSeconds = 0.3f;
-    private const float GlowScale = 1.15f;
+    /// <summary>How far the medal's glow swells at the top of its pulse.</summary>
+    public const float GLOW_SCALE = 1.08f;
+
+    /// <summary>Backdrop alpha on the popup's first frame: the field is dimmed at once, then fades on to the full dim.</summary>
+    public const float BACKDROP_FIRST_ALPHA = 0.3f;
     private const float GlowPulseSeconds = 0.6f;
 
     private static readonly Vector2 CardRestPosition = Vector2.Zero;
@@ -52,7 +56,7 @@ public sealed class LevelUpPopupAnimation
 
         middleContent.TweenScale(1f, CardsScaleInSeconds).SetUnscaled();
         _popup.medalContent.TweenScale(1f, MedalScaleInSeconds).SetDelay(MedalDelaySeconds).SetUnscaled();
-        _popup.medalGlow?.TweenScale(GlowScale, GlowPulseSeconds).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUnscaled();
+        _popup.medalGlow?.TweenScale(GLOW_SCALE, GlowPulseSeconds).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUnscaled();
 
         var sequence = _popup.Tweens.Sequence(_popup.GameObject);
         foreach (var card in _cards)
@@ -67,7 +71,9 @@ public sealed class LevelUpPopupAnimation
         }
 
         sequence.SetDelay(CardsDropDelaySeconds).SetUnscaled().OnComplete(cardsReady);
-        _popup.background.TweenFade(BACKDROP_ALPHA, BackdropFadeInSeconds).SetUnscaled();
+        var background = _popup.background;
+        background.Alpha = MathF.Max(background.Alpha, BACKDROP_FIRST_ALPHA);
+        background.TweenFade(BACKDROP_ALPHA, BackdropFadeInSeconds).SetUnscaled();
     }
 
     /// <summary>Shrinks the cards and fades the backdrop out; <paramref name="closed"/> runs when the fade ends.</summary>
@@ -87,7 +93,10 @@ public sealed class LevelUpPopupAnimation
             return;
         }
 
+        // A part waiting for its drop would hang over the card part above it: it shows only when its own drop starts.
         part.AnchoredPosition = CardRaisedPosition;
+        part.Transform.LocalScale = Vector3.Zero;
+        sequence.AppendCallback(() => part.Transform.LocalScale = Vector3.One);
         sequence.Append(part.TweenAnchorPos(CardRestPosition, CardPartDropSeconds).SetEase(Ease.OutBack, CardPartOvershoot));
     }
 }

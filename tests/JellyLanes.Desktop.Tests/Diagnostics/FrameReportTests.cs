@@ -1,6 +1,7 @@
 using JellyLanes.Desktop.Diagnostics;
 using JellyLanes.Desktop.Tests.Window;
 using JellyLanes.Engine;
+using JellyLanes.Engine.Audio;
 using Microsoft.Xna.Framework;
 
 namespace JellyLanes.Desktop.Tests.Diagnostics;
@@ -22,6 +23,11 @@ public sealed class FrameReportTests
         loop.Clock.Release("level-up popup");
         loop.Clock.Release("pause");
         loop.Tick(0.25f);
+        var mixer = new Mixer();
+        loop.Audio = mixer;
+        var score = new MusicTrack("menu", () => new MusicTrackData(new float[100], null));
+        mixer.Music(new MusicCue(score, false, false, 1f));
+        score.Wait();
         report.Presented(loop, 900, 700, overlay: true);
 
         var frames = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(FrameStatus.Parse).ToList();
@@ -33,6 +39,9 @@ public sealed class FrameReportTests
         Assert.Equal((2L, 0.25f, 0.75f, new Point(900, 700), true), (second.Frame, second.Time, second.RealTime, second.Size, second.Overlay));
         Assert.Empty(second.Holds);
         Assert.Null(second.TowerX);
+
+        // The score heard, once it is made: none in the first frame.
+        Assert.Equal(("-", "menu"), (first.Music, second.Music));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework;
 namespace JellyLanes.Desktop.Tests.Window;
 
 /// <summary>One line of the game's frame report: what a presented frame showed.</summary>
-public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0, float? TowerX = null)
+public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0, float? TowerX = null, string Music = "-")
 {
     /// <summary>Whether a clock hold of that name was taken in this frame.</summary>
     public bool IsHeld(string name) => Holds.Contains(name);
@@ -49,6 +49,7 @@ public sealed record FrameStatus(long Frame, string State, float Time, float Rea
             fields["overlay"] == "1",
             holds.Length == 0 ? [] : holds.Split(','),
             fields.TryGetValue("shadows", out var shadows) ? int.Parse(shadows, CultureInfo.InvariantCulture) : 0,
-            towerX);
+            towerX,
+            fields.TryGetValue("music", out var music) ? music : "-");
     }
 }

@@ -77,6 +77,10 @@ public sealed class RunningGame : IDisposable
     public static RunningGame Start(XvfbServer server, IReadOnlyDictionary<string, string?> environment) =>
         WaitForFirstFrame(server, new RunningGame(server, environment, HalfLayoutWindow));
 
+    /// <summary>Starts the game in a <see cref="HalfLayoutWindow"/> with <paramref name="environment"/> added and its data in <paramref name="data"/>, and waits for its first frame.</summary>
+    public static RunningGame Start(XvfbServer server, IReadOnlyDictionary<string, string?> environment, TempFolder data) =>
+        WaitForFirstFrame(server, new RunningGame(server, environment, HalfLayoutWindow, data));
+
     private static RunningGame WaitForFirstFrame(XvfbServer server, RunningGame game)
     {
         try

@@ -77,11 +77,12 @@ public sealed class MixerTests
     [Fact]
     public void AScore_LoopsSampleExactly()
     {
-        // A ramp that starts again at every loop shows any dropped or doubled sample at the seam.
-        var loop = new float[4410];
+        // A ramp that starts again at every loop shows any dropped or doubled sample at the seam: its step is far
+        // above the 16 bits a score is kept in.
+        var loop = new float[441];
         for (var i = 0; i < loop.Length; i++)
         {
-            loop[i] = 0.2f * i / loop.Length;
+            loop[i] = 0.5f * i / loop.Length;
         }
 
         var mixer = new Mixer { WaitForMusic = true };
@@ -93,7 +94,7 @@ public sealed class MixerTests
         var settled = (int)(Mixer.BusRampSeconds * Rate) + 10;
         for (var i = settled; i < output.Length - start; i++)
         {
-            Assert.Equal(loop[i % loop.Length], output[i + start], 5);
+            Assert.Equal(loop[i % loop.Length], output[i + start], 4e-5f);
         }
     }
 

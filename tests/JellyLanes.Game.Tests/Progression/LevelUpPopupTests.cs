@@ -199,6 +199,62 @@ public sealed class LevelUpPopupTests
     }
 
     [Fact]
+    public void FirstFrames_DimTheFieldAtOnce_AndShowNoCardPartBeforeItsOwnDrop()
+    {
+        var scene = new ProgressionScene();
+        scene.Popup.Show();
+        scene.Game.Tick();
+
+        Assert.True(scene.Popup.background.Alpha >= LevelUpPopupAnimation.BACKDROP_FIRST_ALPHA);
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.Equal(System.Numerics.Vector3.Zero, scene.Card(i).abilityIcon.Transform.LocalScale);
+            Assert.Equal(System.Numerics.Vector3.Zero, scene.Card(i).descriptionText.Transform.LocalScale);
+        }
+
+        // The parts come one after the other: a part still raised is either hidden or on its way down.
+        var dropped = new HashSet<JellyLanes.Engine.Scenes.Component>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            scene.Game.Tick();
+            for (var i = 1; i <= 3; i++)
+            {
+                foreach (JellyLanes.Engine.Scenes.Component part in new JellyLanes.Engine.Scenes.Component[] { scene.Card(i).abilityIcon, scene.Card(i).descriptionText })
+                {
+                    var rect = part.GetComponent<RectTransform>()!;
+                    if (part.Transform.LocalScale != System.Numerics.Vector3.Zero)
+                    {
+                        Assert.True(dropped.Add(part) || rect.AnchoredPosition.Y < 200f, $"{part.GameObject.Name} of card {i} shows while it waits");
+                    }
+                }
+            }
+        }
+
+        Assert.Equal(6, dropped.Count);
+        Assert.True(scene.Popup.CanClick);
+    }
+
+    [Fact]
+    public void MedalGlow_AtTheTopOfItsPulse_StaysClearOfTheTopBars()
+    {
+        var scene = new ProgressionScene();
+        scene.ShowAndWaitForCards();
+        var glow = scene.Popup.medalGlow!.GetComponent<RectTransform>()!;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        glow.GetWorldCorners(corners);
+        var centreY = (corners[0].Y + corners[2].Y) / 2f;
+        var halfHeight = MathF.Abs(corners[2].Y - corners[0].Y) / 2f / glow.Transform.LocalScale.Y * LevelUpPopupAnimation.GLOW_SCALE;
+
+        foreach (var name in new[] { "XpPanel", "BossBar" })
+        {
+            var bar = scene.Game.Scene.FindObjectsOfType<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == name);
+            bar.GetWorldCorners(corners);
+            var foot = MathF.Min(corners[0].Y, corners[2].Y);
+            Assert.True(centreY + halfHeight <= foot, $"the glow reaches {centreY + halfHeight}, over {name}'s foot at {foot}");
+        }
+    }
+
+    [Fact]
     public void ASecondShowWhileOpen_ChangesNothing()
     {
         var scene = new ProgressionScene();

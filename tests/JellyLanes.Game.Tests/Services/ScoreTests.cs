@@ -70,9 +70,8 @@ public sealed class ScoreTests
         foreach (var track in MusicLibrary.All)
         {
             var data = track.Wait();
-            var loop = data.Loop;
+            var loop = data.LoopSamples();
             Assert.True(loop.Length >= 60 * Mixer.SampleRate, $"{track} lasts {loop.Length / (double)Mixer.SampleRate:0.0} s");
-            Assert.Equal(loop.Length, data.Layer!.Length);
 
             // The step from the last sample back to the first is no bigger than the score's ordinary steps.
             var steps = new float[loop.Length - 1];
@@ -86,7 +85,16 @@ public sealed class ScoreTests
 
             Assert.InRange(Loudness.Integrated(loop), Composer.MusicLoudness - 1.5, Composer.MusicLoudness + 0.5);
             Assert.True(Loudness.SamplePeak(loop) < -1.0);
-            var layered = loop.Select((s, i) => s + data.Layer[i]).ToArray();
+
+            // Every theme's score has its boss layer; the menu's has none.
+            Assert.Equal(!ReferenceEquals(track, MusicLibrary.Menu), data.HasLayer);
+            if (!data.HasLayer)
+            {
+                continue;
+            }
+
+            var layer = data.LayerSamples()!;
+            var layered = loop.Select((s, i) => s + layer[i]).ToArray();
             Assert.True(Loudness.Integrated(layered) > Loudness.Integrated(loop) + 0.3, $"{track}'s boss layer is not heard");
         }
     }

@@ -17,12 +17,13 @@ internal static class Composer
 
     private const int EighthsPerBar = 8;
 
-    public static MusicTrackData Render(ScoreSheet sheet)
+    /// <summary>Plays one pass of <paramref name="sheet"/>; with <paramref name="bossLayer"/> its boss layer as well.</summary>
+    public static MusicTrackData Render(ScoreSheet sheet, bool bossLayer = true)
     {
         var rate = Mixer.SampleRate;
         var length = (int)Math.Round(sheet.Seconds * rate);
         var main = new Instruments(new float[length], rate);
-        var layer = new Instruments(new float[length], rate);
+        var layer = bossLayer ? new Instruments(new float[length], rate) : null;
         var melodies = WriteMelodies(sheet);
         for (var s = 0; s < sheet.Form.Length; s++)
         {
@@ -38,7 +39,11 @@ internal static class Composer
                 PlayPad(sheet, main, bar, chord);
                 PlayBass(sheet, main, bar, chord, next);
                 PlayDrums(sheet, main, bar, fill: b == SectionBars - 1);
-                PlayBossLayer(sheet, layer, bar, chord, sectionStart: b == 0);
+                if (layer != null)
+                {
+                    PlayBossLayer(sheet, layer, bar, chord, sectionStart: b == 0);
+                }
+
                 if (letter != 'A')
                 {
                     PlayArpeggio(sheet, main, bar, chord);
@@ -46,7 +51,7 @@ internal static class Composer
             }
         }
 
-        return Level(main.Buffer, layer.Buffer);
+        return Level(main.Buffer, layer?.Buffer);
     }
 
     /// <summary>
@@ -96,12 +101,12 @@ internal static class Composer
 
     // Levels the score to the music's loudness, leaving it under the master's ceiling; the layer is brought down
     // further if it must be, so that score and layer together stay clear of the limiter too.
-    private static MusicTrackData Level(float[] loop, float[] layer)
+    private static MusicTrackData Level(float[] loop, float[]? layer)
     {
         var gain = Loudness.Gain(MusicLoudness - Loudness.Integrated(loop));
-        gain = MathF.Min(gain, LoopPeak / Peak(loop, layer, 0f));
+        gain = MathF.Min(gain, LoopPeak / Peak(loop, null, 0f));
         var layerGain = 1f;
-        while (layerGain > 0.3f && Peak(loop, layer, layerGain) * gain > LayeredPeak)
+        while (layer != null && layerGain > 0.3f && Peak(loop, layer, layerGain) * gain > LayeredPeak)
         {
             layerGain *= 0.94f;
         }
@@ -109,7 +114,10 @@ internal static class Composer
         for (var i = 0; i < loop.Length; i++)
         {
             loop[i] *= gain;
-            layer[i] *= gain * layerGain;
+            if (layer != null)
+            {
+                layer[i] *= gain * layerGain;
+            }
         }
 
         return new MusicTrackData(loop, layer);
@@ -121,12 +129,12 @@ internal static class Composer
     // Highest peak with the boss layer in.
     private const float LayeredPeak = 0.85f;
 
-    private static float Peak(float[] loop, float[] layer, float layerGain)
+    private static float Peak(float[] loop, float[]? layer, float layerGain)
     {
         var peak = 1e-6f;
         for (var i = 0; i < loop.Length; i++)
         {
-            peak = MathF.Max(peak, MathF.Abs(loop[i] + (layer[i] * layerGain)));
+            peak = MathF.Max(peak, MathF.Abs(loop[i] + (layer == null ? 0f : layer[i] * layerGain)));
         }
 
         return peak;

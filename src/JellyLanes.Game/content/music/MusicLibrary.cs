@@ -18,8 +18,8 @@ public static class MusicLibrary
     private static readonly Lazy<AudioClip> WinClip = new(() => new AudioClip("win-phrase", Phrases.Win(), Mixer.SampleRate));
     private static readonly Lazy<AudioClip> LoseClip = new(() => new AudioClip("lose-phrase", Phrases.Lose(), Mixer.SampleRate));
 
-    /// <summary>The main menu's score.</summary>
-    public static MusicTrack Menu { get; } = Track(Scores.Menu);
+    /// <summary>The main menu's score (no boss comes there, so it has no layer).</summary>
+    public static MusicTrack Menu { get; } = Track(Scores.Menu, bossLayer: false);
 
     /// <summary>Every score, the menu's first.</summary>
     public static IReadOnlyList<MusicTrack> All { get; } = [Menu, .. Themes];
@@ -34,7 +34,7 @@ public static class MusicLibrary
     public static MusicTrack ForTheme(int theme) => Themes[theme is >= 1 and <= 3 ? theme - 1 : 0];
 
     /// <summary>Seconds one pass of <paramref name="track"/> lasts before it repeats.</summary>
-    public static double LoopSeconds(MusicTrack track) => track.Wait().Loop.Length / (double)Mixer.SampleRate;
+    public static double LoopSeconds(MusicTrack track) => track.Wait().Length / (double)Mixer.SampleRate;
 
-    private static MusicTrack Track(ScoreSheet sheet) => new(sheet.Name, () => Composer.Render(sheet));
+    private static MusicTrack Track(ScoreSheet sheet, bool bossLayer = true) => new(sheet.Name, () => Composer.Render(sheet, bossLayer));
 }

@@ -30,6 +30,9 @@ public static class ProgressionContent
 
     public const float ChangeValuesFontSize = 44f;
     private static readonly Color Shadow = new(0.05f, 0.02f, 0.12f, 0.45f);
+    /// <summary>The medal's glow, reference pixels across at rest; it pulses to <see cref="LevelUpPopupAnimation.GLOW_SCALE"/> times that.</summary>
+    public const float MedalGlowSize = 240f;
+
     private static readonly Color MedalGold = Color.FromBytes(255, 196, 40);
     private static readonly Color MedalCore = Color.FromBytes(255, 130, 30);
 
@@ -103,21 +106,22 @@ public static class ProgressionContent
 
     private static void BuildMedal(Transform popup, LevelUpPopupManager manager)
     {
-        var medal = UiFactory.Rect(popup, "MedalContent", UiFactory.Center, new Vector2(0f, 660f), new Vector2(260f, 260f));
+        // Between the top bars and the title: the glow at its widest ends above the experience bar's foot.
+        var medal = UiFactory.Rect(popup, "MedalContent", UiFactory.Center, new Vector2(0f, 565f), new Vector2(200f, 200f));
         medal.Transform.LocalScale = Vector3.Zero;
         manager.medalContent = medal.Transform;
 
-        var glow = UiFactory.Panel(medal.Transform, "Glow", UiFactory.Center, Vector2.Zero, new Vector2(400f, 400f), MedalGold.WithAlpha(0.28f), 200f);
+        var glow = UiFactory.Panel(medal.Transform, "Glow", UiFactory.Center, Vector2.Zero, new Vector2(MedalGlowSize, MedalGlowSize), MedalGold.WithAlpha(0.28f), MedalGlowSize / 2f);
         glow.RaycastTarget = false;
         manager.medalGlow = glow.Transform;
-        UiFactory.Panel(glow.Transform, "GlowCore", UiFactory.Center, Vector2.Zero, new Vector2(330f, 330f), MedalGold.WithAlpha(0.35f), 165f).RaycastTarget = false;
-        UiFactory.Panel(medal.Transform, "Ring", UiFactory.Center, new Vector2(0f, -8f), new Vector2(260f, 260f), Shadow, 130f).RaycastTarget = false;
-        UiFactory.Panel(medal.Transform, "Rim", UiFactory.Center, Vector2.Zero, new Vector2(260f, 260f), MedalGold, 130f).RaycastTarget = false;
-        UiFactory.Panel(medal.Transform, "Core", UiFactory.Center, Vector2.Zero, new Vector2(212f, 212f), MedalCore, 106f).RaycastTarget = false;
-        UiFactory.Panel(medal.Transform, "Shine", UiFactory.Center, new Vector2(-40f, 52f), new Vector2(90f, 44f), new Color(1f, 1f, 1f, 0.35f), 22f).RaycastTarget = false;
+        UiFactory.Panel(glow.Transform, "GlowCore", UiFactory.Center, Vector2.Zero, new Vector2(215f, 215f), MedalGold.WithAlpha(0.35f), 107f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Ring", UiFactory.Center, new Vector2(0f, -6f), new Vector2(200f, 200f), Shadow, 100f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Rim", UiFactory.Center, Vector2.Zero, new Vector2(200f, 200f), MedalGold, 100f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Core", UiFactory.Center, Vector2.Zero, new Vector2(164f, 164f), MedalCore, 82f).RaycastTarget = false;
+        UiFactory.Panel(medal.Transform, "Shine", UiFactory.Center, new Vector2(-31f, 40f), new Vector2(70f, 34f), new Color(1f, 1f, 1f, 0.35f), 17f).RaycastTarget = false;
 
         // The only text under the medal, drawn last so it sits on the discs: the popup writes the level into it.
-        UiFactory.Label(UiFactory.Stretch(medal.Transform, "MedalText"), "LV.2", 86f, Color.White, TextAnchor.MiddleCenter, 7f);
+        UiFactory.Label(UiFactory.Stretch(medal.Transform, "MedalText"), "LV.2", 66f, Color.White, TextAnchor.MiddleCenter, 7f);
     }
 
     private static void BuildCard(Transform parent, int index, Vector2 position)

@@ -66,16 +66,13 @@ public static class EnvironmentTemplates
 
         // The playing field: a raised slab with five lanes in two alternating colours, each a little deeper in tone
         // toward the far end and along its edges.
-        var laneA = ThemeTextures.Lane("LaneA" + theme, palette.LaneA);
-        var laneB = ThemeTextures.Lane("LaneB" + theme, palette.LaneB);
         Block(root.Transform, "FieldBase", palette.WallTop, new Vector3(0f, -0.12f, fieldCenterZ), new Vector3((FieldLayout.SideWallX * 2f) + 0.6f, 0.2f, fieldDepth));
-        for (var i = 0; i < FieldLayout.LaneX.Length; i++)
-        {
-            var lane = Block(root.Transform, "Lane" + i, Color.White, new Vector3(FieldLayout.LaneX[i], -0.01f, fieldCenterZ), new Vector3(FieldLayout.LaneWidth + 0.2f, 0.02f, fieldDepth));
-            var laneMaterial = lane.GetComponent<MeshRenderer>()!.Material;
-            laneMaterial.SpecularColor = new Color(0.08f, 0.08f, 0.08f);
-            laneMaterial.Texture = i % 2 == 0 ? laneA : laneB;
-        }
+        var laneCount = FieldLayout.LaneX.Length;
+        var lanesWidth = laneCount * (FieldLayout.LaneWidth + 0.2f);
+        var lanes = Block(root.Transform, "Lanes", Color.White, new Vector3(0f, -0.01f, fieldCenterZ), new Vector3(lanesWidth, 0.02f, fieldDepth));
+        var lanesMaterial = lanes.GetComponent<MeshRenderer>()!.Material;
+        lanesMaterial.SpecularColor = new Color(0.08f, 0.08f, 0.08f);
+        lanesMaterial.Texture = ThemeTextures.Lanes("Lanes" + theme, palette.LaneA, palette.LaneB, laneCount);
 
         foreach (var side in new[] { -1f, 1f })
         {

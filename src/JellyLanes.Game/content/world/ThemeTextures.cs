@@ -15,26 +15,32 @@ internal static class ThemeTextures
     };
 
     /// <summary>
-    /// A lane's top: its colour, a shade deeper along both edges and toward the far end, with a faint soft mottle,
-    /// so the lanes read as a surface running into the distance rather than flat paint. v runs from the far end (0)
-    /// to the near end (1), as the box's top face maps it.
+    /// The lanes' top, all of them side by side in one picture: each lane its colour (<paramref name="odd"/> and
+    /// <paramref name="even"/> in turn, the first even), a shade deeper along both edges and toward the far end, with
+    /// a faint soft mottle, so the lanes read as a surface running into the distance rather than flat paint. One
+    /// picture on one surface has no seams between lanes for the rasteriser to leave dark pixels in. v runs from the
+    /// far end (0) to the near end (1), as the box's top face maps it.
     /// </summary>
-    public static TextureData Lane(string name, Color color)
+    public static TextureData Lanes(string name, Color even, Color odd, int lanes)
     {
         const int width = 16;
         const int length = 64;
-        var texture = new TextureData(width, length, name);
-        var deep = Color.Lerp(color.Scale(0.86f), new Color(0.75f, 0.6f, 0.85f), 0.12f) with { A = 1f };
-        for (var y = 0; y < length; y++)
+        var texture = new TextureData(width * lanes, length, name);
+        for (var lane = 0; lane < lanes; lane++)
         {
-            var far = 1f - (y / (float)(length - 1));
-            for (var x = 0; x < width; x++)
+            var color = lane % 2 == 0 ? even : odd;
+            var deep = Color.Lerp(color.Scale(0.86f), new Color(0.75f, 0.6f, 0.85f), 0.12f) with { A = 1f };
+            for (var y = 0; y < length; y++)
             {
-                var across = MathF.Abs(((x + 0.5f) / width * 2f) - 1f);
-                var edge = MathF.Pow(across, 6f);
-                var mottle = (Noise(x / (float)width, y / (float)length, 8) - 0.5f) * 0.18f;
-                var t = Math.Clamp((edge * 0.7f) + (far * 0.35f) + mottle, 0f, 1f);
-                texture.SetPixel(x, y, Color.Lerp(color, deep, t));
+                var far = 1f - (y / (float)(length - 1));
+                for (var x = 0; x < width; x++)
+                {
+                    var across = MathF.Abs(((x + 0.5f) / width * 2f) - 1f);
+                    var edge = MathF.Pow(across, 6f);
+                    var mottle = (Noise(x / (float)width, y / (float)length, 8) - 0.5f) * 0.18f;
+                    var t = Math.Clamp((edge * 0.7f) + (far * 0.35f) + mottle, 0f, 1f);
+                    texture.SetPixel((lane * width) + x, y, Color.Lerp(color, deep, t));
+                }
             }
         }
 
