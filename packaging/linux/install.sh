@@ -2,7 +2,8 @@
 # Installs Jelly Lanes for the current user: the program, a menu entry, its icon and its software-centre listing.
 #   ./install.sh [BUILD_FOLDER]     BUILD_FOLDER holds the linux-x64 build (default: this script's folder, or the
 #                                   repository's artifacts/publish/linux-x64)
-#   ./install.sh --uninstall        removes all of it again; the player's progress stays where it is
+#   ./install.sh --uninstall        removes all of it again, with any reminders still scheduled; the player's
+#                                   progress stays where it is
 set -eu
 
 APP_ID=org.jellylanes.JellyLanes
@@ -20,7 +21,34 @@ refresh_caches() {
     fi
 }
 
+# The game's reminders are systemd user timers, each a .timer and a .service named jellylanes-reminder-<number>
+# in the user's unit folder. Only files named exactly so are stopped and removed.
+remove_reminders() {
+    unit_dir=${XDG_CONFIG_HOME:-$HOME/.config}/systemd/user
+    timers=
+    found=
+    for file in "$unit_dir"/jellylanes-reminder-*; do
+        name=${file##*/}
+        if [ -f "$file" ] && printf '%s\n' "$name" | grep -Eqx 'jellylanes-reminder-[0-9]{1,9}\.(timer|service)'; then
+            found="$found $name"
+            case "$name" in *.timer) timers="$timers $name" ;; esac
+        fi
+    done
+    [ -n "$found" ] || return 0
+    if command -v systemctl >/dev/null 2>&1; then
+        # Names checked above: plain words, safe to pass unquoted.
+        [ -z "$timers" ] || systemctl --user disable --now $timers >/dev/null 2>&1 || true
+    fi
+    for name in $found; do
+        rm -f "$unit_dir/$name" "$unit_dir/timers.target.wants/$name"
+    done
+    if command -v systemctl >/dev/null 2>&1; then
+        systemctl --user daemon-reload >/dev/null 2>&1 || true
+    fi
+}
+
 if [ "${1:-}" = "--uninstall" ]; then
+    remove_reminders
     rm -rf "$PROGRAM_DIR"
     rm -f "$BIN_DIR/jellylanes" "$DATA_HOME/applications/$APP_ID.desktop" "$DATA_HOME/metainfo/$APP_ID.metainfo.xml"
     rm -f "$DATA_HOME"/icons/hicolor/*/apps/"$APP_ID.png"

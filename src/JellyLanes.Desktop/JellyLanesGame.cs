@@ -329,6 +329,7 @@ public sealed class JellyLanesGame : XnaGame
     {
         _preferences.SaveNow();
         _window.Save();
+        _services?.Finish();
         base.OnExiting(sender, args);
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace JellyLanes.Desktop.Services;
 
 /// <summary>Shows a reminder through the desktop's notification service, when the machine has one.</summary>
@@ -17,63 +15,27 @@ public interface IDesktopNotifier
 /// </summary>
 public sealed class NotifySendNotifier : IDesktopNotifier
 {
+    public const string APP_NAME = "Jelly Lanes";
+
+    /// <summary>The icon name the Linux installer puts in the user's icon theme.</summary>
+    public const string ICON_NAME = Packaging.IconExport.AppId;
+
     private readonly string? _command;
 
-    public NotifySendNotifier(string? command = null) => _command = command ?? FindOnPath("notify-send");
+    public NotifySendNotifier(string? command = null) => _command = command ?? (OperatingSystem.IsWindows() ? null : ExternalCommand.Find("notify-send"));
 
     public bool IsAvailable => _command != null;
 
-    public bool Show(string title, string text)
-    {
-        if (_command == null)
-        {
-            return false;
-        }
+    /// <summary>What follows the command: the game's name and icon, then the title and text as two arguments.</summary>
+    public static string[] ArgumentsFor(string? title, string? text) =>
+    [
+        "--app-name=" + APP_NAME,
+        "--icon=" + ICON_NAME,
+        "--",
+        // A hand-edited schedule may hold no text; the argument list takes none.
+        title ?? string.Empty,
+        text ?? string.Empty,
+    ];
 
-        try
-        {
-            var start = new ProcessStartInfo(_command)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add("--app-name=Jelly Lanes");
-            start.ArgumentList.Add("--");
-            // A hand-edited schedule may hold no text; the argument list takes none.
-            start.ArgumentList.Add(title ?? string.Empty);
-            start.ArgumentList.Add(text ?? string.Empty);
-            using var process = Process.Start(start);
-            if (process == null)
-            {
-                return false;
-            }
-
-            return process.WaitForExit(3000) && process.ExitCode == 0;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return false;
-        }
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return null;
-        }
-
-        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
-        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
+    public bool Show(string title, string text) => _command != null && ExternalCommand.Run(_command, ArgumentsFor(title, text)).ExitCode == 0;
 }

@@ -16,14 +16,17 @@ public sealed class DesktopServices
     public static DesktopServices Install(string dataFolder)
     {
         AnalyticsService.Install(new JsonLinesAnalytics(dataFolder));
-        var notifications = new FileNotificationPackage(dataFolder);
+        // Linux desktops keep a user scheduler; elsewhere reminders show only while the game runs.
+        var scheduler = OperatingSystem.IsLinux() ? new SystemdReminderTimers() : null;
+        var notifications = new FileNotificationPackage(dataFolder, scheduler: scheduler);
         NotificationService.Install(notifications);
         return new DesktopServices(notifications);
     }
 
-    /// <summary>Called every frame by the host; hands due reminders to the desktop every half minute.</summary>
+    /// <summary>Called every frame by the host: hands a changed schedule to the user's scheduler, and due reminders to the desktop every half minute.</summary>
     public void Update(DateTime now)
     {
+        _notifications.HandOver();
         if (now < _nextDelivery)
         {
             return;
@@ -32,4 +35,7 @@ public sealed class DesktopServices
         _nextDelivery = now + DeliveryInterval;
         _notifications.DeliverDue(now);
     }
+
+    /// <summary>Called at exit: lets the user's scheduler take the latest reminders, waiting a few seconds at most.</summary>
+    public void Finish() => _notifications.Flush(TimeSpan.FromSeconds(5));
 }

@@ -6,8 +6,10 @@ namespace JellyLanes.Desktop.Services;
 
 /// <summary>
 /// The desktop's local-notification package: registered channels and scheduled reminders are kept in a file in
-/// the data folder, so a later start finds the channel and replaces the schedule. Reminders that fall due while
-/// the game runs are handed to the desktop's notification service where one exists; otherwise they stay recorded.
+/// the data folder, so a later start finds the channel and replaces the schedule. Each reminder is also handed to
+/// the user's own scheduler where one answers, which shows it while the game is closed; where none does (said once
+/// on standard error), reminders that fall due while the game runs are handed to the desktop's notification
+/// service, and otherwise stay recorded.
 /// </summary>
 public sealed class FileNotificationPackage : INotificationPackage
 {
@@ -15,11 +17,15 @@ public sealed class FileNotificationPackage : INotificationPackage
 
     private readonly IDesktopNotifier _notifier;
     private readonly TextWriter _warnings;
+    private readonly IReminderScheduler? _scheduler;
+    private bool? _schedulerAnswers;
+    private bool _handOverDue;
     private ReminderSchedule _state = new();
     private string? _saveProblem;
 
-    public FileNotificationPackage(string folder, IDesktopNotifier? notifier = null, TextWriter? warnings = null)
+    public FileNotificationPackage(string folder, IDesktopNotifier? notifier = null, TextWriter? warnings = null, IReminderScheduler? scheduler = null)
     {
+        _scheduler = scheduler;
         FilePath = Path.Combine(folder, FileName);
         _notifier = notifier ?? new NotifySendNotifier();
         _warnings = warnings ?? Console.Error;
@@ -47,6 +53,7 @@ public sealed class FileNotificationPackage : INotificationPackage
         var id = ++_state.NextId;
         _state.Pending.Add(new PendingNotification(id, channelId, notification));
         Save();
+        _handOverDue = true;
         return id;
     }
 
@@ -54,6 +61,28 @@ public sealed class FileNotificationPackage : INotificationPackage
     {
         _state.Pending.Clear();
         Save();
+        _handOverDue = true;
+    }
+
+    /// <summary>
+    /// Hands the schedule to the user's scheduler if it changed since the last time. Called once a frame, so the
+    /// cancel and the five reminders of a start of the game scene go over as one.
+    /// </summary>
+    public void HandOver()
+    {
+        if (_handOverDue && SchedulerAnswers())
+        {
+            _scheduler!.Replace(_state.Pending);
+        }
+
+        _handOverDue = false;
+    }
+
+    /// <summary>Hands the schedule over, then waits up to <paramref name="timeout"/> for the user's scheduler to take it; false when it has not.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        HandOver();
+        return _scheduler == null || _schedulerAnswers != true || _scheduler.Flush(timeout);
     }
 
     /// <summary>Hands every reminder due at <paramref name="now"/> to the desktop; returns how many were shown.</summary>
@@ -68,7 +97,7 @@ public sealed class FileNotificationPackage : INotificationPackage
         for (var i = 0; i < _state.Pending.Count; i++)
         {
             var pending = _state.Pending[i];
-            if (pending.Notification.FireTime > now || !_notifier.Show(pending.Notification.Title, pending.Notification.Text))
+            if (pending.Notification.FireTime > now || HeldBySystem() || !_notifier.Show(pending.Notification.Title, pending.Notification.Text))
             {
                 continue;
             }
@@ -84,6 +113,27 @@ public sealed class FileNotificationPackage : INotificationPackage
         }
 
         return shown;
+    }
+
+    // While the user's scheduler holds the reminders it shows them; the game shows them only where it does not.
+    private bool HeldBySystem() => SchedulerAnswers() && !_scheduler!.Failed;
+
+    // The scheduler is asked once, on first use; one that does not answer is said so once, and the game delivers.
+    private bool SchedulerAnswers()
+    {
+        if (_schedulerAnswers is { } answers)
+        {
+            return answers;
+        }
+
+        var problem = _scheduler?.Connect();
+        if (_scheduler != null && problem != null)
+        {
+            _warnings.WriteLine($"warning: reminders are not scheduled with the system: {problem}; they show only while the game runs");
+        }
+
+        _schedulerAnswers = _scheduler != null && problem == null;
+        return _schedulerAnswers.Value;
     }
 
     private void Load()

@@ -5,11 +5,8 @@ using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;
-using Tarnwick.Notification;
-using Tarnwick.Notification.Models;
-using Tarnwick.Storage;
-
 using JellyLanes.Game.Services;
+using Tarnwick.Storage;
 
 namespace JellyLanes.Game.Core;
 
@@ -130,16 +127,8 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    public void InitializeNotifications()
-    {
-        NotificationService.CreateFromStrategy(new NotificationStrategy
-        {
-            Title = "New levels unlocked",
-            Text = "Will you be able to reach the boss?",
-            CancelExisting = true,
-            Type = NotificationStrategyTypes.MIXED,
-        });
-    }
+    /// <summary>Replaces the pending reminders with a fresh series from now (none while REMINDERS is off).</summary>
+    public void InitializeNotifications() => Reminders.Reschedule();
 
     public void RestartLevel() => LoadingManager.GoToLoadingMenuOrLoad();
 

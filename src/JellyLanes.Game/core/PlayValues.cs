@@ -35,13 +35,14 @@ public static class PlayValues
         KeyBindings.StoreKey(BoundAction.PAUSE, 0),
     ];
 
-    /// <summary>Keys of what only looks or sounds different (volume, edge smoothing): not recorded.</summary>
+    /// <summary>Keys of what only looks or sounds different (volume, edge smoothing) or acts outside play (reminders): not recorded.</summary>
     public static readonly IReadOnlyList<string> NotPlayKeys =
     [
         GameSettings.MASTER_VOLUME_KEY,
         GameSettings.MUSIC_VOLUME_KEY,
         GameSettings.EFFECTS_VOLUME_KEY,
         GameSettings.ANTI_ALIASING_KEY,
+        GameSettings.REMINDERS_KEY,
         ComfortSettings.TEXT_SIZE_KEY,
     ];
 

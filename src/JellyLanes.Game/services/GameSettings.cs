@@ -26,6 +26,9 @@ public static class GameSettings
     /// <summary>Preference key of "Tougher jellies" (boolean, default off).</summary>
     public const string TOUGHER_JELLIES_KEY = "TougherJellies";
 
+    /// <summary>Preference key of "REMINDERS", the come-back reminders scheduled at every start of the game scene (boolean, default on).</summary>
+    public const string REMINDERS_KEY = "Reminders";
+
     /// <summary>Preference key of the drag's sensitivity (float, a factor on how far a drag slides the tower).</summary>
     public const string DRAG_SENSITIVITY_KEY = "DragSensitivity";
 
@@ -36,6 +39,8 @@ public static class GameSettings
     public const float DRAG_SENSITIVITY_MAX = 2f;
 
     public const float MASTER_VOLUME_DEFAULT = 1f;
+
+    public const bool REMINDERS_DEFAULT = true;
 
     public const bool SCREEN_SHAKE_DEFAULT = true;
 
@@ -94,6 +99,10 @@ public static class GameSettings
     public static bool GetTougherJellies() => PreferenceService.Get(TOUGHER_JELLIES_KEY, TOUGHER_JELLIES_DEFAULT);
 
     public static void SetTougherJellies(bool enabled) => PreferenceService.Set(TOUGHER_JELLIES_KEY, enabled);
+
+    public static bool GetReminders() => PreferenceService.Get(REMINDERS_KEY, REMINDERS_DEFAULT);
+
+    public static void SetReminders(bool enabled) => PreferenceService.Set(REMINDERS_KEY, enabled);
 
     /// <summary>The drag's sensitivity, 0.5 to 2 (50 % to 200 %); out of range is read clamped, a non-number as the default.</summary>
     public static float GetDragSensitivity()

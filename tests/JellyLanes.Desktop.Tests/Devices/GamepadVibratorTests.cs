@@ -1,9 +1,11 @@
 using JellyLanes.Desktop.Devices;
+using JellyLanes.Desktop.Tests.Support;
 using Tarnwick.Sound;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Desktop.Tests.Devices;
 
+[Collection(ProcessWideServices.Name)]
 public sealed class GamepadVibratorTests
 {
     private sealed class FakePad : IRumblePad

@@ -7,7 +7,7 @@ namespace JellyLanes.Desktop.Tests.Packaging;
 /// <summary>The desktop entry and the software-centre listing agree with the program they describe.</summary>
 public sealed class PackagingFilesTests
 {
-    private static readonly string LinuxFolder = Path.Combine(RepositoryRoot(), "packaging", "linux");
+    internal static readonly string LinuxFolder = Path.Combine(RepositoryRoot(), "packaging", "linux");
 
     [Fact]
     public void DesktopEntry_NamesTheGame_ItsIcon_AndTheWindowItOpens()

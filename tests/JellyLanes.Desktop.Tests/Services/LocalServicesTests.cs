@@ -5,6 +5,7 @@ using Tarnwick.Notification.Models;
 
 namespace JellyLanes.Desktop.Tests.Services;
 
+[Collection(ProcessWideServices.Name)]
 public sealed class LocalServicesTests
 {
     private sealed class FakeNotifier(bool available) : IDesktopNotifier
@@ -252,7 +253,7 @@ public sealed class LocalServicesTests
         Assert.True(notifier.Show("Title; rm -rf /tmp/x", "$(touch pwned) `id`"));
 
         var args = File.ReadAllLines(log);
-        Assert.Equal(["--app-name=Jelly Lanes", "--", "Title; rm -rf /tmp/x", "$(touch pwned) `id`"], args);
+        Assert.Equal(["--app-name=Jelly Lanes", "--icon=org.jellylanes.JellyLanes", "--", "Title; rm -rf /tmp/x", "$(touch pwned) `id`"], args);
         Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned")));
     }
 }

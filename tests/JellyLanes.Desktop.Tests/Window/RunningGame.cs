@@ -37,10 +37,13 @@ public sealed class RunningGame : IDisposable
             File.WriteAllBytes(Path.Combine(_data.Path, WindowSettingsFile.FileName), WindowSettingsFile.Serialize(window));
         }
 
+        // The reminders go to stand-ins, never to the systemd of whoever runs the tests.
         var variables = new Dictionary<string, string?>
         {
             ["DISPLAY"] = server.Display,
             ["WAYLAND_DISPLAY"] = null,
+            ["PATH"] = Reminders.SearchPath,
+            ["XDG_CONFIG_HOME"] = Reminders.ConfigHome,
             [Desktop.Platform.DataFolder.OverrideVariable] = _data.Path,
             [Desktop.Diagnostics.FrameReport.Variable] = "1",
         };
@@ -53,6 +56,9 @@ public sealed class RunningGame : IDisposable
     }
 
     public ChildProcess Process { get; }
+
+    /// <summary>The stand-ins for the user's scheduler that the game finds on its PATH.</summary>
+    public SchedulerStandIns Reminders { get; } = new();
 
     /// <summary>The game's data folder.</summary>
     public string DataFolder => _data.Path;
@@ -191,6 +197,7 @@ public sealed class RunningGame : IDisposable
     public void Dispose()
     {
         Process.Dispose();
+        Reminders.Dispose();
         if (_ownsData)
         {
             _data.Dispose();

@@ -68,8 +68,8 @@ public sealed class KeyNavigationTests
         Assert.True(settings.VibrateButton.ActiveInHierarchy);
         Assert.Equal("VibrateButton", Focused(game));
 
-        Assert.Equal(["MusicLouder", "EffectsLouder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "TextSizeButton", "ReduceMotionToggle", "ControlsButton", "ControlsButton"], Walk(game, Key.Down, 10));
-        Presses(game, Key.Up, Key.Up, Key.Up);
+        Assert.Equal(["MusicLouder", "EffectsLouder", "AutoPauseToggle", "AntiAliasingToggle", "ScreenShakeToggle", "TougherJelliesToggle", "TextSizeButton", "ReduceMotionToggle", "RemindersToggle", "ControlsButton", "ControlsButton"], Walk(game, Key.Down, 11));
+        Presses(game, Key.Up, Key.Up, Key.Up, Key.Up);
 
         // Enter does what a tap does; nothing behind the panel takes the focus meanwhile.
         game.Press(Key.Enter);

@@ -25,6 +25,7 @@ public sealed class SettingsTests
     [Theory]
     [InlineData("ScreenShakeToggle", GameSettings.SCREEN_SHAKE_KEY, true)]
     [InlineData("TougherJelliesToggle", GameSettings.TOUGHER_JELLIES_KEY, false)]
+    [InlineData("RemindersToggle", GameSettings.REMINDERS_KEY, true)]
     public void SwitchRows_ShowTheirStoredDefault_AndATapFlipsAndStoresIt(string row, string key, bool byDefault)
     {
         var game = WithPanelOpen();
@@ -37,6 +38,27 @@ public sealed class SettingsTests
         game.Tick();
         Assert.Equal(byDefault ? "OFF" : "ON", toggle.stateText.Value);
         Assert.Equal(byDefault ? 0 : 1, PreferenceService.Get(key, -1));
+    }
+
+    [Fact]
+    public void RemindersSwitchedOff_CancelsEveryPendingReminderAtOnce_AndLoadsOfTheGameSceneScheduleNone()
+    {
+        var game = WithPanelOpen();
+        Assert.Equal(5, game.Notifications.Pending.Count);
+
+        game.Tap(Row(game, "RemindersToggle").toggleButton);
+        Assert.Empty(game.Notifications.Pending);
+        Assert.False(GameSettings.GetReminders());
+
+        game.Find<GameManager>().RestartLevel();
+        game.Ticks(3);
+        Assert.Empty(game.Notifications.Pending);
+
+        // Back on: a series counted from now is pending again, as a start of the game scene leaves it.
+        game.Tap(game.Find<MainMenuManager>().settingsButton.GetComponent<Button>()!);
+        game.Tap(Row(game, "RemindersToggle").toggleButton);
+        Assert.Equal(5, game.Notifications.Pending.Count);
+        Assert.All(game.Notifications.Pending, p => Assert.Equal(Reminders.TEXT, p.Notification.Text));
     }
 
     [Theory]

@@ -197,6 +197,7 @@ public static class MainMenuContent
             ComfortSettings.SetReduceMotion(on);
             ComfortSettings.Apply(JellyLanes.Engine.GameLoop.Current);
         });
+        rows.Toggle("Reminders", "REMINDERS", GameSettings.GetReminders, Reminders.SetEnabled);
         var controls = rows.Action("Controls", "CONTROLS", "CHANGE");
         return (controls, rows.Height);
     }
