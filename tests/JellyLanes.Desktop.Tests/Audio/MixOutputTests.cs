@@ -52,16 +52,50 @@ public sealed class MixOutputTests
         Assert.Equal(0, mixer.Voices);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADeviceThatSilentlyStopsPlaying_CountsAsGone_WhenItsQueueStandsStillOrEmptiesAtOnce(bool empties)
+    {
+        var mixer = new Mixer();
+        var sink = new FakeSink();
+        var warnings = new StringWriter();
+        using var output = new MixOutput(mixer, sink, warnings);
+
+        // A playing device plays a frame's worth between frames; then this one stops, and says nothing.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            sink.Play(735);
+            output.Pump(1 / 60.0);
+        }
+
+        Assert.False(output.IsSilent);
+        sink.Empties = empties;
+        var frames = 0;
+        while (!output.IsSilent && frames++ < 600)
+        {
+            output.Pump(1 / 60.0);
+        }
+
+        Assert.InRange(frames / 60.0, 0.1, (2 * MixOutput.StallSeconds) + 0.1);
+        Assert.Equal([MixOutput.DeviceLostMessage], warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+    }
+
     private sealed class FakeSink : IMixSink
     {
         public bool Fail { get; set; }
+
+        /// <summary>Drops whatever it is given at once, as a disconnected device does.</summary>
+        public bool Empties { get; set; }
 
         public bool Disposed { get; private set; }
 
         private int _queued;
 
         // A device that stopped has played out its queue.
-        public int QueuedSamples => Fail ? 0 : _queued;
+        public int QueuedSamples => Fail || Empties ? 0 : _queued;
+
+        public void Play(int samples) => _queued = Math.Max(0, _queued - samples);
 
         public void Submit(byte[] pcm, int count)
         {
