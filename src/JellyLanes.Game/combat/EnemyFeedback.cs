@@ -3,7 +3,6 @@ using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
@@ -48,6 +47,9 @@ public sealed partial class EnemyController
     private readonly float[] _fanTimes = [float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity];
     private float _lastNumberTime = float.NegativeInfinity;
 
+    /// <summary>How much deeper and slower a boss's wobble is than a jelly's.</summary>
+    public const float BOSS_WOBBLE = 1.8f;
+
     /// <summary>How far the body swells and sags while it wobbles (0 = still).</summary>
     public float wobble = 0.06f;
 
@@ -55,7 +57,15 @@ public sealed partial class EnemyController
     private Action? _onHopTurned;
     private Action? _onHopDown;
     private Transform? _groundPlane;
-    private ObjectPool? _effectPool;
+
+    // A put-back enemy's fan starts empty, as a new one's does.
+    private void ResetFeedback()
+    {
+        Array.Clear(_fanNumbers);
+        Array.Clear(_fanPlays);
+        Array.Fill(_fanTimes, float.NegativeInfinity);
+        _lastNumberTime = float.NegativeInfinity;
+    }
 
     /// <summary>
     /// Floats the damage number above the enemy, and starts the hop unless one is running. The number is white, red
@@ -69,7 +79,7 @@ public sealed partial class EnemyController
         if (template != null)
         {
             var slot = NextFanSlot();
-            number = EffectPool().Spawn(template, Vector3.Zero, Quaternion.Identity, Transform);
+            number = Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
             number.Transform.LocalPosition = new Vector3(FanOffsets[slot], 0.5f, 0f);
             text = number.GetComponent<WorldText>();
             if (text != null)
@@ -161,7 +171,7 @@ public sealed partial class EnemyController
 
         // The splash template removes itself two seconds after its first frame. The colour and the ground are set
         // on the copy, which may be a reused one.
-        var splash = EffectPool().Spawn(template, Transform.Position + SplashOffset, SplashRotation);
+        var splash = Instantiate(template, Transform.Position + SplashOffset, SplashRotation);
         var particles = splash.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         if (particles != null)
         {
@@ -195,7 +205,7 @@ public sealed partial class EnemyController
         }
 
         var at = model != null ? model.Position : Transform.Position;
-        var chunks = EffectPool().Spawn(template, at, Quaternion.Identity);
+        var chunks = Instantiate(template, at, Quaternion.Identity);
         chunks.Transform.LocalScale = new Vector3(isBoss ? BOSS_CHUNKS_SCALE : 1f);
         var particles = chunks.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         if (particles != null)
@@ -232,8 +242,6 @@ public sealed partial class EnemyController
         return label;
     }
 
-    internal ObjectPool EffectPool() => _effectPool != null && !_effectPool.IsDestroyed ? _effectPool : _effectPool = ObjectPool.For(Scene);
-
     // Each point drifts a hair away from its rest and back, forever.
     private void Shake(Transform? point)
     {
@@ -255,9 +263,12 @@ public sealed partial class EnemyController
             return;
         }
 
+        // A boss breathes deeper and slower: its weight shows in the wobble.
+        var amount = isBoss ? wobble * BOSS_WOBBLE : wobble;
+        var period = Random.Range(0.35f, 0.5f) * (isBoss ? BOSS_WOBBLE : 1f);
         var rest = model.LocalScale;
-        var target = new Vector3(rest.X * (1f + wobble), rest.Y * (1f - wobble), rest.Z * (1f + wobble));
-        model.TweenScale(target, Random.Range(0.35f, 0.5f)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var target = new Vector3(rest.X * (1f + amount), rest.Y * (1f - amount), rest.Z * (1f + amount));
+        model.TweenScale(target, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void CacheHopSteps()
