@@ -41,6 +41,7 @@ public sealed class MixOutput : IDisposable
     private IMixSink? _sink;
     private double _owed;
     private double _stalled;
+    private bool _restarted;
     private int _lastQueued = -1;
     private double _windowSeconds;
     private long _windowSamples;
@@ -94,7 +95,20 @@ public sealed class MixOutput : IDisposable
                 _stalled = queued >= QueueSamples && queued == _lastQueued ? _stalled + Math.Max(0.0, elapsedSeconds) : 0.0;
                 if (_stalled > StallSeconds)
                 {
-                    throw new TimeoutException("the sound device stopped playing");
+                    // A stream that ran dry during a long frame can stand stopped with its queue full: start it
+                    // again once; standing still again after that, the device is gone.
+                    if (_restarted)
+                    {
+                        throw new TimeoutException("the sound device stopped playing");
+                    }
+
+                    _restarted = true;
+                    _stalled = 0.0;
+                    _sink.Restart();
+                }
+                else if (_stalled == 0.0 && queued < QueueSamples)
+                {
+                    _restarted = false;
                 }
 
                 // Bounded: a device that drops what it is given would otherwise be fed for ever.

@@ -77,12 +77,43 @@ public sealed class MixOutputTests
             output.Pump(1 / 60.0);
         }
 
-        Assert.InRange(frames / 60.0, 0.1, (2 * MixOutput.StallSeconds) + 0.1);
+        Assert.InRange(frames / 60.0, 0.1, (3 * MixOutput.StallSeconds) + 0.1);
         Assert.Equal([MixOutput.DeviceLostMessage], warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+    }
+
+    [Fact]
+    public void AStreamThatStoodStillAfterRunningDry_IsStartedAgain_AndPlaysOn()
+    {
+        var sink = new FakeSink();
+        var warnings = new StringWriter();
+        using var output = new MixOutput(new Mixer(), sink, warnings);
+
+        // Stopped with a full queue for longer than the stall allows, then playing again once restarted.
+        for (var frame = 0; frame < 600; frame++)
+        {
+            if (frame < 30 || sink.Restarts > 0)
+            {
+                sink.Play(735);
+            }
+
+            output.Pump(1 / 60.0);
+        }
+
+        Assert.Equal(1, sink.Restarts);
+        Assert.False(output.IsSilent);
+        Assert.Equal("", warnings.ToString());
     }
 
     private sealed class FakeSink : IMixSink
     {
+        public int Restarts { get; private set; }
+
+        public void Restart()
+        {
+            Restarts++;
+            _queued = 0;
+        }
+
         public bool Fail { get; set; }
 
         /// <summary>Drops whatever it is given at once, as a disconnected device does.</summary>
