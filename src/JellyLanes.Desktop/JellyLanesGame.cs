@@ -314,6 +314,9 @@ public sealed class JellyLanesGame : XnaGame
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
+
+            // The menu's score is made on a worker thread from here, so it takes nothing from the first frame.
+            Game.Content.Music.MusicLibrary.Menu.Prepare();
             _firstFrameCallback();
             Console.Out.WriteLine(FirstFrameLine);
             Console.Out.Flush();

@@ -125,9 +125,11 @@ internal sealed class Instruments(float[] buffer, int sampleRate)
             var s = 0.0;
             for (var p = 0; p < partials.Length; p++)
             {
-                phases[p] += Tau * hz * partials[p].Ratio * wobble / SampleRate;
+                // Phases kept within a turn, so the single-precision sine stays exact enough and fast.
+                var phase = phases[p] + (Tau * hz * partials[p].Ratio * wobble / SampleRate);
+                phases[p] = phase >= Tau ? phase - Tau : phase;
                 var level = partials[p].Level * (partialDecay > 0.0 && p > 0 ? Math.Exp(-partialDecay * p * t) : 1.0);
-                s += level * Math.Sin(phases[p]);
+                s += level * MathF.Sin((float)phases[p]);
             }
 
             Add(start + i, (float)(s * env * gain));
