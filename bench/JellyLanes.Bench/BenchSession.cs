@@ -36,6 +36,9 @@ public sealed class BenchSession
     /// <summary>Where what a player hears goes, when the run is recorded; every frame's time is mixed into it.</summary>
     public AudioRecording? Recording { get; set; }
 
+    /// <summary>Whether copies of reused templates are reused (the default); off, every copy is built anew.</summary>
+    public bool ReuseCopies { get; set; } = true;
+
     /// <summary>The loop of the last level played, left at its end screen (for tests that inspect the final state).</summary>
     public GameLoop? LastLoop { get; private set; }
 
@@ -313,6 +316,7 @@ public sealed class BenchSession
         var level = _store.GetInt(Constants.CURRENT_LEVEL_KEY, 1);
         var seed = unchecked((_seed * 7919) + level);
         var loop = new GameLoop(new GameRandom(seed));
+        loop.Templates.ReuseCopies = ReuseCopies;
         Runs = new RunRecorder(loop, () => seed);
         if (Recording != null)
         {

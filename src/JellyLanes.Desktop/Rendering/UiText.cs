@@ -20,7 +20,7 @@ internal sealed class UiText
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;
     private readonly OutlinedLabels? _labels;
-    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly TextFitter _fitter;
     private readonly ConditionalWeakTable<WorldText, TextLayout> _worldLayouts = new();
     private readonly Func<string, float> _measure;
     private float _measureScale;
@@ -32,11 +32,16 @@ internal sealed class UiText
         _batch = batch;
         _fonts = fonts;
         _labels = labels;
+        _fitter = new TextFitter(fonts);
         _measure = text => _measureFont!.MeasureString(text).X * _measureScale;
     }
 
     /// <summary>The player's text size: UI texts grow by it as far as their rectangles allow (1 = as laid out).</summary>
-    public float TextScale { get; set; } = 1f;
+    public float TextScale
+    {
+        get => _fitter.TextScale;
+        set => _fitter.TextScale = value;
+    }
 
     /// <summary>Glyph sprites drawn since the count was last reset.</summary>
     public int Sprites { get; set; }
@@ -45,21 +50,9 @@ internal sealed class UiText
     public void Draw(Text text, UiFrame frame, Xna.Vector2 size, EngineColor color)
     {
         var pixelsPerUnit = frame.Scale.Y;
-        var requested = MathF.Max(1f, text.FontSize) * MathF.Max(1f, TextScale);
-        var font = Font(requested * pixelsPerUnit, out var fontPixels);
-        var layout = _layouts.GetValue(text, static _ => new TextLayout());
-
-        // Glyph widths round differently at each pixel size, so a layout measured while a popup scaled in (tiny)
-        // would misplace the text at full size: the layout is kept per pixel size.
-        var key = (requested, fontPixels, text.ShrinkToFit);
-        if (!layout.Matches(text.Value, layout.Size, size.X, text.Wrap) || layout.Key != key)
-        {
-            Fit(text, layout, requested, MathF.Max(1f, text.FontSize), pixelsPerUnit, size);
-            layout.Key = key;
-        }
-
+        var layout = _fitter.Layout(text, pixelsPerUnit, size);
         var fontSize = layout.Size;
-        font = Font(fontSize * pixelsPerUnit, out fontPixels);
+        var font = Font(fontSize * pixelsPerUnit, out var fontPixels);
         var lineHeight = font.LineHeight * fontSize / fontPixels;
         var blockHeight = lineHeight * layout.Lines.Count;
         var (horizontal, vertical) = Split(text.Alignment);
@@ -90,28 +83,6 @@ internal sealed class UiText
 
             font.DrawText(_batch, layout.Lines[i], at, color.ToPremultiplied(), frame.Rotation, Xna.Vector2.Zero, glyphScale);
             Sprites += layout.Lines[i].Length;
-        }
-    }
-
-    // Lays the text out at its size or, when it shrinks to fit, at the largest of a few smaller sizes that fits. A text
-    // enlarged by the player's text size shrinks back toward its own size where its rectangle is too small, never below.
-    private void Fit(Text text, TextLayout layout, float requested, float own, float pixelsPerUnit, Xna.Vector2 size)
-    {
-        var fontSize = requested;
-        for (var step = 0; ; step++)
-        {
-            var font = Font(fontSize * pixelsPerUnit, out var pixels);
-            _measureFont = font;
-            _measureScale = fontSize / pixels;
-            layout.Build(text.Value, fontSize, size.X, text.Wrap, _measure);
-            var height = font.LineHeight * fontSize / pixels * layout.Lines.Count;
-            var enlarged = fontSize > own * 1.001f;
-            if ((!text.ShrinkToFit && !enlarged) || step >= 20 || (layout.Width <= size.X && height <= size.Y))
-            {
-                return;
-            }
-
-            fontSize = text.ShrinkToFit || fontSize * 0.93f > own ? fontSize * 0.93f : own;
         }
     }
 

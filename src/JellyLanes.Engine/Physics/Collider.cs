@@ -69,7 +69,7 @@ public abstract class Collider : Component
     public Vector3 WorldCenter => Transform.TransformPoint(_center);
 
     /// <summary>Takes part in contacts now: enabled, not removed, object active.</summary>
-    public bool IsLive => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsLive => _enabled && !IsDestroyed && !Stowed && GameObject.ActiveInHierarchy;
 
     /// <summary>The point of the shape nearest to <paramref name="point"/> in world space (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point)

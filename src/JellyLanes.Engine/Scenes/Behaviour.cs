@@ -45,18 +45,6 @@ public abstract class Behaviour : Component
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
-    /// <summary>
-    /// Has <see cref="Start"/> called again at the next start of behaviours, in turn with the behaviours created
-    /// since, as if this one were new: for a pooled object handed out again.
-    /// </summary>
-    public void StartAgain()
-    {
-        if (Awoken && !IsDestroyed)
-        {
-            GameObject.Scene.Lifecycle.QueueStart(this);
-        }
-    }
-
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     public virtual void Awake()
@@ -92,6 +80,24 @@ public abstract class Behaviour : Component
     }
 
     public virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// On a copy of a reused template made ahead by <see cref="Scene.MakeAhead"/>, while it waits: a chance to make
+    /// now what its first frame in play would otherwise make. None of its other code has run.
+    /// </summary>
+    public virtual void OnMadeAhead()
+    {
+    }
+
+    /// <summary>On a copy of a reused template handed out by Instantiate, once it is placed, awake and enabled; Start follows.</summary>
+    public virtual void OnHandedOut()
+    {
+    }
+
+    /// <summary>On a copy of a reused template put back at the end of the frame of its removal: set it back as it was made.</summary>
+    public virtual void OnPutBack()
     {
     }
 

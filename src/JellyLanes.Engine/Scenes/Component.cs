@@ -24,7 +24,13 @@ public abstract class Component
     internal bool AttachPending { get; set; }
 
     /// <summary>Place in the scene's creation order, after the object's own.</summary>
-    internal int Order { get; private set; }
+    internal int Order { get; set; }
+
+    /// <summary>Out of the scene's systems until its copy is handed out again (its copy put back, or it was removed from one).</summary>
+    internal bool Stowed { get; set; }
+
+    /// <summary>Removed from a reused copy: no lookup on its object finds it until the copy is handed out again.</summary>
+    internal bool PutAway { get; set; }
 
     internal void Attach(GameObject owner)
     {

@@ -57,7 +57,7 @@ internal sealed class ComponentIndex
     {
         for (var i = 0; i < _queries.Count; i++)
         {
-            _queries[i].Items.RemoveAll(static c => c.IsDestroyed);
+            _queries[i].Items.RemoveAll(static c => c.IsDestroyed || c.Stowed);
         }
     }
 

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace JellyLanes.Engine.Scenes;
 
-/// <summary>Drops removed entries from the scene's lists in one pass, keeping order and allocating nothing.</summary>
+/// <summary>Drops removed and put-back entries from the scene's lists in one pass, keeping order and allocating nothing.</summary>
 internal static class DestroyedEntries
 {
     public static void Compact(List<GameObject> list)
@@ -11,7 +11,7 @@ internal static class DestroyedEntries
         var kept = 0;
         for (var i = 0; i < items.Length; i++)
         {
-            if (!items[i].IsDestroyed)
+            if (!items[i].IsDestroyed && !items[i].Stowed)
             {
                 items[kept++] = items[i];
             }
@@ -26,7 +26,7 @@ internal static class DestroyedEntries
         var kept = 0;
         for (var i = 0; i < items.Length; i++)
         {
-            if (!items[i].IsDestroyed)
+            if (!items[i].IsDestroyed && !items[i].Stowed)
             {
                 items[kept++] = items[i];
             }

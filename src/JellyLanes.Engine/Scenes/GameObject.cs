@@ -45,14 +45,36 @@ public sealed class GameObject
 
     internal bool PendingDestroy { get; set; }
 
-    internal bool PendingRelease { get; set; }
+    /// <summary>
+    /// On a template: its copies are reused. <see cref="Scene.Instantiate(GameObject, Transform?)"/> hands out a copy
+    /// put back earlier, and removing a copy (or one of its parts) puts it back at the end of the frame instead.
+    /// </summary>
+    public bool ReusesCopies { get; set; }
 
-    /// <summary>Taken out of play by a release and not shown since (kept by a pool, or a part put away).</summary>
-    public bool IsReleased { get; internal set; }
+    /// <summary>On the root of a copy: the template it was copied from; null for objects built directly.</summary>
+    public GameObject? Template { get; internal set; }
+
+    /// <summary>The root of the copy this object was made as part of (itself for the root); null for objects built directly.</summary>
+    internal GameObject? CopyRoot { get; set; }
+
+    /// <summary>Its part of the template: a reused copy put back takes the part's place and state again.</summary>
+    internal GameObject? TemplatePart { get; set; }
+
+    /// <summary>Whether its part of the template was active, for a reused copy handed out again.</summary>
+    internal bool TemplateActiveSelf { get; set; }
+
+    /// <summary>Out of the scene until its copy is handed out: a copy put back, or a part of a copy put away.</summary>
+    internal bool Stowed { get; set; }
+
+    /// <summary>The root of a copy whose removal puts it back for reuse.</summary>
+    internal bool IsReusedRoot => CopyRoot == this && Template is { ReusesCopies: true };
+
+    /// <summary>A part (not the root) of a reused copy: its removal puts it away until the copy goes back.</summary>
+    internal bool IsReusedPart => CopyRoot is { } root && root != this && root.IsReusedRoot;
 
     /// <summary>
-    /// Whether this object or one of its ancestors is released: such an object is out of play, and no lookup
-    /// finds it, not even one that includes inactive objects.
+    /// Whether this object or one of its ancestors is put away for reuse: such an object is out of play, and no
+    /// lookup finds it, not even one that includes inactive objects.
     /// </summary>
     public bool IsOutOfPlay
     {
@@ -60,7 +82,7 @@ public sealed class GameObject
         {
             for (var t = Transform; t != null; t = t.Parent)
             {
-                if (t.GameObject.IsReleased)
+                if (t.GameObject.Stowed)
                 {
                     return true;
                 }
@@ -71,7 +93,7 @@ public sealed class GameObject
     }
 
     /// <summary>Place in the scene's creation order.</summary>
-    internal int Order { get; }
+    internal int Order { get; set; }
 
     /// <summary>The first of the running tweens this object owns, linked through each tween; null when none.</summary>
     internal Tweening.Tween? FirstOwnedTween;
@@ -122,7 +144,7 @@ public sealed class GameObject
         var list = _components;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is T match && !list[i].IsDestroyed)
+            if (list[i] is T match && !list[i].IsDestroyed && !list[i].PutAway)
             {
                 return match;
             }
@@ -141,7 +163,7 @@ public sealed class GameObject
     {
         foreach (var c in _components)
         {
-            if (c is T match && !c.IsDestroyed)
+            if (c is T match && !c.IsDestroyed && !c.PutAway)
             {
                 results.Add(match);
             }
@@ -220,12 +242,6 @@ public sealed class GameObject
 
     public void SetActive(bool active)
     {
-        // Shown again, a released object is back in play.
-        if (active)
-        {
-            IsReleased = false;
-        }
-
         if (_activeSelf == active)
         {
             return;
@@ -238,7 +254,7 @@ public sealed class GameObject
 
     internal void RefreshActiveInHierarchy(bool parentActive)
     {
-        var now = parentActive && _activeSelf;
+        var now = parentActive && _activeSelf && !Stowed;
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;

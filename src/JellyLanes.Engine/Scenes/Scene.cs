@@ -18,7 +18,9 @@ public sealed class Scene
     private readonly SceneRemovals _removals;
     private readonly TemplateCopier _copier;
     private readonly SceneQueries _queries;
+    private readonly SceneReuse _reuse;
     private int _nextOrder;
+    private bool _needsCompaction;
     private bool _unloaded;
 
     public Scene(string name, GameLoop? loop, bool isPrototype = false)
@@ -30,6 +32,7 @@ public sealed class Scene
         _removals = new SceneRemovals(this);
         _copier = new TemplateCopier(this);
         _queries = new SceneQueries(this);
+        _reuse = new SceneReuse(this);
     }
 
     /// <summary>The scene that new objects join on this thread: the running scene, or the one being built.</summary>
@@ -62,7 +65,11 @@ public sealed class Scene
 
     internal SceneLifecycle Lifecycle => _lifecycle;
 
+    internal SceneReuse Reuse => _reuse;
+
     internal int NextOrder() => _nextOrder++;
+
+    internal bool IsUnloading => _unloaded;
 
     internal void Register(GameObject obj)
     {
@@ -104,34 +111,62 @@ public sealed class Scene
 
     internal void RunFixedUpdates() => _lifecycle.RunFixedUpdates();
 
-    /// <summary>Queues the removal of an object and its children at the end of the frame, or after a delay in game time.</summary>
+    /// <summary>
+    /// Queues the removal of an object and its children at the end of the frame, or after a delay in game time. A copy
+    /// of a reused template is put back for reuse instead, and a part of one put away until the copy goes back.
+    /// </summary>
     public void Destroy(GameObject obj, float delay = 0f) => _removals.Destroy(obj, delay);
 
     /// <summary>Queues the removal of one component at the end of the frame.</summary>
     public void Destroy(Component component) => _removals.Destroy(component);
 
     /// <summary>
-    /// Takes an object out of play at the end of the frame without removing it, so that a pool can hand it out
-    /// again: it is deactivated, the tweens and timers of its tree stop (delayed removals too), and
-    /// <paramref name="released"/> receives it. Until then it stays in play, like an object queued for removal.
-    /// An object already queued for release or removal is left as it is; one removed meanwhile is not handed back.
-    /// A released object is out of play until it is shown again: no lookup finds it, inactive ones included.
+    /// Makes copies of the reused <paramref name="template"/> until <paramref name="count"/> wait to be handed out,
+    /// so that play does not build them when the crowd grows. They run none of their code before they are handed out.
+    /// For a template whose copies are not reused it does nothing.
     /// </summary>
-    public void Release(GameObject obj, Action<GameObject> released) => _removals.Release(obj, released);
+    public void MakeAhead(GameObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!IsPrototype && template.ReusesCopies)
+        {
+            _reuse.MakeAhead(template, count, _copier);
+        }
+    }
 
-    /// <summary>Whether <paramref name="obj"/> is queued for release at the end of this frame.</summary>
-    public bool IsPendingRelease(GameObject obj) => _removals.IsPendingRelease(obj);
+    /// <summary>Copies of <paramref name="template"/> waiting to be handed out.</summary>
+    public int FreeCopies(GameObject template) => _reuse.FreeCount(template);
+
+    /// <summary>Copies of every reused template waiting to be handed out.</summary>
+    public int FreeCopies() => _reuse.FreeCount();
 
     /// <summary>Applies queued removals. Called by the loop at the end of every frame.</summary>
     internal void FlushDestroyed() => _removals.Flush();
 
-    /// <summary>Drops removed objects and behaviours from the scene's lists once a flush has removed some.</summary>
-    internal void CompactDestroyed()
+    internal void MarkForCompaction() => _needsCompaction = true;
+
+    /// <summary>Drops removed and put-back objects and behaviours from the scene's lists, when some have left.</summary>
+    internal void CompactIfNeeded()
     {
+        if (!_needsCompaction)
+        {
+            return;
+        }
+
+        _needsCompaction = false;
         DestroyedEntries.Compact(_objects);
         _lifecycle.Compact();
         _index.Compact();
     }
+
+    /// <summary>Drops the objects of copies made ahead, which never joined the hook lists.</summary>
+    internal void CompactObjects()
+    {
+        DestroyedEntries.Compact(_objects);
+        _index.Compact();
+    }
+
+    internal void DestroyTreeNow(GameObject obj) => _removals.DestroyTree(obj);
 
     /// <summary>Removes everything at once, calling OnDestroy; used when another scene replaces this one.</summary>
     internal void Unload()
@@ -142,6 +177,7 @@ public sealed class Scene
         }
 
         _unloaded = true;
+        _reuse.DestroyAll();
         foreach (var root in _roots.ToArray())
         {
             if (!root.IsDestroyed)
@@ -160,6 +196,13 @@ public sealed class Scene
     /// <summary>Copies a template (or any object) with its children into this scene, at a world position and rotation.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.ReusesCopies && !IsPrototype && _reuse.TryTake(original, out var reused))
+        {
+            _reuse.HandOut(reused, parent, true, position, rotation);
+            return reused;
+        }
+
         var copy = _copier.CloneTree(original, parent);
         copy.Transform.Rotation = rotation;
         copy.Transform.Position = position;
@@ -170,6 +213,13 @@ public sealed class Scene
     /// <summary>Copies an object keeping its own local position, rotation and scale under the given parent.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.ReusesCopies && !IsPrototype && _reuse.TryTake(original, out var reused))
+        {
+            _reuse.HandOut(reused, parent, false, default, default);
+            return reused;
+        }
+
         var copy = _copier.CloneTree(original, parent);
         EndBuild();
         return copy;

@@ -44,7 +44,7 @@ internal sealed class SceneLifecycle
                 _pendingAttach.Clear();
                 for (var i = 0; i < batch.Count; i++)
                 {
-                    if (!batch[i].IsDestroyed)
+                    if (!batch[i].IsDestroyed && !batch[i].Stowed)
                     {
                         AttachNow(batch[i], awake: false);
                     }
@@ -52,7 +52,7 @@ internal sealed class SceneLifecycle
 
                 for (var i = 0; i < batch.Count; i++)
                 {
-                    if (batch[i] is Behaviour b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+                    if (batch[i] is Behaviour b && !b.IsDestroyed && !b.Stowed && b.GameObject.ActiveInHierarchy)
                     {
                         AwakeNow(b);
                     }
@@ -69,6 +69,11 @@ internal sealed class SceneLifecycle
     /// <summary>A copied component joins when the copy's build ends.</summary>
     public void QueueAttach(Component component)
     {
+        if (component.AttachPending)
+        {
+            return;
+        }
+
         component.AttachPending = true;
         _pendingAttach.Add(component);
     }
@@ -77,6 +82,13 @@ internal sealed class SceneLifecycle
     {
         if (_scene.IsPrototype)
         {
+            return;
+        }
+
+        // Added to a copy waiting for reuse (by its made-ahead hook): it joins when the copy is handed out.
+        if (component.GameObject.IsOutOfPlay)
+        {
+            component.Stowed = true;
             return;
         }
 
@@ -116,8 +128,15 @@ internal sealed class SceneLifecycle
 
     private void AwakeNow(Behaviour b)
     {
+        // A reused copy handed out again is awake already: it is enabled and starts again, as a new one would.
         if (b.Awoken)
         {
+            if (b.Enabled)
+            {
+                WithScene(b, static b => b.OnEnable());
+            }
+
+            QueueStartOnce(b);
             return;
         }
 
@@ -137,10 +156,29 @@ internal sealed class SceneLifecycle
             Scene.Current = previous;
         }
 
+        QueueStartOnce(b);
+    }
+
+    private void QueueStartOnce(Behaviour b)
+    {
         if (!b.QueuedForStart)
         {
             b.QueuedForStart = true;
             _pendingStart.Add(b);
+        }
+    }
+
+    private void WithScene(Behaviour b, Action<Behaviour> hook)
+    {
+        var previous = Scene.Current;
+        Scene.Current = _scene;
+        try
+        {
+            hook(b);
+        }
+        finally
+        {
+            Scene.Current = previous;
         }
     }
 
@@ -155,7 +193,7 @@ internal sealed class SceneLifecycle
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || (_buildDepth > 0 && c.AttachPending))
+            if (c.IsDestroyed || c.Stowed || (_buildDepth > 0 && c.AttachPending))
             {
                 continue;
             }
@@ -184,9 +222,6 @@ internal sealed class SceneLifecycle
         }
     }
 
-    /// <summary>Queues a started behaviour for another Start, after those queued before it.</summary>
-    public void QueueStart(Behaviour b) => _pendingStart.Add(b);
-
     /// <summary>Calls Start on every behaviour created since the last frame that is active.</summary>
     public void RunStarts()
     {
@@ -200,9 +235,10 @@ internal sealed class SceneLifecycle
         _pendingStart.Clear();
         foreach (var b in _startBatch)
         {
-            // An object already queued for removal never starts.
-            if (b.IsDestroyed || b.GameObject.PendingDestroy)
+            // An object already queued for removal never starts; a copy put back starts when it is handed out.
+            if (b.IsDestroyed || b.Stowed || b.GameObject.PendingDestroy)
             {
+                b.QueuedForStart = false;
                 continue;
             }
 
@@ -212,6 +248,7 @@ internal sealed class SceneLifecycle
                 continue;
             }
 
+            b.QueuedForStart = false;
             b.Started = true;
             b.Start();
         }

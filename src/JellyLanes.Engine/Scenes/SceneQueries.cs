@@ -39,11 +39,11 @@ internal sealed class SceneQueries
         }
     }
 
-    // Out-of-play objects (pooled copies) are never found, even when inactive ones are asked for.
+    // Copies put back and parts put away are never found, even when inactive ones are asked for.
     private static bool IsFindable(Component c, bool includeInactive)
     {
         var o = c.GameObject;
-        return !c.IsDestroyed && !o.IsDestroyed && (o.ActiveInHierarchy || (includeInactive && !o.IsOutOfPlay));
+        return !c.IsDestroyed && !c.Stowed && !o.IsDestroyed && (o.ActiveInHierarchy || (includeInactive && !o.IsOutOfPlay));
     }
 
     public GameObject? FindWithTag(string tag)

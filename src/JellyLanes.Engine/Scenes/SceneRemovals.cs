@@ -1,8 +1,8 @@
 namespace JellyLanes.Engine.Scenes;
 
 /// <summary>
-/// The end-of-frame removals of a scene: objects and components queued for removal go, then objects queued for
-/// release are taken out of play and handed back to their pools. Until then everything stays visible to the frame.
+/// The end-of-frame removals of a scene: components queued for removal go, then objects (reused copies are put back
+/// and their parts put away instead). Until then everything stays visible to the frame.
 /// </summary>
 internal sealed class SceneRemovals
 {
@@ -11,15 +11,12 @@ internal sealed class SceneRemovals
     private readonly List<GameObject> _destroyBatch = new(32);
     private readonly List<Component> _componentDestroyQueue = new(8);
     private readonly List<Component> _componentDestroyBatch = new(8);
-    private readonly List<(GameObject Obj, Action<GameObject> Released)> _releaseQueue = new(32);
-    private readonly List<(GameObject Obj, Action<GameObject> Released)> _releaseBatch = new(32);
-    private bool _needsCompaction;
 
     public SceneRemovals(Scene scene) => _scene = scene;
 
     public void Destroy(GameObject obj, float delay)
     {
-        if (obj.IsDestroyed || obj.PendingDestroy)
+        if (obj.IsDestroyed || obj.PendingDestroy || obj.Stowed)
         {
             return;
         }
@@ -34,21 +31,6 @@ internal sealed class SceneRemovals
         _destroyQueue.Add(obj);
     }
 
-    public void Release(GameObject obj, Action<GameObject> released)
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        ArgumentNullException.ThrowIfNull(released);
-        if (obj.IsDestroyed || obj.PendingDestroy || obj.PendingRelease)
-        {
-            return;
-        }
-
-        obj.PendingRelease = true;
-        _releaseQueue.Add((obj, released));
-    }
-
-    public bool IsPendingRelease(GameObject obj) => obj.PendingRelease;
-
     public void Destroy(Component component)
     {
         if (component is Transform)
@@ -57,7 +39,7 @@ internal sealed class SceneRemovals
             return;
         }
 
-        if (!component.IsDestroyed && !_componentDestroyQueue.Contains(component))
+        if (!component.IsDestroyed && !component.Stowed && !_componentDestroyQueue.Contains(component))
         {
             _componentDestroyQueue.Add(component);
         }
@@ -65,7 +47,7 @@ internal sealed class SceneRemovals
 
     public void Flush()
     {
-        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0 || _releaseQueue.Count > 0)
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
             if (_componentDestroyQueue.Count > 0)
             {
@@ -75,6 +57,12 @@ internal sealed class SceneRemovals
                 _componentDestroyQueue.Clear();
                 foreach (var c in _componentDestroyBatch)
                 {
+                    if (c.GameObject.IsReusedRoot || c.GameObject.IsReusedPart)
+                    {
+                        _scene.Reuse.PutAway(c);
+                        continue;
+                    }
+
                     DestroyComponentNow(c);
                     c.GameObject.RemoveComponentInstance(c);
                 }
@@ -89,8 +77,22 @@ internal sealed class SceneRemovals
                 _destroyQueue.Clear();
                 foreach (var obj in _destroyBatch)
                 {
-                    if (obj.IsDestroyed)
+                    // Gone already with a tree removed or put back before it.
+                    if (obj.IsDestroyed || !obj.PendingDestroy)
                     {
+                        continue;
+                    }
+
+                    obj.PendingDestroy = false;
+                    if (obj.IsReusedRoot)
+                    {
+                        _scene.Reuse.PutBack(obj);
+                        continue;
+                    }
+
+                    if (obj.IsReusedPart)
+                    {
+                        _scene.Reuse.PutAway(obj);
                         continue;
                     }
 
@@ -108,43 +110,9 @@ internal sealed class SceneRemovals
 
                 _destroyBatch.Clear();
             }
-
-            if (_releaseQueue.Count > 0)
-            {
-                ReleaseQueued();
-            }
         }
 
-        if (_needsCompaction)
-        {
-            _needsCompaction = false;
-            _scene.CompactDestroyed();
-        }
-    }
-
-    // After the removals of the same turn, so an object removed and released in one frame is simply gone.
-    private void ReleaseQueued()
-    {
-        _releaseBatch.Clear();
-        _releaseBatch.AddRange(_releaseQueue);
-        _releaseQueue.Clear();
-        var loop = _scene.Loop;
-        foreach (var (obj, released) in _releaseBatch)
-        {
-            obj.PendingRelease = false;
-            if (obj.IsDestroyed || obj.PendingDestroy)
-            {
-                continue;
-            }
-
-            obj.SetActive(false);
-            obj.IsReleased = true;
-            loop?.Tweens.KillOwnedBy(obj);
-            loop?.Timers.CancelOwnedBy(obj);
-            released(obj);
-        }
-
-        _releaseBatch.Clear();
+        _scene.CompactIfNeeded();
     }
 
     /// <summary>Removes an object and its children now, calling their OnDisable and OnDestroy.</summary>
@@ -153,10 +121,20 @@ internal sealed class SceneRemovals
         var children = obj.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (!children[i].GameObject.IsDestroyed)
+            var child = children[i].GameObject;
+            if (child.IsDestroyed)
             {
-                DestroyTree(children[i].GameObject);
+                continue;
             }
+
+            // A reused copy hanging under a removed object (a damage number under its enemy) goes back instead.
+            if (child.IsReusedRoot && !child.Stowed && !_scene.IsUnloading)
+            {
+                _scene.Reuse.PutBack(child);
+                continue;
+            }
+
+            DestroyTree(child);
         }
 
         var components = obj.Components;
@@ -167,7 +145,7 @@ internal sealed class SceneRemovals
 
         obj.IsDestroyed = true;
         obj.PendingDestroy = false;
-        _needsCompaction = true;
+        _scene.MarkForCompaction();
     }
 
     private void DestroyComponentNow(Component c)
@@ -196,9 +174,10 @@ internal sealed class SceneRemovals
             }
         }
 
+        var wasAttached = !c.Stowed;
         c.IsDestroyed = true;
-        _needsCompaction = true;
-        if (!_scene.IsPrototype)
+        _scene.MarkForCompaction();
+        if (!_scene.IsPrototype && wasAttached)
         {
             c.OnDetached();
             _scene.RaiseDetached(c);

@@ -28,7 +28,8 @@ internal sealed class TemplateCopier
         _cloning = true;
         try
         {
-            var root = CloneObject(original, context, pairs);
+            var root = CloneObject(original, context, pairs, null);
+            root.Template = original;
             foreach (var (source, copy) in pairs)
             {
                 copy.CopyFrom(source, context);
@@ -60,9 +61,12 @@ internal sealed class TemplateCopier
         }
     }
 
-    private GameObject CloneObject(GameObject source, CloneContext context, List<(Component, Component)> pairs)
+    private GameObject CloneObject(GameObject source, CloneContext context, List<(Component, Component)> pairs, GameObject? root)
     {
         var copy = new GameObject(source.Name, _scene) { Tag = source.Tag };
+        copy.CopyRoot = root ?? copy;
+        copy.TemplateActiveSelf = source.ActiveSelf;
+        copy.TemplatePart = source;
         copy.SetActiveSelfSilently(source.ActiveSelf);
         copy.SetActiveInHierarchySilently(false);
         context.Add(source, copy);
@@ -87,7 +91,7 @@ internal sealed class TemplateCopier
 
         foreach (var child in source.Transform.ChildList)
         {
-            var childCopy = CloneObject(child.GameObject, context, pairs);
+            var childCopy = CloneObject(child.GameObject, context, pairs, copy.CopyRoot);
             _scene.RemoveRoot(childCopy);
             copy.Transform.AddChildDirect(childCopy.Transform);
             childCopy.Transform.CopyFrom(child, context);

@@ -16,16 +16,28 @@ public sealed class TemplateNotFoundException(string path) : Exception($"No temp
 public sealed class Templates
 {
     private readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reused = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _prototypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> _assetFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly Scene _prototypeScene = new("Templates", null, isPrototype: true);
 
-    /// <summary>Registers a template; <paramref name="build"/> creates the prototype tree with plain <c>new GameObject(...)</c> calls.</summary>
-    public void Register(string path, Func<GameObject> build)
+    /// <summary>
+    /// Registers a template; <paramref name="build"/> creates the prototype tree with plain <c>new GameObject(...)</c>
+    /// calls. The copies of a template registered with <paramref name="reuseCopies"/> are reused (see <see cref="GameObject.ReusesCopies"/>).
+    /// </summary>
+    public void Register(string path, Func<GameObject> build, bool reuseCopies = false)
     {
         _builders[path] = build;
         _prototypes.Remove(path);
+        if (reuseCopies)
+        {
+            _reused.Add(path);
+        }
+        else
+        {
+            _reused.Remove(path);
+        }
     }
 
     /// <summary>Registers a non-object resource (a sprite, a sound clip, a mesh).</summary>
@@ -34,6 +46,12 @@ public sealed class Templates
         _assetFactories[path] = create;
         _assets.Remove(path);
     }
+
+    /// <summary>
+    /// Whether templates registered as reused are (the default). Off, their copies are built and removed like any
+    /// other, which must play exactly the same: a way to check that reuse changes nothing. Set before loading.
+    /// </summary>
+    public bool ReuseCopies { get; set; } = true;
 
     public bool Contains(string path) => _builders.ContainsKey(path) || _assetFactories.ContainsKey(path);
 
@@ -68,6 +86,7 @@ public sealed class Templates
             throw new InvalidOperationException($"The template \"{path}\" must be built with objects of its own, not of a running scene.");
         }
 
+        proto.ReusesCopies = ReuseCopies && _reused.Contains(path);
         _prototypes[path] = proto;
         return proto;
     }

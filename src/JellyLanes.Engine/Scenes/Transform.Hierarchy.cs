@@ -113,6 +113,23 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>Puts a transform that is in no tree (a copy put back) under <paramref name="parent"/>, or at the root.</summary>
+    internal void JoinAt(Transform? parent)
+    {
+        if (parent != null)
+        {
+            parent.AddChildDirect(this);
+        }
+        else
+        {
+            _parent = null;
+            GameObject.Scene.AddRoot(GameObject);
+            MarkDirty();
+        }
+
+        Rect?.OnParentChanged(false);
+    }
+
     internal void AddChildDirect(Transform child)
     {
         child._parent = this;

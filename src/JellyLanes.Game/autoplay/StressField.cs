@@ -140,7 +140,7 @@ public sealed class StressField
             }
 
             alive++;
-            var kind = enemy.GetComponent<PooledObject>()?.Template is { } template ? _kindTemplates.IndexOf(template) : -1;
+            var kind = enemy.GameObject.Template is { } template ? _kindTemplates.IndexOf(template) : -1;
             if (kind >= 0)
             {
                 _aliveByKind[kind]++;

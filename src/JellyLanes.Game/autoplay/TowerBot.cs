@@ -327,8 +327,14 @@ public sealed class TowerBot
             var enemy = _enemies[i];
             var z = enemy.Transform.Position.Z;
 
-            // Enemies only walk toward the line: one found farther back than when last seen is a reused one, new again.
-            if (!_seenAt.TryGetValue(enemy, out var seen) || z > seen.Z + 1f)
+            // A dead one is forgotten: handed out again, the same object is a new enemy to react to.
+            if (!enemy.IsAlive())
+            {
+                _seenAt.Remove(enemy);
+                continue;
+            }
+
+            if (!_seenAt.TryGetValue(enemy, out var seen))
             {
                 if (OnlyOnScreen && _camera != null && !_camera.IsInView(enemy.Transform.Position, ScreenAspect))
                 {
@@ -354,7 +360,7 @@ public sealed class TowerBot
             _forget.Clear();
             foreach (var enemy in _seenAt.Keys)
             {
-                if (enemy.IsDestroyed)
+                if (enemy.IsDestroyed || enemy.GameObject.IsOutOfPlay)
                 {
                     _forget.Add(enemy);
                 }

@@ -3,23 +3,22 @@ using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
 /// <summary>
-/// The floating bubble bonus: bobs over the field until a bullet pops it, which starts a water-drop shower. A bubble
-/// from the scene's pool goes back to it once it has shrunk away, and floats again whole when handed out.
+/// The floating bubble bonus: bobs over the field until a bullet pops it, which starts a water-drop shower. Once it
+/// has shrunk away it goes, and a bubble handed out again floats whole.
 /// </summary>
-public sealed class BubbleBonusController : Behaviour, IPoolable
+public sealed class BubbleBonusController : Behaviour
 {
     public const string BUBBLE_BONUS_PATH = "Prefabs/BubbleBonus";
 
-    /// <summary>Optional burst played where the bubble pops.</summary>
-    public ParticleSystem? popBurst;
+    /// <summary>The burst played where the bubble pops.</summary>
+    public const string POP_BURST_PATH = "Prefabs/ParticleSystem/PopBurst";
 
-    // Long enough for every particle of the burst to have faded.
-    private const float BURST_SECONDS = 1.5f;
+    /// <summary>Seconds the burst stays: long enough for every particle of it to have faded.</summary>
+    public const float BURST_SECONDS = 1.5f;
 
     private bool _used;
     private Action _onShrunk = null!;
@@ -27,26 +26,11 @@ public sealed class BubbleBonusController : Behaviour, IPoolable
     /// <summary>True once a bullet has popped the bubble.</summary>
     public bool IsUsed => _used;
 
-    public override void Awake() => _onShrunk ??= () => PooledObject.ReleaseOrDestroy(GameObject);
+    public override void Awake() => _onShrunk ??= () => Destroy(GameObject);
 
-    public void OnMadeAhead() => Awake();
+    public override void OnMadeAhead() => Awake();
 
-    /// <summary>A reused bubble is whole again, its burst back inside it, and bobs from its first frame as a new one does.</summary>
-    public void OnReuse()
-    {
-        _used = false;
-        if (popBurst != null && !popBurst.IsDestroyed)
-        {
-            popBurst.Stop();
-            var burst = popBurst.Transform;
-            burst.SetParent(Transform, false);
-            burst.LocalPosition = Vector3.Zero;
-            burst.LocalRotation = Quaternion.Identity;
-            burst.LocalScale = Vector3.One;
-        }
-
-        StartAgain();
-    }
+    public override void OnPutBack() => _used = false;
 
     public override void Start() => Transform.TweenMoveY(1.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
@@ -80,19 +64,9 @@ public sealed class BubbleBonusController : Behaviour, IPoolable
 
     private void PlayBurst()
     {
-        if (popBurst == null)
+        if (Templates.TryLoad(POP_BURST_PATH) is { } template)
         {
-            return;
-        }
-
-        // The burst outlives the bubble, so it leaves it before playing. A pooled bubble takes it back when reused;
-        // a bubble of its own leaves it to be removed once it has played.
-        var burst = popBurst.GameObject;
-        burst.Transform.SetParent(null, true);
-        popBurst.Play();
-        if (GetComponent<PooledObject>() == null)
-        {
-            Destroy(burst, BURST_SECONDS);
+            Instantiate(template, Transform.Position, Quaternion.Identity).GetComponent<ParticleSystem>()?.Play();
         }
     }
 }

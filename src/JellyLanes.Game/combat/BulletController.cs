@@ -1,7 +1,6 @@
 using System.Numerics;
 using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Scenes;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
@@ -10,7 +9,7 @@ namespace JellyLanes.Game.Combat;
 /// a bounce homes on the enemy it was handed. Enemy hits are resolved by the enemy, which reads and lowers the
 /// effect counter.
 /// </summary>
-public sealed class BulletController : Behaviour, IPoolable
+public sealed class BulletController : Behaviour
 {
     public const string TAG = "Bullet";
     public const string BOUNCE_COLLIDER_TAG = "BounceCollider";
@@ -143,17 +142,14 @@ public sealed class BulletController : Behaviour, IPoolable
         return direction - (2f * Vector3.Dot(direction, n) * n);
     }
 
-    /// <summary>
-    /// Takes the bullet out of play at the end of the frame; until then it still flies and hits. A bullet the tower
-    /// fired goes back to the scene's pool, any other is removed.
-    /// </summary>
-    public void Remove() => PooledObject.ReleaseOrDestroy(GameObject);
+    /// <summary>Takes the bullet out of play at the end of the frame; until then it still flies and hits.</summary>
+    public void Remove() => Destroy(GameObject);
 
     /// <summary>A bullet made ahead has its effect record before its first shot.</summary>
-    public void OnMadeAhead() => _ = OwnEffect;
+    public override void OnMadeAhead() => _ = OwnEffect;
 
-    /// <summary>A reused bullet starts as a new one: unarmed, still, with no target.</summary>
-    public void OnReuse()
+    /// <summary>A bullet put back is as new: unarmed, still, with no target.</summary>
+    public override void OnPutBack()
     {
         speed = DEFAULT_SPEED;
         damage = 0f;

@@ -44,7 +44,7 @@ public static class BulletEffectRules
         if (burst != null)
         {
             // The blast template removes itself two seconds after its first frame.
-            var fx = enemy.EffectPool().Spawn(burst, bullet.Transform.Position, Quaternion.Identity);
+            var fx = enemy.Instantiate(burst, bullet.Transform.Position, Quaternion.Identity);
             fx.Transform.LocalScale = new Vector3(radius * 0.25f);
             fx.GetComponentInChildren<ParticleSystem>()?.Play();
         }

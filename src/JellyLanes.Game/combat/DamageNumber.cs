@@ -2,16 +2,15 @@ using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Timing;
 using JellyLanes.Engine.Tweening;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
 /// <summary>
 /// The floating number of one hit: it grows in, rises one unit in half a second, shrinks and fades, and goes
-/// 1.5 s after the hit (back to the scene's pool when it came from one). On top of the grow, its letters pop: they
+/// 1.5 s after the hit. On top of the grow, its letters pop: they
 /// swell past their size and settle, in real time, so a number reads as a hit even in slow motion.
 /// </summary>
-public sealed class DamageNumber : Behaviour, IPoolable
+public sealed class DamageNumber : Behaviour
 {
     /// <summary>Real seconds of the pop of the letters.</summary>
     public const float POP_SECONDS = 0.3f;
@@ -44,16 +43,14 @@ public sealed class DamageNumber : Behaviour, IPoolable
         _onFaded ??= OnFaded;
     }
 
-    public void OnMadeAhead()
+    public override void OnMadeAhead()
     {
         _onRisen = OnRisen;
         _onFaded = OnFaded;
     }
 
-    // Every use starts with Play, which sets the number afresh.
-    public void OnReuse()
-    {
-    }
+    // Put back with its enemy before it faded, it shows nothing any more.
+    public override void OnPutBack() => IsShowing = false;
 
     /// <summary>Starts the rise and the fade; the caller has set the text and its colour.</summary>
     /// <param name="size">Height of the letters once settled, at the text's scale (the template's size when 0 or less).</param>
@@ -122,6 +119,6 @@ public sealed class DamageNumber : Behaviour, IPoolable
         }
 
         IsShowing = false;
-        PooledObject.ReleaseOrDestroy(GameObject);
+        Destroy(GameObject);
     }
 }

@@ -15,7 +15,7 @@ namespace JellyLanes.Game.Combat;
 /// triggers; what a bullet's power does after the hit is <see cref="BulletEffectRules"/>, the loss at the red line
 /// is <see cref="RedLineLoss"/>, and the look of every hit is in EnemyFeedback.
 /// </summary>
-public sealed partial class EnemyController : Behaviour, IPoolable
+public sealed partial class EnemyController : Behaviour
 {
     /// <summary>Template of the enemies of level {0}.</summary>
     public const string PATH = "Prefabs/Enemies/{0}/Enemy";
@@ -95,9 +95,6 @@ public sealed partial class EnemyController : Behaviour, IPoolable
     private Action? _onSquashed;
     internal Action? _onFreezeDue;
     internal Action? _onLoseDue;
-    private Action? _onRemovalDue;
-    private Action<GameObject>? _onPartPutAway;
-    private PooledObject? _pooled;
     private EnemyRest _rest;
     private bool _prepared;
 
@@ -108,7 +105,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
     public override void Awake() => Prepare();
 
     /// <summary>An enemy made ahead makes its cached steps, its rest pose and its jitter list now, not in play.</summary>
-    public void OnMadeAhead()
+    public override void OnMadeAhead()
     {
         Prepare();
         shakePoints = new List<TweenHandle>(8);
@@ -135,10 +132,10 @@ public sealed partial class EnemyController : Behaviour, IPoolable
     }
 
     /// <summary>
-    /// A pooled enemy handed out again starts as a new one of its template: full template health, alive, still,
-    /// with its body, collider and crown back as they were; its jitter and wobble start afresh with its Start.
+    /// An enemy put back is as a new one of its template: full template health, alive, still, its body as it was; its
+    /// jitter and wobble start afresh with its Start when it is handed out.
     /// </summary>
-    public void OnReuse()
+    public override void OnPutBack()
     {
         health = _rest.Health;
         speed = _rest.Speed;
@@ -149,18 +146,9 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         _bossLookApplied = false;
         _stepDistance = 0f;
         _rest.Restore(this);
-        var rootCollider = GetComponent<Collider>();
-        if (rootCollider != null)
-        {
-            rootCollider.Enabled = true;
-        }
-
-        crown?.SetActive(false);
         jellyPrint?.Stop();
         shakePoints.Clear();
-
-        // The jitter and the wobble start where a new enemy's would, with the behaviours started next frame.
-        StartAgain();
+        ResetFeedback();
     }
 
     // What the enemy keeps from its template copy: the completions it hands to tweens and its rest pose; once.
@@ -174,7 +162,6 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         _prepared = true;
         CacheHopSteps();
         _onSquashed = OnSquashed;
-        _onRemovalDue = OnRemovalDue;
         _rest = EnemyRest.Of(this);
     }
 
@@ -315,25 +302,15 @@ public sealed partial class EnemyController : Behaviour, IPoolable
             body.TweenScaleY(0.05f, 0.15f).OnComplete(_onSquashed ??= OnSquashed);
         }
 
-        // A pooled enemy puts its parts away instead: out of play just the same, and back when it is reused.
-        _pooled ??= GetComponent<PooledObject>();
         var rootCollider = GetComponent<Collider>();
         if (rootCollider != null)
         {
-            if (_pooled != null)
-            {
-                // Nothing reacts to a contact of the root trigger, so switching it off now is as good as removing it.
-                rootCollider.Enabled = false;
-            }
-            else
-            {
-                Destroy(rootCollider);
-            }
+            Destroy(rootCollider);
         }
 
         if (healthBarController != null)
         {
-            RemovePart(healthBarController.GameObject);
+            Destroy(healthBarController.GameObject);
         }
 
         for (var i = 0; i < shakePoints.Count; i++)
@@ -343,14 +320,7 @@ public sealed partial class EnemyController : Behaviour, IPoolable
 
         shakePoints.Clear();
         BurstIntoChunks();
-        if (_pooled != null)
-        {
-            StartTimer(REMOVAL_DELAY, _onRemovalDue ??= OnRemovalDue);
-        }
-        else
-        {
-            Destroy(GameObject, REMOVAL_DELAY);
-        }
+        Destroy(GameObject, REMOVAL_DELAY);
 
         if (isBoss)
         {
@@ -377,29 +347,14 @@ public sealed partial class EnemyController : Behaviour, IPoolable
         jellyPrint?.Play();
         if (model != null)
         {
-            RemovePart(model.GameObject);
+            Destroy(model.GameObject);
         }
 
         if (crown != null)
         {
-            RemovePart(crown);
+            Destroy(crown);
         }
     }
-
-    // Removed at the end of the frame, or for a pooled enemy put away until its reuse.
-    private void RemovePart(GameObject part)
-    {
-        if (_pooled != null)
-        {
-            Scene.Release(part, _onPartPutAway ??= static _ => { });
-        }
-        else
-        {
-            Destroy(part);
-        }
-    }
-
-    private void OnRemovalDue() => _pooled?.Release();
 
     internal TowerController? SceneTower() => _sceneTower != null && !_sceneTower.IsDestroyed
         ? _sceneTower

@@ -3,7 +3,6 @@ using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
@@ -55,7 +54,15 @@ public sealed partial class EnemyController
     private Action? _onHopTurned;
     private Action? _onHopDown;
     private Transform? _groundPlane;
-    private ObjectPool? _effectPool;
+
+    // A put-back enemy's fan starts empty, as a new one's does.
+    private void ResetFeedback()
+    {
+        Array.Clear(_fanNumbers);
+        Array.Clear(_fanPlays);
+        Array.Fill(_fanTimes, float.NegativeInfinity);
+        _lastNumberTime = float.NegativeInfinity;
+    }
 
     /// <summary>
     /// Floats the damage number above the enemy, and starts the hop unless one is running. The number is white, red
@@ -69,7 +76,7 @@ public sealed partial class EnemyController
         if (template != null)
         {
             var slot = NextFanSlot();
-            number = EffectPool().Spawn(template, Vector3.Zero, Quaternion.Identity, Transform);
+            number = Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
             number.Transform.LocalPosition = new Vector3(FanOffsets[slot], 0.5f, 0f);
             text = number.GetComponent<WorldText>();
             if (text != null)
@@ -161,7 +168,7 @@ public sealed partial class EnemyController
 
         // The splash template removes itself two seconds after its first frame. The colour and the ground are set
         // on the copy, which may be a reused one.
-        var splash = EffectPool().Spawn(template, Transform.Position + SplashOffset, SplashRotation);
+        var splash = Instantiate(template, Transform.Position + SplashOffset, SplashRotation);
         var particles = splash.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         if (particles != null)
         {
@@ -195,7 +202,7 @@ public sealed partial class EnemyController
         }
 
         var at = model != null ? model.Position : Transform.Position;
-        var chunks = EffectPool().Spawn(template, at, Quaternion.Identity);
+        var chunks = Instantiate(template, at, Quaternion.Identity);
         chunks.Transform.LocalScale = new Vector3(isBoss ? BOSS_CHUNKS_SCALE : 1f);
         var particles = chunks.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         if (particles != null)
@@ -231,8 +238,6 @@ public sealed partial class EnemyController
 
         return label;
     }
-
-    internal ObjectPool EffectPool() => _effectPool != null && !_effectPool.IsDestroyed ? _effectPool : _effectPool = ObjectPool.For(Scene);
 
     // Each point drifts a hair away from its rest and back, forever.
     private void Shake(Transform? point)

@@ -105,7 +105,6 @@ public sealed class SpawnerEnemies : Behaviour
     private BossBarController? _bossBarController;
     private readonly List<EnemiesWaveData> _dueWaves = new(8);
     private readonly string?[] _enemyPaths = new string?[16];
-    private ObjectPool? _pool;
 
     /// <summary>Enemies spawned so far in this level.</summary>
     public int CounterGlobal => _counterGlobal;
@@ -142,26 +141,27 @@ public sealed class SpawnerEnemies : Behaviour
         {
             if (Templates.TryLoad(EnemyPath(wave.level)) is { } template)
             {
-                Pool().Prewarm(template, wave.isBoss ? 1 : PREWARMED_PER_KIND);
+                Scene.MakeAhead(template, wave.isBoss ? 1 : PREWARMED_PER_KIND);
             }
         }
 
         // So are the bubble and what enemies leave when hit and killed.
-        Prewarm(BUBBLE_PATH, PREWARMED_BUBBLES);
-        Prewarm(EnemyController.DAMAGE_TEXT_PATH, PREWARMED_NUMBERS);
-        Prewarm(EnemyController.SPLASH_PATH, PREWARMED_SPLASHES);
-        Prewarm(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
-        Prewarm(EnemyController.EXPLODE_PATH, PREWARMED_BLASTS);
+        MakeAhead(BUBBLE_PATH, PREWARMED_BUBBLES);
+        MakeAhead(BubbleBonusController.POP_BURST_PATH, PREWARMED_BUBBLES);
+        MakeAhead(EnemyController.DAMAGE_TEXT_PATH, PREWARMED_NUMBERS);
+        MakeAhead(EnemyController.SPLASH_PATH, PREWARMED_SPLASHES);
+        MakeAhead(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
+        MakeAhead(EnemyController.EXPLODE_PATH, PREWARMED_BLASTS);
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
         Loop?.Tweens.Reserve(PREWARMED_TWEENS, PREWARMED_FADES, PREWARMED_SHAKES, PREWARMED_SEQUENCES);
     }
 
-    private void Prewarm(string path, int count)
+    private void MakeAhead(string path, int count)
     {
         if (Templates.TryLoad(path) is { } template)
         {
-            Pool().Prewarm(template, count);
+            Scene.MakeAhead(template, count);
         }
     }
 
@@ -307,11 +307,11 @@ public sealed class SpawnerEnemies : Behaviour
     /// Places one enemy of <paramref name="level"/> at <paramref name="position"/> and starts it: the speed of this
     /// moment of the level (the boss's own), its template's health grown with the level, and its look as a boss.
     /// With <paramref name="health"/> it has that health instead. Counts nothing toward the plan. Enemies come from
-    /// the scene's pool: one that died and left play is handed out again as a new one.
+    /// their template's reused copies: one that died and left play is handed out again as a new one.
     /// </summary>
     public EnemyController CreateEnemy(int level, Vector3 position, bool isBoss = false, float? health = null)
     {
-        var created = Pool().Spawn(Templates.Load(EnemyPath(level)), position, Quaternion.Identity, Transform);
+        var created = Instantiate(Templates.Load(EnemyPath(level)), position, Quaternion.Identity, Transform);
         var controller = created.GetComponent<EnemyController>()!;
         controller.speed = isBoss ? BOSS_SPEED : GetEnemySpeed();
         controller.health = health ?? controller.health * GetHealthScale();
@@ -331,7 +331,7 @@ public sealed class SpawnerEnemies : Behaviour
 
         var x = Random.Range(-BUBBLE_FIELD_HALF_WIDTH, BUBBLE_FIELD_HALF_WIDTH);
         var z = Random.Range(-BUBBLE_FIELD_HALF_DEPTH, BUBBLE_FIELD_HALF_DEPTH);
-        Pool().Spawn(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
+        Instantiate(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
     }
 
     /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
@@ -345,8 +345,6 @@ public sealed class SpawnerEnemies : Behaviour
         var t = bossDisclaimerTxt.Transform;
         t.TweenScale(1f, 0.5f).OnComplete(() => t.TweenScale(0f, 0.5f).SetDelay(2f));
     }
-
-    private ObjectPool Pool() => _pool != null && !_pool.IsDestroyed ? _pool : _pool = ObjectPool.For(Scene);
 
     // A plan without a boss wave has no boss start: it plays at the pace the boss would set, not as a division by zero.
     private float GetProgressBeforeBoss() => _countEnemiesBeforeBoss > 0 ? (float)_counterGlobal / _countEnemiesBeforeBoss : 1f;

@@ -60,7 +60,6 @@ public sealed class TowerController : Behaviour
 
     private TowerXpController _towerXpController = null!;
     private LevelUpPopupManager? _levelUpPopupManager;
-    private ObjectPool? _pool;
     private Action? _onKicked;
     private TowerAbilitiesController _towerAbilitiesController = null!;
     private Vector3 _lastMousePosition;
@@ -119,7 +118,7 @@ public sealed class TowerController : Behaviour
         for (var i = 0; i < count; i++)
         {
             var position = new Vector3(muzzle.X + offset + (_gapBetweenBullet * i), muzzle.Y, muzzle.Z);
-            var bullet = Pool().Spawn(template, position, Quaternion.Identity, bulletsParent);
+            var bullet = Instantiate(template, position, Quaternion.Identity, bulletsParent);
             bullet.Tag = BulletController.TAG;
             var controller = bullet.GetComponent<BulletController>()!;
             controller.speed = stats.bulletSpeed;
@@ -263,8 +262,6 @@ public sealed class TowerController : Behaviour
 
     // Bullets come and go all level long: they are reused rather than built for every volley.
     private string BulletPath() => _bulletPath ??= string.Format(CultureInfo.InvariantCulture, BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme);
-
-    private ObjectPool Pool() => _pool != null && !_pool.IsDestroyed ? _pool : _pool = ObjectPool.For(Scene);
 
     private bool IsPopupOpen() => _levelUpPopupManager != null && _levelUpPopupManager.IsOpen();
 }

@@ -3,7 +3,6 @@ using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Tweening;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Combat;
 
@@ -11,7 +10,7 @@ namespace JellyLanes.Game.Combat;
 /// One water drop: it falls for a second, splashes and leaves a wet spot. The splash collider is live while the
 /// spot grows, and every enemy trigger it touches takes a water-drop hit.
 /// </summary>
-public sealed class WaterDropController : Behaviour, IPoolable
+public sealed class WaterDropController : Behaviour
 {
     /// <summary>Tag of the splash collider's object, which enemies test.</summary>
     public const string WATER_DROP_TAG = "WaterDrop";
@@ -41,10 +40,8 @@ public sealed class WaterDropController : Behaviour, IPoolable
 
     private Action _onLanded = null!;
     private Action _onSpotGrown = null!;
-    private Action? _onRemovalDue;
-    private PooledObject? _pooled;
 
-    // How the drop and the spot stood when made, for a pooled drop that falls again.
+    // How the drop and the spot stood when made, for a drop that falls again.
     private Vector3 _dropRestPosition;
     private Vector3 _dropRestScale;
     private Vector3 _spotRestScale;
@@ -62,15 +59,14 @@ public sealed class WaterDropController : Behaviour, IPoolable
         _spotRestScale = colorSpot.LocalScale;
     }
 
-    /// <summary>A pooled drop handed out again hangs where a new one does, unlanded, its spot and splash gone.</summary>
-    public void OnMadeAhead()
+    public override void OnMadeAhead()
     {
         _onLanded = OnLanded;
         _onSpotGrown = OnSpotGrown;
-        _onRemovalDue = OnRemovalDue;
     }
 
-    public void OnReuse()
+    /// <summary>A drop put back hangs where a new one does, unlanded, its spot and splash gone.</summary>
+    public override void OnPutBack()
     {
         HasLanded = false;
         colliderDrop.Enabled = false;
@@ -107,18 +103,6 @@ public sealed class WaterDropController : Behaviour, IPoolable
     private void OnSpotGrown()
     {
         colliderDrop.Enabled = false;
-
-        // A pooled drop leaves play as a removal would, then waits for the next shower.
-        _pooled ??= GetComponent<PooledObject>();
-        if (_pooled != null)
-        {
-            StartTimer(REMOVAL_DELAY, _onRemovalDue ??= OnRemovalDue);
-        }
-        else
-        {
-            Destroy(GameObject, REMOVAL_DELAY);
-        }
+        Destroy(GameObject, REMOVAL_DELAY);
     }
-
-    private void OnRemovalDue() => _pooled?.Release();
 }

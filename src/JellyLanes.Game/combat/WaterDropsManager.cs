@@ -50,7 +50,7 @@ public sealed class WaterDropsManager : Behaviour
     {
         if (Templates.TryLoad(WATER_DROP_PATH) is { } drop)
         {
-            ObjectPool.For(Scene).Prewarm(drop, PREWARMED_DROPS);
+            Scene.MakeAhead(drop, PREWARMED_DROPS);
         }
     }
 
@@ -86,8 +86,8 @@ public sealed class WaterDropsManager : Behaviour
         var x = Random.Range(-DROP_FIELD_HALF_WIDTH, DROP_FIELD_HALF_WIDTH);
         var z = Random.Range(DROP_FIELD_NEAR_Z, DROP_FIELD_FAR_Z);
 
-        // Drops come from the scene's pool: a spent one falls again as a new one.
-        var drop = ObjectPool.For(Scene).Spawn(Templates.Load(WATER_DROP_PATH), new Vector3(x, 0f, z), Quaternion.Identity, Transform);
+        // A spent drop falls again as a new one.
+        var drop = Instantiate(Templates.Load(WATER_DROP_PATH), new Vector3(x, 0f, z), Quaternion.Identity, Transform);
         drop.GetComponent<WaterDropController>()?.Play();
         _counter--;
     }

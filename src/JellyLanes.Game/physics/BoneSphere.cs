@@ -1,16 +1,15 @@
 using System.Numerics;
 using JellyLanes.Engine.Physics;
 using JellyLanes.Engine.Scenes;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Physics;
 
 /// <summary>
 /// Rigs a centre point and six axis points as a star when its object starts: a spring from every axis point to the
-/// centre. The centre is always a small heavy sphere; the points may turn but never move. A copy made ahead by a
-/// pool is rigged while it waits; a reused one gets its points back at rest, as still as new ones.
+/// centre. The centre is always a small heavy sphere; the points may turn but never move. A reused copy made ahead
+/// is rigged while it waits; one put back gets its points back at rest, as still as new ones.
 /// </summary>
-public sealed class BoneSphere : Behaviour, IPoolable
+public sealed class BoneSphere : Behaviour
 {
     /// <summary>Radius of the centre's sphere collider, whatever the shape setting.</summary>
     public const float ROOT_COLLIDER_SIZE = 0.005f;
@@ -62,11 +61,25 @@ public sealed class BoneSphere : Behaviour, IPoolable
     private readonly List<Vector3> _restPositions = new(7);
     private bool _rigged;
 
+    /// <summary>
+    /// Rig as the object wakes rather than at its first frame: for reused copies, so that one made ahead (rigged
+    /// while it waits) joins play exactly as a new one would. Settings must then be in place before it wakes.
+    /// </summary>
+    public bool RigOnAwake;
+
+    public override void Awake()
+    {
+        if (RigOnAwake)
+        {
+            Rig();
+        }
+    }
+
     public override void Start() => Rig();
 
-    public void OnMadeAhead() => Rig();
+    public override void OnMadeAhead() => Rig();
 
-    public void OnReuse()
+    public override void OnPutBack()
     {
         GetComponent<Ragdoll>()?.DeactivateRagdoll();
         for (var i = 0; i < _bodies.Count; i++)

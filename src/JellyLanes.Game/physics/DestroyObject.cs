@@ -1,14 +1,13 @@
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Engine.Timing;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Physics;
 
 /// <summary>
 /// Removes its object, with its children, <see cref="duration"/> seconds of game time after the object's first frame.
-/// A copy from an <see cref="ObjectPool"/> goes back to its pool instead, and counts its time afresh at every reuse.
+/// A reused copy counts its time afresh every time it is handed out.
 /// </summary>
-public sealed class DestroyObject : Behaviour, IPoolable
+public sealed class DestroyObject : Behaviour
 {
     /// <summary>Seconds of scaled game time before the removal.</summary>
     public float duration;
@@ -28,9 +27,7 @@ public sealed class DestroyObject : Behaviour, IPoolable
         _timer = StartTimer(duration, _removeOwner ??= RemoveOwner);
     }
 
-    public void OnReuse() => Destroy(duration);
+    public override void OnMadeAhead() => _removeOwner = RemoveOwner;
 
-    public void OnMadeAhead() => _removeOwner = RemoveOwner;
-
-    private void RemoveOwner() => PooledObject.ReleaseOrDestroy(GameObject);
+    private void RemoveOwner() => Destroy(GameObject);
 }

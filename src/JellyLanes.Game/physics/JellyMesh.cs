@@ -13,7 +13,7 @@ namespace JellyLanes.Game.Physics;
 /// A mesh whose vertices have all settled on an object that stays put sleeps: it skips its steps and shows its rest
 /// shape untouched, and wakes, exactly where the springs would be, at the next move of the object (a hit moves it).
 /// </summary>
-public sealed partial class JellyMesh : Behaviour, IPoolable
+public sealed partial class JellyMesh : Behaviour
 {
     /// <summary>How a settled vertex is recognised: its step's motion and force are below this length.</summary>
     internal const float SnapDistance = 0.001f;
@@ -96,7 +96,7 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
     }
 
     /// <summary>A copy made ahead makes its own mesh and its vertex arrays now rather than at its first frame.</summary>
-    public void OnMadeAhead() => Prepare();
+    public override void OnMadeAhead() => Prepare();
 
     // Takes the shown mesh as the rest shape, shows a copy of it and makes the per-vertex arrays; once.
     private bool Prepare()
@@ -223,8 +223,8 @@ public sealed partial class JellyMesh : Behaviour, IPoolable
         ShowRest(OriginalMesh.Vertices);
     }
 
-    /// <summary>A pooled copy handed out again starts at rest where it now stands.</summary>
-    public void OnReuse() => ResetToRest();
+    /// <summary>A reused copy handed out again starts at rest where it now stands (so not when it is put back).</summary>
+    public override void OnHandedOut() => ResetToRest();
 
     // The steps slept through damped every velocity once each and left the vertices on their targets.
     private void Wake()

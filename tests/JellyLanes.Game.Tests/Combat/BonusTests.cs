@@ -56,33 +56,31 @@ public sealed class BonusTests : FreshStoreTest
         Assert.False(bubble.IsDestroyed);
         scene.Run(0.1f);
 
-        Assert.True(bubble.IsDestroyed);
+        Assert.True(bubble.GameObject.IsOutOfPlay);
         Assert.False(bullet.IsDestroyed);
     }
 
     [Fact]
-    public void PooledBubble_LeavesPlayOncePopped_AndComesBackWhole_BobbingAndReadyToPopAgain()
+    public void ReusedBubble_LeavesPlayOncePopped_AndComesBackWhole_BobbingAndReadyToPopAgain()
     {
         var scene = new BonusScene();
         var template = scene.Loop.Templates.Load(BubbleBonusController.BUBBLE_BONUS_PATH);
-        var pool = ObjectPool.For(scene.Scene);
-        var bubble = pool.Spawn(template, new Vector3(0f, 0.75f, 5f), Quaternion.Identity).GetComponent<BubbleBonusController>()!;
+        var bubble = scene.SpawnBubble(new Vector3(0f, 0.75f, 5f));
         scene.Tick();
         scene.Shot(bubble.Transform.Position);
         scene.Run(0.5f);
 
-        // Back in the pool it is not present: no lookup finds it, though it is kept.
+        // Put back it is not present: no lookup finds it, though it is kept.
         Assert.False(bubble.IsDestroyed);
         Assert.Empty(scene.Scene.FindObjectsOfType<BubbleBonusController>(includeInactive: true));
         Assert.True(scene.Manager.IsShowering);
         scene.Run(3f);
         Assert.False(scene.Manager.IsShowering);
 
-        var again = pool.Spawn(template, new Vector3(2f, 0.75f, 3f), Quaternion.Identity).GetComponent<BubbleBonusController>()!;
+        var again = scene.SpawnBubble(new Vector3(2f, 0.75f, 3f));
         Assert.Same(bubble, again);
         Assert.False(again.IsUsed);
         Assert.Equal(template.Transform.LocalScale, again.Transform.LocalScale);
-        Assert.Same(again.Transform, again.popBurst!.Transform.Parent);
         var rig = again.GetComponentInChildren<JellyLanes.Game.Physics.BoneSphere>()!;
         var points = rig.GetComponentsInChildren<JellyLanes.Engine.Physics.Rigidbody>(true);
         Assert.Equal(7, points.Count);

@@ -35,7 +35,7 @@ public sealed class BulletTests
         var bullet = s.Bullet(new Vector3(0f, 0.45f, -4f), Vector3.UnitZ, new BulletEffect(type, value), speed: 12f);
         s.Game.Run(2.5f);
 
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.GameObject.IsOutOfPlay);
         var hit = row.Select(e => e.health < Health).ToArray();
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i < enemiesHit).ToArray(), hit);
     }
@@ -60,7 +60,7 @@ public sealed class BulletTests
         s.Game.Run(1.5f);
         Assert.True(near.health < Health);
         Assert.Equal(Health, far.health);
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.GameObject.IsOutOfPlay);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class BulletTests
         var bullet = s.Bullet(new Vector3(0f, 0.45f, -3f), Vector3.UnitZ, new BulletEffect(BulletType.BOUNCE, 3f));
         s.Game.RunUntil(() => only.health < Health, 2f);
         s.Game.Tick();
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.GameObject.IsOutOfPlay);
     }
 
     [Fact]
@@ -82,13 +82,13 @@ public sealed class BulletTests
         var bullet = s.Bullet(new Vector3(-3f, 0.45f, -3f), Vector3.UnitZ);
         bullet.SetBounceDirection(target);
         s.Game.Ticks(3);
-        Assert.False(bullet.IsDestroyed);
+        Assert.False(bullet.GameObject.IsOutOfPlay);
         Assert.True(bullet.Transform.Position.X > -3f);
 
         target.health = 1f;
         target.TakeDamage(s.Tower);
         s.Game.Tick();
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.GameObject.IsOutOfPlay);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class BulletTests
         Assert.NotNull(burst);
         Assert.Equal(new Vector3(0.75f), burst!.Transform.LocalScale);
         s.Game.Tick();
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.GameObject.IsOutOfPlay);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class BulletTests
         var bullet = s.Bullet(new Vector3(FieldLayout.SideWallX - 1.5f, 0.45f, -4f), direction, speed: 9f);
         s.Game.Run(0.6f);
 
-        Assert.False(bullet.IsDestroyed);
+        Assert.False(bullet.GameObject.IsOutOfPlay);
         Assert.Equal(-direction.X, bullet.MoveDirection.X, 3);
         Assert.Equal(direction.Z, bullet.MoveDirection.Z, 3);
         Assert.Equal(0f, bullet.MoveDirection.Y, 3);
@@ -134,7 +134,7 @@ public sealed class BulletTests
         var s = Arena();
         var bullet = s.Bullet(new Vector3(1f, 0.45f, FieldLayout.FarWallZ - 2f), Vector3.UnitZ, speed: 20f);
         s.Game.Run(0.5f);
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.GameObject.IsOutOfPlay);
     }
 
     [Theory]

@@ -118,20 +118,22 @@ public sealed class EnemyTests
         Assert.False(enemy.IsAlive());
         Assert.False(enemy.IsMoving);
         s.Game.Tick();
-        Assert.True(rootCollider.IsDestroyed);
-        Assert.True(bar.IsDestroyed);
-        Assert.False(model.IsDestroyed);
+        Assert.Null(enemy.GetComponent<Collider>());
+        Assert.False(rootCollider.IsLive);
+        Assert.True(bar.GameObject.IsOutOfPlay);
+        Assert.False(model.GameObject.IsOutOfPlay);
 
         // A boss's death plays in slow motion: the delays count game time.
         s.Game.RunGameTime(0.25f);
-        Assert.True(model.IsDestroyed);
-        Assert.True(crown.IsDestroyed);
+        Assert.True(model.GameObject.IsOutOfPlay);
+        Assert.True(crown.IsOutOfPlay);
         Assert.True(enemy.jellyPrint.IsPlaying);
 
         s.Game.RunGameTime(1.5f);
-        Assert.False(enemy.IsDestroyed);
+        Assert.False(enemy.GameObject.IsOutOfPlay);
         s.Game.RunGameTime(0.4f);
-        Assert.True(enemy.IsDestroyed);
+        Assert.True(enemy.GameObject.IsOutOfPlay);
+        Assert.Null(s.Scene.FindObjectOfType<EnemyController>(includeInactive: true));
     }
 
     [Fact]

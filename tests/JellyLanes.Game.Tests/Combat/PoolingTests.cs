@@ -2,7 +2,6 @@ using System.Numerics;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
-using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Tests.Combat;
 
@@ -32,16 +31,16 @@ public sealed class PoolingTests
     {
         var s = Arena();
         var bullet = FireOne(s);
-        var pool = ObjectPool.For(s.Scene);
-        var free = pool.FreeCount;
+        var template = bullet.GameObject.Template!;
+        var free = s.Scene.FreeCopies(template);
 
         bullet.Remove();
         Assert.Same(bullet, s.Scene.FindObjectOfType<BulletController>());
         s.Game.Tick();
 
         Assert.Empty(s.All<BulletController>());
-        Assert.True(bullet.GetComponent<PooledObject>()!.IsInPool);
-        Assert.Equal(free + 1, pool.FreeCount);
+        Assert.True(bullet.GameObject.IsOutOfPlay);
+        Assert.Equal(free + 1, s.Scene.FreeCopies(template));
 
         // An enemy standing where the pooled bullet hides is never hit by it.
         var enemy = s.Enemy(bullet.Transform.Position, health: 100f);
@@ -68,7 +67,7 @@ public sealed class PoolingTests
         var again = FireOne(s);
 
         Assert.Same(first, again);
-        Assert.False(again.GetComponent<PooledObject>()!.IsInPool);
+        Assert.False(again.GameObject.IsOutOfPlay);
         Assert.Null(again.EnemyBounced);
         Assert.Equal(BulletType.CLASSIC, again.bulletEffect!.type);
         Assert.Equal(0, again.GetCountEffect());
@@ -135,7 +134,7 @@ public sealed class PoolingTests
     }
 
     [Fact]
-    public void NumberOfAnEnemyRemovedBeforeItFades_GoesWithIt_AndTheNextHitGetsAFreshOne()
+    public void NumberOfAnEnemyRemovedBeforeItFades_GoesBackWithIt_AndTheNextHitGetsAFreshOne()
     {
         var s = Arena();
         var enemy = s.Enemy(Vector3.Zero, health: 100f);
@@ -143,13 +142,16 @@ public sealed class PoolingTests
         var number = Assert.Single(s.All<WorldText>());
         Behaviour.Destroy(enemy.GameObject);
         s.Game.Tick();
-        Assert.True(number.IsDestroyed);
+        Assert.True(number.GameObject.IsOutOfPlay);
+        Assert.Empty(s.All<WorldText>());
 
         var next = s.Enemy(Vector3.Zero, health: 100f);
         next.TakeDamage(s.Tower);
         var fresh = Assert.Single(s.All<WorldText>());
-        Assert.False(fresh.IsDestroyed);
+        Assert.False(fresh.GameObject.IsOutOfPlay);
+        Assert.Same(next.Transform, fresh.Transform.Parent);
         Assert.Equal("10", fresh.Text);
+        Assert.Equal(Color.White, fresh.Color);
     }
 
     [Fact]
@@ -199,7 +201,7 @@ public sealed class PoolingTests
     public void DeadPooledEnemy_PutsItsPartsOutOfPlay_ThenLeavesPlayTwoSecondsLater_AndIsNoLongerPresent()
     {
         var s = Arena();
-        var enemy = Spawned(s, new Vector3(0f, 0f, 5f));
+        var enemy = Spawned(s, new Vector3(0f, 0f, 5f), health: 100f);
         enemy.TakeDamage(s.Tower);
         s.Game.Tick();
         var bar = enemy.healthBarController!;
@@ -208,7 +210,8 @@ public sealed class PoolingTests
 
         Kill(s, enemy);
         s.Game.Tick();
-        Assert.False(rootCollider.Enabled);
+        Assert.False(rootCollider.IsLive);
+        Assert.Null(enemy.GetComponent<JellyLanes.Engine.Physics.Collider>());
         Assert.True(bar.GameObject.IsOutOfPlay);
         Assert.DoesNotContain(bar, s.Scene.FindObjectsOfType<HealthBarController>(includeInactive: true));
 
@@ -274,13 +277,14 @@ public sealed class PoolingTests
         var enemy = Spawned(s, new Vector3(0f, 0f, 5f), health: 100f);
         enemy.TakeDamage(s.Tower);
         var number = Assert.Single(enemy.GetComponentsInChildren<DamageNumber>(includeInactive: true));
+        var free = s.Scene.FreeCopies(number.GameObject.Template!);
 
         Kill(s, enemy);
         s.Game.RunGameTime(2.2f);
 
         Assert.True(number.GameObject.IsOutOfPlay);
         Assert.NotSame(enemy.Transform, number.Transform.Parent);
-        Assert.True(number.GetComponent<PooledObject>()!.IsInPool);
+        Assert.Equal(1, s.Scene.FreeCopies(number.GameObject.Template!) - free);
     }
 
     [Fact]
@@ -288,7 +292,7 @@ public sealed class PoolingTests
     {
         var s = Arena();
         Assert.Null(s.Scene.FindObjectOfType<EnemyController>(includeInactive: true));
-        Assert.True(ObjectPool.For(s.Scene).FreeCount >= SpawnerEnemies.PREWARMED_PER_KIND);
+        Assert.True(s.Scene.FreeCopies(s.Game.Loop.Templates.Load("Prefabs/Enemies/1/Enemy")) >= SpawnerEnemies.PREWARMED_PER_KIND);
 
         var enemy = s.Spawner.CreateEnemy(1, new Vector3(0f, 0f, 5f));
         s.Game.Tick();

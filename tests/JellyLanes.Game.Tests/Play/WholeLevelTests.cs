@@ -46,10 +46,20 @@ public sealed class WholeLevelTests
         Assert.NotEqual(first, other);
     }
 
-    private static string PlayAndHash(int seed)
+    // Seeds where bubbles, bounces and blasts come out differently at the smallest change of order.
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 3, false)]
+    [InlineData(2, 3, true)]
+    public void ALevelPlaysTheSame_WhetherCopiesAreReused_OrEveryOneIsBuiltAnew(int seed, int level, bool human)
     {
-        var session = new BenchSession(seed, buyUpgrades: false);
-        session.SetStoredLevel(1);
+        Assert.Equal(PlayAndHash(seed, reuse: false, level, human), PlayAndHash(seed, reuse: true, level, human));
+    }
+
+    private static string PlayAndHash(int seed, bool reuse = true, int level = 1, bool human = false)
+    {
+        var session = new BenchSession(seed, buyUpgrades: false, human) { ReuseCopies = reuse };
+        session.SetStoredLevel(level);
         var result = session.PlayLevel(maxMinutes: 15f);
         return StateHash(session.LastLoop!, session.Store, result);
     }

@@ -25,8 +25,9 @@ public static class BonusContent
 
     public static void RegisterTemplates(Templates templates)
     {
-        templates.Register(BubbleBonusController.BUBBLE_BONUS_PATH, BuildBubble);
-        templates.Register(WaterDropsManager.WATER_DROP_PATH, BuildWaterDrop);
+        templates.Register(BubbleBonusController.BUBBLE_BONUS_PATH, BuildBubble, reuseCopies: true);
+        templates.Register(WaterDropsManager.WATER_DROP_PATH, BuildWaterDrop, reuseCopies: true);
+        templates.Register(BubbleBonusController.POP_BURST_PATH, BuildPopBurst, reuseCopies: true);
     }
 
     public static void Build(MainSceneParts parts)
@@ -67,7 +68,7 @@ public static class BonusContent
 
         // A thinner jelly than the enemies': the shell only trembles as it bobs and swells as it pops.
         JellyMesh.AttachTo(shell, 0.5f, 1f, 0.3f, 0.88f);
-        BoneSphere.AttachTo(shell, 0.6f);
+        BoneSphere.AttachTo(shell, 0.6f).RigOnAwake = true;
 
         // A drop inside tells the player what the bubble holds.
         var core = Primitives.Create("Core", MeshBuilder.Sphere(0.2f, 10, 8, "BubbleCore"), WaterColor, root.Transform, new Vector3(0f, -0.05f, 0f), 48f);
@@ -77,8 +78,13 @@ public static class BonusContent
         Highlight(root.Transform, "Highlight", new Vector3(-0.24f, 0.3f, -0.4f), 0.13f, 1f);
         Highlight(root.Transform, "Glint", new Vector3(0.2f, -0.14f, -0.5f), 0.06f, 0.7f);
 
+        return root;
+    }
+
+    // The burst outlives the bubble, which shrinks away at once: it is an effect of its own, where the bubble popped.
+    private static GameObject BuildPopBurst()
+    {
         var burst = new GameObject("PopBurst");
-        burst.Transform.SetParent(root.Transform, false);
         var particles = burst.AddComponent<ParticleSystem>();
         particles.Main.StartColor = new Color(0.75f, 0.95f, 1f, 0.9f);
         particles.Main.StartSizeMin = 0.08f;
@@ -93,8 +99,8 @@ public static class BonusContent
         particles.Emission.Radius = 0.5f;
         // A glow: its light adds to what is behind it.
         particles.Main.Blend = ParticleBlend.Additive;
-        bubble.popBurst = particles;
-        return root;
+        burst.AddComponent<DestroyObject>().duration = BubbleBonusController.BURST_SECONDS;
+        return burst;
     }
 
     private static void Highlight(Transform parent, string name, Vector3 position, float radius, float alpha)

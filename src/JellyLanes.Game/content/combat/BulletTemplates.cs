@@ -33,7 +33,7 @@ internal static class BulletTemplates
         for (var theme = 1; theme <= ThemeColors.Length; theme++)
         {
             var t = theme;
-            templates.Register(string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, t), () => Build(ThemeColors[t - 1]));
+            templates.Register(string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, t), () => Build(ThemeColors[t - 1]), reuseCopies: true);
         }
     }
 

@@ -14,10 +14,10 @@ internal static class EffectTemplates
 
     public static void Register(Templates templates)
     {
-        templates.Register(EnemyController.EXPLODE_PATH, BuildExplosion);
-        templates.Register(EnemyController.SPLASH_PATH, BuildSplash);
-        templates.Register(EnemyController.DAMAGE_TEXT_PATH, BuildDamageText);
-        templates.Register(EnemyController.CHUNKS_PATH, BuildChunks);
+        templates.Register(EnemyController.EXPLODE_PATH, BuildExplosion, reuseCopies: true);
+        templates.Register(EnemyController.SPLASH_PATH, BuildSplash, reuseCopies: true);
+        templates.Register(EnemyController.DAMAGE_TEXT_PATH, BuildDamageText, reuseCopies: true);
+        templates.Register(EnemyController.CHUNKS_PATH, BuildChunks, reuseCopies: true);
     }
 
     // The caller scales the blast to a quarter of its radius and plays it.

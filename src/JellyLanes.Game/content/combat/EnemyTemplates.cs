@@ -45,7 +45,7 @@ internal static class EnemyTemplates
         foreach (var kind in EnemyKinds.All)
         {
             var k = kind;
-            templates.Register(string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, k.Level), () => Build(k));
+            templates.Register(string.Format(CultureInfo.InvariantCulture, EnemyController.PATH, k.Level), () => Build(k), reuseCopies: true);
         }
     }
 

@@ -110,11 +110,11 @@ public static class MainMenuContent
         var band = UiFactory.Rect(canvas, "TapToStartContainer", new Vector2(0f, -0.25f), new Vector2(1f, -0.1f), Vector2.Zero, Vector2.Zero);
         manager.tapToStartContainer = band;
         // The strip stands on top of its band, between the play button and the tower, so the tower stays in sight.
-        var strip = UiFactory.Rect(band.Transform, "Strip", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 92f), new Vector2(-120f, 170f));
+        var strip = UiFactory.Rect(band.Transform, "Strip", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 77f), new Vector2(-120f, 200f));
         UiFactory.Panel(strip, Pill, 60f).RaycastTarget = false;
-        Caption(strip.Transform, "Hint", "TAP PLAY TO START", 56f, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900f, 70f), outline: 6f);
-        Caption(strip.Transform, "HowTo", "DRAG LEFT AND RIGHT TO MOVE THE TOWER", 34f, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(900f, 50f), Sky, 4f);
-        Caption(strip.Transform, "Keys", "ENTER / SPACE TO PLAY  -  ESC TO PAUSE", 28f, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(900f, 40f), new Color(1f, 1f, 1f, 0.7f), 3f);
+        Caption(strip.Transform, "Hint", "TAP PLAY TO START", 56f, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900f, 70f), outline: 6f);
+        Caption(strip.Transform, "HowTo", "DRAG LEFT AND RIGHT TO MOVE THE TOWER", 34f, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 50f), Sky, 4f);
+        Caption(strip.Transform, "Keys", "ENTER / SPACE TO PLAY  -  ESC TO PAUSE", 34f, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(900f, 48f), new Color(1f, 1f, 1f, 0.7f), 3f);
     }
 
     private static void BuildMoney(Transform canvas, MainMenuManager manager)

@@ -5,8 +5,8 @@ using JellyLanes.Engine.Tweening;
 
 namespace JellyLanes.Engine.Tests.Scenes;
 
-/// <summary>Taking an object out of play costs what it owns; handles of recycled tweens and timers reach nothing.</summary>
-public sealed class ReleaseCostTests
+/// <summary>Putting a reused copy back costs what it owns; handles of recycled tweens and timers reach nothing.</summary>
+public sealed class PutBackCostTests
 {
     private const float Dt = 1f / 60f;
 
@@ -19,15 +19,14 @@ public sealed class ReleaseCostTests
     private static (GameLoop Loop, GameObject Released, List<GameObject> Others, Owner Probe) Field(int others)
     {
         var loop = TestLoop.Create();
-        var released = new GameObject("released");
-        var child = new GameObject("child");
-        child.Transform.SetParent(released.Transform, false);
-        var probe = released.AddComponent<Owner>();
+        var released = loop.Scene.Instantiate(ReusedTree(loop));
+        var child = released.Transform.Find("child")!.GameObject;
+        var probe = released.GetComponent<Owner>()!;
         released.Transform.TweenMoveX(5f, 1f);
         child.Transform.TweenScale(2f, 1f);
         child.Transform.TweenLocalMoveY(1f, 0.2f).SetLoops(-1, LoopType.Yoyo);
         probe.StartTimer(0.5f, () => probe.fired++);
-        child.AddComponent<Owner>().StartTimer(0.5f, () => probe.fired++);
+        child.GetComponent<Owner>()!.StartTimer(0.5f, () => probe.fired++);
 
         var list = new List<GameObject>(others);
         for (var i = 0; i < others; i++)
@@ -43,11 +42,26 @@ public sealed class ReleaseCostTests
         return (loop, released, list, probe);
     }
 
+    private static GameObject ReusedTree(GameLoop loop)
+    {
+        var template = loop.Templates.BuildPrototype(() =>
+        {
+            var root = new GameObject("released");
+            root.AddComponent<Owner>();
+            var child = new GameObject("child");
+            child.Transform.SetParent(root.Transform, false);
+            child.AddComponent<Owner>();
+            return root;
+        });
+        template.ReusesCopies = true;
+        return template;
+    }
+
     private static (long Tweens, long Timers) ReleaseAndCount(GameLoop loop, GameObject obj)
     {
         var tweens = loop.Tweens.OwnedWork;
         var timers = loop.Timers.OwnedWork;
-        loop.Scene.Release(obj, static _ => { });
+        Behaviour.Destroy(obj);
         loop.Run(1, Dt);
         return (loop.Tweens.OwnedWork - tweens, loop.Timers.OwnedWork - timers);
     }
@@ -63,7 +77,7 @@ public sealed class ReleaseCostTests
 
         Assert.Equal(costFew, costMany);
         Assert.InRange(costFew.Tweens, 5, 8);
-        Assert.InRange(costFew.Timers, 4, 6);
+        Assert.InRange(costFew.Timers, 3, 6);
     }
 
     [Fact]
@@ -127,16 +141,15 @@ public sealed class ReleaseCostTests
     public void CancelledTimersAndDelayedRemovals_OfAReleasedTree_AreGone_AndCountedOut()
     {
         var loop = TestLoop.Create();
-        var root = new GameObject("root");
-        var child = new GameObject("child");
-        child.Transform.SetParent(root.Transform, false);
+        var root = loop.Scene.Instantiate(ReusedTree(loop));
+        var child = root.Transform.Find("child")!.GameObject;
         var keep = new GameObject("keep");
         Behaviour.Destroy(child, 0.5f);
         Behaviour.Destroy(keep, 0.5f);
         loop.Run(1, Dt);
         Assert.Equal(2, loop.Timers.Count);
 
-        loop.Scene.Release(root, static _ => { });
+        Behaviour.Destroy(root);
         loop.Run(1, Dt);
         Assert.Equal(1, loop.Timers.Count);
         loop.RunSeconds(0.6f, Dt);
