@@ -155,14 +155,44 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void CommandLine()
+    public void CommandLine() => FuzzCommandLine(
+        DesktopOptions.CommandLine,
+        [[], ["--data-dir", "saves"], ["--windowed"], ["--fullscreen", "--data-dir=saves"], ["--export-icons", "icons"], ["--help"], ["--version"]],
+        ["--data-dir", "--windowed", "--fullscreen", "--export-icons", "--help", "-h", "--version", "--", "-", "", "=", "--data-dir=", "saves", "\0", "a\nb"],
+        5);
+
+    private sealed class EveryKind
     {
-        string[][] valid =
-        [
-            [], ["--data-dir", "saves"], ["--windowed"], ["--fullscreen", "--data-dir=saves"], ["--export-icons", "icons"], ["--help"], ["--version"],
-        ];
-        string[] words = ["--data-dir", "--windowed", "--fullscreen", "--export-icons", "--help", "-h", "--version", "--", "-", "", "=", "--data-dir=", "saves", "\0", "a\nb"];
-        var mutator = new Mutator(5);
+        public int Count { get; set; }
+        public float Speed { get; set; }
+        public string Mode { get; set; } = "";
+        public bool Loud { get; set; }
+    }
+
+    /// <summary>The parser's other kinds of option (the bench's): whole numbers, ranges, numbers, choices, a rule.</summary>
+    [Fact]
+    public void CommandLineOfEveryKind() => FuzzCommandLine(
+        new CommandLineParser<EveryKind>("prog", "Fuzzed.", static () => "prog 1")
+            .Int("--count", "N", "how many", 1, 100, static (s, n) => s.Count = n)
+            .IntRange("--span", "which", -50, 50, static (s, a, _) => s.Count = a)
+            .Float("--speed", "X", "how fast", 0f, 10f, static (s, x) => s.Speed = x)
+            .Choice("--mode", "who", ["bot", "human"], static (s, m) => s.Mode = m)
+            .Flag("--loud", "noise", static s => s.Loud = true)
+            .Flag("--quiet", "no noise", static _ => { })
+            .Exclusive("--loud", "--quiet")
+            .Rule(static s => s.Loud && s.Mode == "human" ? "--loud needs --mode bot" : null),
+        [["--count", "7", "--span", "-3-9"], ["--speed=2.5", "--mode", "human"], ["--loud", "--span", "4"]],
+        ["--count", "--span", "--speed", "--mode", "--loud", "--quiet", "-5", "1e39", "NaN", "-", "--", "2147483648", "-2-3", "9-3", "bot", "="],
+        6);
+
+    /// <summary>
+    /// <see cref="Mutations"/> seeded command lines made from valid ones (an argument mutated, dropped, or another
+    /// inserted): each is taken, answered or refused with one line, never thrown on.
+    /// </summary>
+    private void FuzzCommandLine<TSettings>(CommandLineParser<TSettings> parser, string[][] valid, string[] words, int seed)
+        where TSettings : new()
+    {
+        var mutator = new Mutator(seed);
         var watch = Stopwatch.StartNew();
         for (var n = 1; n <= Mutations; n++)
         {
@@ -188,10 +218,10 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
                 }
             }
 
-            CommandLineResult<DesktopOptions> result;
+            CommandLineResult<TSettings> result;
             try
             {
-                result = DesktopOptions.CommandLine.Parse(args);
+                result = parser.Parse(args);
             }
             catch (Exception e)
             {
