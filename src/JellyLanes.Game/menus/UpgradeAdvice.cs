@@ -1,11 +1,11 @@
 namespace JellyLanes.Game.Menus;
 
 /// <summary>
-/// Which permanent upgrade to buy next: firing rate while its level is not above the damage upgrade's, damage
-/// otherwise (an upgrade at its last level leaves the other). Measured with the bench's human-like player: one more
-/// level of firing rate won more of levels 3 and 6 than one more level of damage at even levels, since the many
-/// small jellies fall to one shot of the starting damage and only more volleys stop more of them; a level of damage
-/// ahead of an even pair was worth more than a second level of rate.
+/// Which permanent upgrade to buy next: the one whose next level is cheaper, firing rate when both cost the same (the
+/// prices climb with the level, so this keeps the two level, rate first); an upgrade at its last level leaves the
+/// other. Measured with the bench's human-like player on levels 3 and 6: one more level of firing rate won clearly
+/// more runs than one more level of damage from two levels each, and the two were within noise of each other from
+/// one, three and five levels each, so the cheaper level, sooner in reach, is the better advice.
 /// </summary>
 public static class UpgradeAdvice
 {
@@ -29,6 +29,8 @@ public static class UpgradeAdvice
             return UpgradeItemType.FIRING_RATE;
         }
 
-        return rateLevel <= damageLevel ? UpgradeItemType.FIRING_RATE : UpgradeItemType.DAMAGE;
+        var ratePrice = UpgradeItemHelper.GetPrice(UpgradeItemType.FIRING_RATE, rateLevel);
+        var damagePrice = UpgradeItemHelper.GetPrice(UpgradeItemType.DAMAGE, damageLevel);
+        return ratePrice <= damagePrice ? UpgradeItemType.FIRING_RATE : UpgradeItemType.DAMAGE;
     }
 }

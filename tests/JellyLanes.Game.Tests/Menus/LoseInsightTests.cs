@@ -104,7 +104,7 @@ public sealed class LoseInsightTests
     [InlineData(10, 3, UpgradeItemType.DAMAGE)]
     [InlineData(4, 10, UpgradeItemType.FIRING_RATE)]
     [InlineData(10, 10, null)]
-    public void Advice_FiringRateUnlessItIsAhead_AndWhateverIsLeftOnceOneIsFull(int rateLevel, int damageLevel, UpgradeItemType? expected)
+    public void Advice_TheCheaperNextLevel_FiringRateAtATie_AndWhateverIsLeftOnceOneIsFull(int rateLevel, int damageLevel, UpgradeItemType? expected)
         => Assert.Equal(expected, UpgradeAdvice.Best(rateLevel, damageLevel));
 
     [Theory]

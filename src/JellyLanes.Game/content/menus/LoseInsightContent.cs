@@ -17,7 +17,7 @@ namespace JellyLanes.Game.Content.Menus;
 public static class LoseInsightContent
 {
     /// <summary>Height of the lose screen's main card's centre, as a share of the screen: higher than the win screen's.</summary>
-    public const float LOSE_CARD_ANCHOR_Y = 0.6f;
+    public const float LOSE_CARD_ANCHOR_Y = 0.58f;
 
     private static readonly Vector2 Size = new(900f, 470f);
     private static readonly Color Muted = new(0.17f, 0.12f, 0.29f, 0.7f);
