@@ -66,7 +66,7 @@ public sealed partial class EnemyController : Behaviour
     public float xpMultiplier = 5f;
 
     /// <summary>How much bigger an enemy of this template stands when it comes as the boss.</summary>
-    public float bossScale = 1.6f;
+    public float bossScale = 2f;
 
     public Transform? a;
     public Transform? b;

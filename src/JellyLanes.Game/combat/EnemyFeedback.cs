@@ -47,6 +47,9 @@ public sealed partial class EnemyController
     private readonly float[] _fanTimes = [float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity];
     private float _lastNumberTime = float.NegativeInfinity;
 
+    /// <summary>How much deeper and slower a boss's wobble is than a jelly's.</summary>
+    public const float BOSS_WOBBLE = 1.8f;
+
     /// <summary>How far the body swells and sags while it wobbles (0 = still).</summary>
     public float wobble = 0.06f;
 
@@ -260,9 +263,12 @@ public sealed partial class EnemyController
             return;
         }
 
+        // A boss breathes deeper and slower: its weight shows in the wobble.
+        var amount = isBoss ? wobble * BOSS_WOBBLE : wobble;
+        var period = Random.Range(0.35f, 0.5f) * (isBoss ? BOSS_WOBBLE : 1f);
         var rest = model.LocalScale;
-        var target = new Vector3(rest.X * (1f + wobble), rest.Y * (1f - wobble), rest.Z * (1f + wobble));
-        model.TweenScale(target, Random.Range(0.35f, 0.5f)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var target = new Vector3(rest.X * (1f + amount), rest.Y * (1f - amount), rest.Z * (1f + amount));
+        model.TweenScale(target, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void CacheHopSteps()

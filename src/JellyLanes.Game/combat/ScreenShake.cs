@@ -18,6 +18,11 @@ public sealed class ScreenShake : Behaviour
     /// <summary>A boss's death: a thump.</summary>
     public const float BOSS_DEATH_STRENGTH = 0.7f;
 
+    /// <summary>The shake of the boss's arrival, world units, and how long it lasts, real seconds.</summary>
+    public const float BOSS_ARRIVAL_STRENGTH = 0.5f;
+
+    public const float BOSS_ARRIVAL_SECONDS = 0.6f;
+
     public const float BOSS_DEATH_SECONDS = 0.7f;
 
     private Vector3 _rest;

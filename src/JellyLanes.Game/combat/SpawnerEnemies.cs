@@ -6,6 +6,7 @@ using JellyLanes.Engine.UI;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Services;
+using Tarnwick.Sound;
 using Tarnwick.Storage;
 
 namespace JellyLanes.Game.Combat;
@@ -287,6 +288,7 @@ public sealed class SpawnerEnemies : Behaviour
         {
             Boss = created;
             _bossReached = true;
+            AnnounceBossArrival(created);
         }
 
         _counterGlobal++;
@@ -335,6 +337,14 @@ public sealed class SpawnerEnemies : Behaviour
     }
 
     /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
+    // The finale lands: a heavy step, the ground shakes, and its named health bar comes up.
+    private void AnnounceBossArrival(EnemyController boss)
+    {
+        FeedbackSounds.Play(FeedbackSounds.Feedback.BOSS_STEP);
+        ScreenShake.Of(Scene)?.Shake(ScreenShake.BOSS_ARRIVAL_STRENGTH, ScreenShake.BOSS_ARRIVAL_SECONDS);
+        FindObjectOfType<BossHealthHud>(includeInactive: true)?.Show(boss, _dataLevel.indexTheme);
+    }
+
     public void DisplayBossDisclaimer()
     {
         if (bossDisclaimerTxt == null)

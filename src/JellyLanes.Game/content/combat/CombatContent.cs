@@ -23,6 +23,7 @@ public static class CombatContent
 
         var announcement = CombatHud.BuildBossPart(parts.InGameMenu);
         CombatHud.BuildXpPart(parts.InGameMenu, tower.GetComponent<TowerXpController>()!);
+        CombatHud.BuildBossHealth(parts.InGameMenu);
         CombatHud.BuildDragHint(parts.InGameMenu);
 
         var spawner = new GameObject("SpawnerEnemies");

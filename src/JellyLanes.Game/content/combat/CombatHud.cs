@@ -41,6 +41,25 @@ internal static class CombatHud
         return text;
     }
 
+    /// <summary>The boss's health bar and name, under the top bars, hidden until the boss comes.</summary>
+    public static void BuildBossHealth(Canvas inGame)
+    {
+        var panel = UiFactory.Panel(inGame.Transform, "BossHealth", Top, new Vector2(0f, -345f), new Vector2(940f, 140f), new Color(0.2f, 0.05f, 0.16f, 0.78f), 36f);
+        panel.RaycastTarget = false;
+        var name = UiFactory.Label(panel.Transform, "BossName", "", 50f, Color.FromHex(0xFFD23F), new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(880f, 64f), TextAnchor.MiddleCenter, 5f);
+        name.ShrinkToFit = true;
+        var bar = UiFactory.Bar(panel.Transform, "BossHealthBar", new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(880f, 44f), Color.FromHex(0xFF3B6B), new Color(1f, 1f, 1f, 0.16f));
+        bar.Padding = 6f;
+        bar.Value = 1f;
+        var hud = new GameObject("BossHealthHud");
+        hud.Transform.SetParent(inGame.Transform, false);
+        var controller = hud.AddComponent<BossHealthHud>();
+        controller.panel = panel.GameObject;
+        controller.bar = bar;
+        controller.nameText = name;
+        panel.GameObject.SetActive(false);
+    }
+
     /// <summary>The tower level label "LVL1" and the experience bar, wired into the tower's experience counter.</summary>
     public static void BuildXpPart(Canvas inGame, TowerXpController xp)
     {

@@ -1,0 +1,53 @@
+using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
+
+namespace JellyLanes.Game.Combat;
+
+/// <summary>
+/// The boss's own health bar on the HUD, its name over it: shown from the boss's arrival for as long as it lives, so
+/// the finale reads as one from the first moment. The small bar over its head stays.
+/// </summary>
+public sealed class BossHealthHud : Behaviour
+{
+    /// <summary>The bosses' names, by the plan's theme (1 to 3).</summary>
+    public static readonly string[] Names = ["KING JELLYBEAN", "GRAPE GOLEM", "QUEEN GUMDROP"];
+
+    public GameObject panel = null!;
+    public Slider bar = null!;
+    public Text nameText = null!;
+
+    private EnemyController? _boss;
+    private float _fullHealth;
+
+    public EnemyController? Boss => _boss;
+
+    public override void Awake() => panel.SetActive(false);
+
+    /// <summary>The boss of the plan of theme <paramref name="theme"/> has come with all its health.</summary>
+    public void Show(EnemyController boss, int theme)
+    {
+        _boss = boss;
+        _fullHealth = MathF.Max(1f, boss.health);
+        nameText.Value = Names[Math.Clamp(theme, 1, Names.Length) - 1];
+        bar.Value = 1f;
+        panel.SetActive(true);
+    }
+
+    public override void Update()
+    {
+        if (_boss == null)
+        {
+            return;
+        }
+
+        // A boss that died goes back to the pool and may come again as a plain jelly: the bar leaves with its life.
+        if (_boss.IsDestroyed || !_boss.IsAlive() || !_boss.isBoss)
+        {
+            _boss = null;
+            panel.SetActive(false);
+            return;
+        }
+
+        bar.Value = Math.Clamp(_boss.health / _fullHealth, 0f, 1f);
+    }
+}
