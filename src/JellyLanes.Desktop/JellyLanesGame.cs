@@ -59,6 +59,7 @@ public sealed class JellyLanesGame : XnaGame
     private readonly FeatureSweep? _sweep = FeatureSweep.FromEnvironment();
     private readonly StressField? _stress = StressSwitch.FromEnvironment();
     private readonly FrameCapture? _capture = FrameCapture.FromEnvironment();
+    private readonly KindLineup? _lineup = KindLineup.FromEnvironment();
 
     // Made while the loading picture shows, so that the first frame waits for none of the engine.
     private GameLoop _loop = null!;
@@ -221,6 +222,7 @@ public sealed class JellyLanesGame : XnaGame
             _stress?.Drive(_loop);
             _autoplayReport.Frame(seconds, _loop, _fps, DrawnSummary);
         }
+        _lineup?.Drive(_loop);
         _devices?.Update(IsActive);
         _sweep?.Frame(seconds, _renderer.Features, DataState.IsPlaying());
         _antiAliasing.Follow(_sweep?.AntiAliasing ?? Game.Services.GameSettings.GetAntiAliasing());

@@ -28,6 +28,7 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     private readonly Dictionary<string, string> _strings;
     private readonly TextWriter _warnings;
     private readonly RetryBackoff _backoff;
+    private readonly Action<string, string> _copy;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private bool _dirty;
 
@@ -40,7 +41,14 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     /// <param name="warnings">Where the one-line warnings go (an unreadable file, a failed write); standard error by default.</param>
     /// <param name="time">The clock failed writes wait on before they are tried again; the system's by default.</param>
     public PreferenceFileBackend(string folder, TextWriter? warnings = null, TimeProvider? time = null)
+        : this(folder, warnings, time, null)
     {
+    }
+
+    /// <param name="copy">Copies a file to a new name; tests give one that fails half-way, as on a full disk.</param>
+    internal PreferenceFileBackend(string folder, TextWriter? warnings, TimeProvider? time, Action<string, string>? copy)
+    {
+        _copy = copy ?? ((from, to) => File.Copy(from, to));
         _warnings = warnings ?? Console.Error;
         _backoff = new RetryBackoff(time);
         Folder = folder;
@@ -274,7 +282,7 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         string kept;
         try
         {
-            File.Copy(FilePath, aside);
+            _copy(FilePath, aside);
             kept = $"the original is kept as {aside}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

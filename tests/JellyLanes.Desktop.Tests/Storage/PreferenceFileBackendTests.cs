@@ -218,6 +218,24 @@ public sealed class PreferenceFileBackendTests : IDisposable
     }
 
     [Fact]
+    public void RepairCopyCutShortByAFullDisk_IsRemoved_AndTheWarningSaysNoCopyIsKept()
+    {
+        File.WriteAllText(PreferencesFile, "{\"int\":{\"CurrentLevel\":7,\"MoneyAmount\":\"x\"}}");
+        void HalfACopy(string from, string to)
+        {
+            File.WriteAllBytes(to, File.ReadAllBytes(from)[..10]);
+            throw new IOException("No space left on device", 28);
+        }
+
+        var backend = new PreferenceFileBackend(_folder.Path, _warnings, null, HalfACopy);
+
+        Assert.Equal(7, backend.GetInt("CurrentLevel", 1));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "preferences.before-repair-*.json"));
+        var warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("the original could not be copied aside (No space left on device)", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void KeysAndSectionsGivenTwice_KeepTheLastValue_MergeTheSections_AndSayWhichInOneWarning()
     {
         File.WriteAllText(PreferencesFile, "{\"int\":{\"CurrentLevel\":7,\"MoneyAmount\":1,\"CurrentLevel\":2},\"string\":{},\"int\":{\"PlayerUpgradeItem1\":4,\"MoneyAmount\":5}}");

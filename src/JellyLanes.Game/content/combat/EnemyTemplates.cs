@@ -37,7 +37,7 @@ internal static class EnemyTemplates
     private static (Mesh Body, TextureData Skin) MakeLook(EnemyKind kind)
     {
         var name = "Jelly" + kind.Level.ToString(CultureInfo.InvariantCulture);
-        return (JellyMeshes.Blob(kind.Radius, kind.Squash, kind.EyeSize, name), JellyMeshes.Skin(kind.Color, name + "Skin"));
+        return (JellyMeshes.Blob(kind.Radius, kind.Squash, kind.EyeSize, kind.Features, name), JellyMeshes.Skin(kind.Color, kind.Features.Pattern, name + "Skin"));
     }
 
     public static void Register(Templates templates)
@@ -53,7 +53,6 @@ internal static class EnemyTemplates
     {
         var r = kind.Radius;
         var centre = JellyMeshes.BottomDepth(kind.Squash) * r;
-        var top = centre + (JellyMeshes.TopHeight(kind.Squash) * r);
 
         var root = new GameObject("Enemy" + kind.Level.ToString(CultureInfo.InvariantCulture));
         var enemy = root.AddComponent<EnemyController>();
@@ -72,6 +71,11 @@ internal static class EnemyTemplates
         rootTrigger.Center = new Vector3(0f, centre, 0f);
 
         var look = Looks[Array.IndexOf(EnemyKinds.All, kind)].Value;
+
+        // Tall shapes and toppers reach higher than a round blob: the bar floats over the whole of it, the crown sits
+        // on the body itself.
+        var top = centre + MathF.Max(JellyMeshes.TopHeight(kind.Squash) * r, look.Body.Bounds.Max.Y);
+        var crownAt = centre + (kind.Features.Surface(Vector3.UnitY, kind.Squash).Y * r);
         var model = Primitives.Create("Model", look.Body, Color.White, root.Transform, new Vector3(0f, centre, 0f), 36f);
         var renderer = model.GetComponent<MeshRenderer>()!;
         JellyLook.Apply(renderer.Material, kind.Color, look.Skin, r);
@@ -108,7 +112,7 @@ internal static class EnemyTemplates
         enemy.jellyPrint = Print(root.Transform, kind);
         enemy.healthBarController = HealthBar(root.Transform, top + 0.5f, r);
 
-        var crown = Primitives.Create("Crown", CrownMesh.Value, Color.White, root.Transform, new Vector3(0f, top - (0.04f * r), 0f), 40f);
+        var crown = Primitives.Create("Crown", CrownMesh.Value, Color.White, root.Transform, new Vector3(0f, crownAt - (0.04f * r), 0f), 40f);
         crown.GetComponent<MeshRenderer>()!.Material.EmissiveColor = new Color(0.25f, 0.18f, 0f);
         crown.Transform.LocalScale = new Vector3(r * 1.4f);
         crown.SetActive(false);
