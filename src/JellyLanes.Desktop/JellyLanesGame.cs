@@ -9,11 +9,14 @@ using JellyLanes.Game.Autoplay;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Services;
 using JellyLanes.Desktop.Platform;
+using JellyLanes.Desktop.Recording;
 using JellyLanes.Desktop.Rendering;
 using JellyLanes.Desktop.Services;
 using JellyLanes.Desktop.Storage;
 using JellyLanes.Desktop.Windowing;
 using JellyLanes.Engine;
+using JellyLanes.Engine.Recording;
+using JellyLanes.Game.Menus;
 using JellyLanes.Engine.Audio;
 using JellyLanes.Engine.Input;
 using Microsoft.Xna.Framework;
@@ -60,6 +63,19 @@ public sealed class JellyLanesGame : XnaGame
     private readonly StressField? _stress = StressSwitch.FromEnvironment();
     private readonly FrameCapture? _capture = FrameCapture.FromEnvironment();
     private readonly KindLineup? _lineup = KindLineup.FromEnvironment();
+    private readonly RunArchive _archive;
+
+    // Seconds a message about a run that could not be watched stays on screen.
+    private const float MessageSeconds = 6f;
+
+    // Every run is recorded, unless the demo player plays: it reaches past the input snapshot, so its runs would not replay.
+    private RunRecorder? _runs;
+    private ReplaySession? _replay;
+    private (RunRecord Run, string Name)? _replayAtStart;
+    private ReplayBar _replayBar = null!;
+    private string? _message;
+    private float _messageSeconds;
+    private bool _mouseWasDown;
 
     // Made while the loading picture shows, so that the first frame waits for none of the engine.
     private GameLoop _loop = null!;
@@ -97,8 +113,11 @@ public sealed class JellyLanesGame : XnaGame
     /// <param name="firstFramePresented">Called once, after the first frame is on screen.</param>
     /// <param name="windowFile">Where the window's size, place and mode are remembered.</param>
     /// <param name="windowMode">The mode asked for on the command line, or null for the remembered one.</param>
-    public JellyLanesGame(Func<FontSystem> fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented, WindowSettingsFile windowFile, WindowMode? windowMode = null)
+    /// <param name="replay">A recorded run to watch as soon as the game is up, with the name to show for it.</param>
+    public JellyLanesGame(Func<FontSystem> fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented, WindowSettingsFile windowFile, WindowMode? windowMode = null, (RunRecord Run, string Name)? replay = null)
     {
+        _archive = new RunArchive(dataFolder);
+        _replayAtStart = replay;
         _openFonts = fonts;
         _dataFolder = dataFolder;
         _preferences = preferences;
@@ -157,6 +176,7 @@ public sealed class JellyLanesGame : XnaGame
                 _renderer = new FrameRenderer(GraphicsDevice, _fonts);
                 _overlay = new SpriteBatch(GraphicsDevice);
                 _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
+                _replayBar = new ReplayBar(GraphicsDevice, _fonts);
             })
             .Then(() =>
             {
@@ -165,6 +185,12 @@ public sealed class JellyLanesGame : XnaGame
             })
             .Then(() =>
             {
+                if (_autoplay == null)
+                {
+                    _runs = new RunRecorder(_loop, static () => Random.Shared.Next());
+                    _runs.RunEnded += run => _archive.Write(run);
+                }
+
                 _services = GameStartup.Start(_loop, _preferences, _dataFolder);
                 _devices = DesktopDevices.Install();
             });
@@ -202,6 +228,7 @@ public sealed class JellyLanesGame : XnaGame
             _renderer.Features.Shadows = !_renderer.Features.Shadows;
         }
 
+        var previousKeys = _previousKeys;
         _previousKeys = keys;
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         _window.Update(seconds);
@@ -213,6 +240,17 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         _fps.Frame(seconds);
+        _messageSeconds -= (float)seconds;
+        if (_replay != null)
+        {
+            WatchFrame(previousKeys, keys, (float)seconds);
+            _devices?.Update(IsActive);
+            _services?.Update(DateTime.Now);
+            _preferences.Flush();
+            base.Update(gameTime);
+            return;
+        }
+
         FollowSlideKeys();
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
@@ -231,6 +269,16 @@ public sealed class JellyLanesGame : XnaGame
         _tickSeconds += _phase.Elapsed.TotalSeconds;
         _audio?.Pump(seconds);
         _running = true;
+        if (RunWatch.TakeRequest() && _runs?.LastRun is { } last)
+        {
+            StartWatching(last, "the run just played");
+        }
+        else if (_replayAtStart is { } atStart)
+        {
+            _replayAtStart = null;
+            StartWatching(atStart.Run, atStart.Name);
+        }
+
         _services?.Update(DateTime.Now);
         _preferences.Flush();
         base.Update(gameTime);
@@ -284,6 +332,16 @@ public sealed class JellyLanesGame : XnaGame
         // Paused or choosing a card, the popup's own badge is at the top and the foot is dimmed: the banner goes there.
         _saveBanner.Draw(_preferences.SaveProblem, _letterbox, DataState.IsPlaying() && _loop.Clock.TimeScale > 0f);
 
+        if (_replay != null)
+        {
+            _replayBar.Draw(_replay, _letterbox);
+        }
+
+        if (_message != null && _messageSeconds > 0f)
+        {
+            _replayBar.DrawMessage(_message, _letterbox);
+        }
+
         if (_showFps)
         {
             DrawFps();
@@ -325,11 +383,18 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         var buffer = GraphicsDevice.PresentationParameters;
-        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows);
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows, _replay);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // A level closed mid-play keeps its recording as far as it went.
+        if (_runs is { IsInPlay: true } runs && runs.InProgress() is { } unfinished)
+        {
+            _archive.Write(unfinished);
+        }
+
+        _replay?.End();
         _preferences.SaveNow();
         _window.Save();
         _services?.Finish();
@@ -344,6 +409,7 @@ public sealed class JellyLanesGame : XnaGame
             _renderer?.Dispose();
             _overlay?.Dispose();
             _saveBanner?.Dispose();
+            _replayBar?.Dispose();
             _audio?.Dispose();
         }
 
@@ -368,6 +434,130 @@ public sealed class JellyLanesGame : XnaGame
         _overlay.Draw(_renderer.White, new Rectangle(0, 0, (int)size.X + 16, (int)size.Y + 8), new Color(0, 0, 0, 160));
         font.DrawText(_overlay, _fpsText, new Vector2(8, 4), Color.Yellow);
         _overlay.End();
+    }
+
+    /// <summary>
+    /// Writes the recording of the run in progress, as far as it went, after <paramref name="failure"/> stopped the
+    /// game; the file's path, or null when no run was being recorded or it could not be written.
+    /// </summary>
+    public string? KeepRunInProgress(Exception failure) =>
+        _runs?.InProgress(failure) is { } run ? _archive.Write(run) : null;
+
+    /// <summary>The run that is being watched, or null while the game is played.</summary>
+    internal ReplaySession? Replay => _replay;
+
+    private void StartWatching(RunRecord run, string name)
+    {
+        ReplaySession? session = null;
+        try
+        {
+            RunFile.RequireVersion(run, RunOutcome.GameVersion);
+            session = new ReplaySession(_loop, run, name);
+            session.Begin();
+            _replay = session;
+            _mouseWasDown = true;
+        }
+        catch (RunFileException refused)
+        {
+            ShowMessage($"Cannot watch {name}: {refused.Message}");
+        }
+        catch (Exception e) when (session != null)
+        {
+            session.End();
+            ShowMessage($"Cannot watch {name}: {e.Message}");
+            _loop.Scenes.LoadScene(LoadingManager.LOADING_SCENE);
+        }
+    }
+
+    private void StopWatching(string? message)
+    {
+        _replay?.End();
+        _replay = null;
+        _loop.Scenes.LoadScene(LoadingManager.LOADING_SCENE);
+        if (message != null)
+        {
+            ShowMessage(message);
+        }
+    }
+
+    private void ShowMessage(string message)
+    {
+        _message = message;
+        _messageSeconds = MessageSeconds;
+        Console.Error.WriteLine(message);
+    }
+
+    /// <summary>A window frame while a run is watched: the bar's keys and buttons, then the recording ticks the loop.</summary>
+    private void WatchFrame(KeyboardState previous, KeyboardState keys, float seconds)
+    {
+        var replay = _replay!;
+        var control = ReplayControl.None;
+        var mouse = Mouse.GetState();
+        var down = mouse.LeftButton == ButtonState.Pressed || (SdlMouseLatch.TakePresses() & 1) != 0;
+        if (down && !_mouseWasDown && IsActive)
+        {
+            control = ReplayBarLayout.HitTest(_letterbox.ToReference(new Vector2(mouse.X, mouse.Y)).ToNumerics());
+        }
+
+        _mouseWasDown = down;
+        bool Hit(Keys key) => _keyPresses.IsDown(keys, key) && previous.IsKeyUp(key);
+        if (Hit(Keys.Escape))
+        {
+            control = ReplayControl.Menu;
+        }
+        else if (Hit(Keys.Space) || Hit(Keys.P))
+        {
+            control = ReplayControl.PauseOrPlay;
+        }
+        else if (Hit(Keys.Right) || Hit(Keys.OemPeriod))
+        {
+            control = ReplayControl.Step;
+        }
+        else if (Hit(Keys.D1))
+        {
+            control = ReplayControl.Speed1;
+        }
+        else if (Hit(Keys.D2))
+        {
+            control = ReplayControl.Speed2;
+        }
+        else if (Hit(Keys.D4))
+        {
+            control = ReplayControl.Speed4;
+        }
+
+        _keyPresses.Clear();
+        try
+        {
+            switch (control)
+            {
+                case ReplayControl.Menu:
+                    StopWatching(null);
+                    return;
+                case ReplayControl.PauseOrPlay:
+                    replay.TogglePause();
+                    break;
+                case ReplayControl.Step:
+                    replay.StepOne();
+                    break;
+                case ReplayControl.Speed1 or ReplayControl.Speed2 or ReplayControl.Speed4:
+                    replay.SetSpeed(ReplayBarLayout.SpeedOf(control));
+                    if (replay.Paused)
+                    {
+                        replay.TogglePause();
+                    }
+
+                    break;
+            }
+
+            _phase.Restart();
+            replay.Frame(seconds);
+            _tickSeconds += _phase.Elapsed.TotalSeconds;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            StopWatching($"The run could not be played to its end: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     // The axes follow the slide keys the player chose; read again only after a change.

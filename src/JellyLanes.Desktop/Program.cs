@@ -6,6 +6,8 @@ using JellyLanes.Desktop.Packaging;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Storage;
 using JellyLanes.Desktop.Windowing;
+using JellyLanes.Engine.Recording;
+using JellyLanes.Game.Core;
 
 namespace JellyLanes.Desktop;
 
@@ -15,6 +17,9 @@ public static class Program
     private const int CommandLineUsageExitCode = JellyLanes.Engine.CommandLine.CommandLineParser<DesktopOptions>.UsageExitCode;
 
     private static volatile bool s_exitRequested;
+
+    // The recording of the run an internal error stopped, for the crash log to name.
+    private static string? s_crashRun;
 
     /// <summary>
     /// Runs the game. Exit code 0 after a normal close (and after --help or --version); 1 with one line on standard
@@ -41,6 +46,23 @@ public static class Program
             return ExportIcons(iconFolder);
         }
 
+        (RunRecord Run, string Name)? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            // A file that cannot be watched is refused before any window opens, as any option the game cannot honour.
+            try
+            {
+                var run = RunFile.Read(replayFile);
+                RunFile.RequireVersion(run, RunOutcome.GameVersion);
+                replay = (run, Path.GetFileName(replayFile));
+            }
+            catch (RunFileException refused)
+            {
+                Console.Error.WriteLine($"Jelly Lanes cannot replay {replayFile}: {refused.Message}");
+                return ReplayRefusedExitCode;
+            }
+        }
+
         string? dataFolder = null;
         try
         {
@@ -60,7 +82,7 @@ public static class Program
             }
 
             // Otherwise a folder that cannot hold the lock file is played without it: saving there fails and says so.
-            return Run(dataFolder, options);
+            return Run(dataFolder, options, replay);
         }
         catch (StartupFailure failure)
         {
@@ -90,7 +112,10 @@ public static class Program
         return $"{DesktopOptions.CommandLine.Program}: {namedBy} {dataFolder} can't be used: no file can be made in it ({why})";
     }
 
-    private static int Run(string dataFolder, DesktopOptions options)
+    /// <summary>Exit code when the file given to --replay is no recording this build can play.</summary>
+    public const int ReplayRefusedExitCode = 2;
+
+    private static int Run(string dataFolder, DesktopOptions options, (RunRecord Run, string Name)? replay)
     {
         DisplayCheck.RequireDisplayVariable();
         // The font loads while the window opens; the game asks for it once its loading picture is on screen.
@@ -107,7 +132,7 @@ public static class Program
         var saved = false;
         try
         {
-            game = new JellyLanesGame(() => fonts.GetAwaiter().GetResult(), preferences, dataFolder, static () => s_exitRequested, capture.Release, new WindowSettingsFile(dataFolder), options.WindowMode);
+            game = new JellyLanesGame(() => fonts.GetAwaiter().GetResult(), preferences, dataFolder, static () => s_exitRequested, capture.Release, new WindowSettingsFile(dataFolder), options.WindowMode, replay);
         }
         catch (Exception e) when (e is not StartupFailure)
         {
@@ -124,6 +149,10 @@ public static class Program
             try
             {
                 game.Run();
+            }
+            catch (Exception e) when (game.DeviceReady && KeepRunInProgress(game, e))
+            {
+                throw;
             }
             catch (Exception e) when (!game.DeviceReady && e is not StartupFailure)
             {
@@ -170,6 +199,21 @@ public static class Program
         return inner is null ? new StartupFailure(message + details) : new StartupFailure(message + details, inner);
     }
 
+    /// <summary>Keeps the recording of the run <paramref name="failure"/> stopped; false, so the error goes on up.</summary>
+    private static bool KeepRunInProgress(JellyLanesGame game, Exception failure)
+    {
+        try
+        {
+            s_crashRun = game.KeepRunInProgress(failure);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            s_crashRun = null;
+        }
+
+        return false;
+    }
+
     private static void RequestExit(PosixSignalContext context)
     {
         // Close through the game loop so the last frame's values are saved.
@@ -195,8 +239,9 @@ public static class Program
             Directory.CreateDirectory(dataFolder);
             var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             var path = Path.Combine(dataFolder, $"crash-{stamp}.log");
-            File.WriteAllText(path, e.ToString());
-            return $" (details in {path})";
+            var run = s_crashRun is { } recording ? $"{Environment.NewLine}The run in progress, recorded as far as it went: {recording}{Environment.NewLine}" : "";
+            File.WriteAllText(path, run + e);
+            return s_crashRun is null ? $" (details in {path})" : $" (details in {path}; the run so far in {s_crashRun})";
         }
         catch (Exception writeFailure) when (writeFailure is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using JellyLanes.Desktop.Recording;
 using JellyLanes.Engine;
 using JellyLanes.Engine.Audio;
 using JellyLanes.Game.Combat;
@@ -12,8 +13,10 @@ namespace JellyLanes.Desktop.Diagnostics;
 /// one line per presented frame on standard output, for example
 /// <c>frame 42 state=IN_GAME time=3.500 real=5.250 size=540x960 overlay=0 shadows=12 music=meadow holds=pause,level-up popup tower_x=-1.250</c>:
 /// the frame number, the game state, game and real seconds, the back buffer's size, whether the F3 overlay shows,
-/// the contact shadows drawn, the score being heard (<c>-</c> while none is, or it is still being made), the clock's holds in the order taken (names may hold spaces, so a reader takes them up
-/// to <see cref="TowerField"/>), and the tower body's world x (<c>-</c> while the scene has no tower).
+/// the contact shadows drawn, the score being heard (<c>-</c> while none is, or it is still being made), while a
+/// run is watched <c>replay=PLAYED/FRAMES@SPEED</c> (<c>@0</c> when held still), the clock's holds in the order taken
+/// (names may hold spaces, so a reader takes them up to <see cref="TowerField"/>), and the tower body's world x
+/// (<c>-</c> while the scene has no tower).
 /// </summary>
 public sealed class FrameReport
 {
@@ -38,7 +41,7 @@ public sealed class FrameReport
         Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameReport(Console.Out) : null;
 
     /// <summary>Writes the line of the frame just presented.</summary>
-    public void Presented(GameLoop loop, int width, int height, bool overlay, int shadows = 0)
+    public void Presented(GameLoop loop, int width, int height, bool overlay, int shadows = 0, ReplaySession? replay = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
         var clock = loop.Clock;
@@ -50,8 +53,13 @@ public sealed class FrameReport
             .Append(inv, $" size={width}x{height}")
             .Append(" overlay=").Append(overlay ? '1' : '0')
             .Append(inv, $" shadows={shadows}")
-            .Append(" music=").Append(loop.Audio is Mixer { Track: { Ready: not null } track } ? track.Name : "-")
-            .Append(" holds=");
+            .Append(" music=").Append(loop.Audio is Mixer { Track: { Ready: not null } track } ? track.Name : "-");
+        if (replay != null)
+        {
+            _line.Append(inv, $" replay={replay.Playback.FramesPlayed}/{replay.Playback.FrameCount}@{(replay.Paused ? 0 : replay.Speed)}");
+        }
+
+        _line.Append(" holds=");
         for (var i = 0; i < clock.HoldCount; i++)
         {
             _line.Append(i == 0 ? "" : ",").Append(clock.HoldName(i));

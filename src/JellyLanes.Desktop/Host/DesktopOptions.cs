@@ -16,10 +16,14 @@ public sealed class DesktopOptions
     /// <summary>A folder to write the icon into (an icon theme's top folder) instead of playing, or null to play.</summary>
     public string? ExportIconsTo { get; set; }
 
+    /// <summary>A recorded run to watch once the game is up, or null to play.</summary>
+    public string? ReplayFile { get; set; }
+
     /// <summary>The game's options and their help.</summary>
     public static CommandLineParser<DesktopOptions> CommandLine { get; } =
         new CommandLineParser<DesktopOptions>("JellyLanes", "Plays Jelly Lanes, a lane shooter with jelly enemies.", static () => GameVersion.Line)
             .Text("--data-dir", "DIR", $"keep progress and settings in DIR (as {DataFolder.OverrideVariable} does)", static (o, dir) => o.DataDir = dir, CheckFolder)
+            .Text("--replay", "FILE", "watch the run recorded in FILE (one of runs/ in the data folder), then go to the menu", static (o, file) => o.ReplayFile = file, static file => string.IsNullOrWhiteSpace(file) ? "needs a file" : null)
             .Flag("--windowed", "start in a window, whatever the game was closed with", static o => o.WindowMode = Windowing.WindowMode.Windowed)
             .Flag("--fullscreen", "start fullscreen, whatever the game was closed with", static o => o.WindowMode = Windowing.WindowMode.Fullscreen)
             .Exclusive("--windowed", "--fullscreen")

@@ -30,6 +30,7 @@ public static class ProcessState
         DataState.currentSpeed = Constants.PIPES_SPEED;
         AbilitiesHelper.GetInstance().Init();
         AppFocus.Reset();
+        RunWatch.Reset();
 
         PreferenceService.Install(preferences ?? new MemoryPreferenceBackend());
         NotificationService.Install(notifications ?? new MemoryNotificationPackage());

@@ -40,6 +40,9 @@ public sealed class RunPlayback
 
     public bool IsFinished => _input.IsFinished;
 
+    /// <summary>The time step of the frame ticked last, in real seconds as recorded.</summary>
+    public float LastStepSeconds { get; private set; }
+
     /// <summary>Whether the recorded level is in play by now (the menu before it is behind).</summary>
     public bool IsPastMenu => Run.PlayStartFrame < 0 || FramesPlayed > Run.PlayStartFrame;
 
@@ -86,6 +89,7 @@ public sealed class RunPlayback
             return false;
         }
 
+        LastStepSeconds = seconds;
         _loop.Tick(seconds);
         return true;
     }

@@ -55,6 +55,33 @@ public sealed class ProgramCommandLineTests
         Assert.Contains(why, line, StringComparison.Ordinal);
     }
 
+    // A recording that cannot be watched is refused before any window, with one line and the usage exit code.
+    [Theory]
+    [InlineData("missing", "there is no such file")]
+    [InlineData("folder", "it is a folder, not a recording")]
+    [InlineData("text", "it is not a recording of a run")]
+    public void ReplayOfAFileThatIsNoRecording_IsRefusedWithOneLine_AndExitCode2(string kind, string why)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("run.jlrun");
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (kind == "text")
+        {
+            File.WriteAllText(path, "not a run");
+        }
+
+        using var program = ChildProcess.StartDotnet("JellyLanes.dll", ["--replay", path, "--data-dir", temp.File("data")], NoDisplay);
+
+        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
+        Assert.Equal(Program.ReplayRefusedExitCode, program.ExitCode);
+        var line = Assert.Single(program.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"Jelly Lanes cannot replay {path}: {why}", line.TrimEnd());
+        Assert.False(Directory.Exists(temp.File("data")), "nothing may be made in the data folder");
+    }
+
     [Fact]
     public void UsualFolderThatCannotBeMade_IsNeverRefused_TheGameGoesOnToLookForADisplay()
     {

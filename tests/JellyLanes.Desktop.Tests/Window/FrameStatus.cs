@@ -7,6 +7,9 @@ namespace JellyLanes.Desktop.Tests.Window;
 /// <summary>One line of the game's frame report: what a presented frame showed.</summary>
 public sealed record FrameStatus(long Frame, string State, float Time, float RealTime, Point Size, bool Overlay, IReadOnlyList<string> Holds, int Shadows = 0, float? TowerX = null, string Music = "-")
 {
+    /// <summary>While a run is watched: frames played, frames in all, and the speed (0 when held still); null otherwise.</summary>
+    public (int Played, int Frames, int Speed)? Replay { get; init; }
+
     /// <summary>Whether a clock hold of that name was taken in this frame.</summary>
     public bool IsHeld(string name) => Holds.Contains(name);
 
@@ -50,6 +53,19 @@ public sealed record FrameStatus(long Frame, string State, float Time, float Rea
             holds.Length == 0 ? [] : holds.Split(','),
             fields.TryGetValue("shadows", out var shadows) ? int.Parse(shadows, CultureInfo.InvariantCulture) : 0,
             towerX,
-            fields.TryGetValue("music", out var music) ? music : "-");
+            fields.TryGetValue("music", out var music) ? music : "-")
+        {
+            Replay = fields.TryGetValue("replay", out var replay) ? ParseReplay(replay) : null,
+        };
+    }
+
+    private static (int, int, int) ParseReplay(string text)
+    {
+        var slash = text.IndexOf('/', StringComparison.Ordinal);
+        var at = text.IndexOf('@', StringComparison.Ordinal);
+        return (
+            int.Parse(text[..slash], CultureInfo.InvariantCulture),
+            int.Parse(text[(slash + 1)..at], CultureInfo.InvariantCulture),
+            int.Parse(text[(at + 1)..], CultureInfo.InvariantCulture));
     }
 }

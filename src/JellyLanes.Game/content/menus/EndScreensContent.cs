@@ -19,6 +19,9 @@ public static class EndScreensContent
 {
     private static readonly Color Diamond = Color.FromHex(0x2FB8F0);
 
+    /// <summary>The caption of the button under each card that plays the run just finished again.</summary>
+    public const string WATCH = "WATCH";
+
     private sealed record Screen(Image EarnedIcon, Text Earned, Text Balance, Button Button, Text Caption, Text Summary);
 
     // Tall enough for the run summary between the rate caption and the button.
@@ -93,6 +96,9 @@ public static class EndScreensContent
         // The run in one line inside the card, between the rate caption and the button.
         var summary = Caption(card.Transform, "RunSummary", "", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f), new Vector2(840f, 60f), UiColors.TextDark, 0f);
         summary.ShrinkToFit = true;
+
+        var watch = CandyButton(card.Transform, WATCH + "Button", new Vector2(0.5f, 0f), new Vector2(0f, -200f), new Vector2(420f, 130f), Sky, SkyLip, WATCH, 64f);
+        watch.OnClick.AddListener(RunWatch.Request);
 
         BalancePill(root, "BalancePill", new Vector2(1f, 1f), new Vector2(-215f, -95f), out var balanceIcon, out var balance);
 
