@@ -116,6 +116,39 @@ public sealed class ReplayTests
         Assert.False(recorder.IsInPlay);
     }
 
+    /// <summary>A fault that a key sets off, standing for an internal error that some play brings about.</summary>
+    private sealed class Fault : Engine.Scenes.Behaviour
+    {
+        public override void Update()
+        {
+            if (Input.GetKeyDown(Key.F9))
+            {
+                throw new InvalidOperationException("the fault under test");
+            }
+        }
+    }
+
+    [Fact]
+    public void AFaultInPlay_ComesWithItsRunAsFarAsItWent_WhichReplaysToTheSameFaultInTheSameFrame()
+    {
+        var (game, recorder, hand, _) = InMenu();
+        new Engine.Scenes.GameObject("fault").AddComponent<Fault>();
+        hand.Press(Key.Enter);
+        game.RunUntil(DataState.IsPlaying, 3f);
+        hand.Drag(-20f, 15);
+        var fault = Assert.Throws<InvalidOperationException>(() => hand.Press(Key.F9));
+        var run = RunFile.Decode(RunFile.Encode(recorder.InProgress(fault)!));
+        Assert.Equal((RunResult.Crashed, typeof(InvalidOperationException).FullName), (run.Result, run.Failure));
+
+        var fresh = new GameHarness(seed: 3, start: false);
+        var playback = new RunPlayback(fresh.Loop, run);
+        playback.Begin();
+        new Engine.Scenes.GameObject("fault").AddComponent<Fault>();
+        Assert.Throws<InvalidOperationException>(() => playback.PlayToEnd());
+        Assert.Equal(run.FrameCount, playback.FramesPlayed);
+        playback.End();
+    }
+
     private static RunRecord CopyWithSeed(RunRecord run, int seed) => new()
     {
         GameVersion = run.GameVersion,
