@@ -102,6 +102,7 @@ public sealed class SteadyPlayAllocationTests
         var next = 0;
         void Play(int frames)
         {
+            var pause = default(Engine.Timing.TimeHold);
             for (var i = 0; i < frames; i++)
             {
                 if (i % 5 == 0)
@@ -112,11 +113,14 @@ public sealed class SteadyPlayAllocationTests
                 loop.Input.SetMouseButton(0, i % 20 < 2);
                 if (i % 100 < 10)
                 {
-                    loop.Clock.Hold("pause", 0f);
+                    if (!pause.IsHeld)
+                    {
+                        pause = loop.Clock.Hold("pause", 0f);
+                    }
                 }
                 else
                 {
-                    loop.Clock.Release("pause");
+                    pause.Release();
                 }
 
                 loop.Tick(TestLoop.Frame);

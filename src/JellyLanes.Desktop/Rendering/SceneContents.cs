@@ -4,11 +4,9 @@ using JellyLanes.Engine.UI;
 
 namespace JellyLanes.Desktop.Rendering;
 
-/// <summary>What one frame draws, gathered in a single pass over the scene's active objects into reused lists.</summary>
+/// <summary>What one frame draws, gathered in a single pass over the scene's drawables into reused lists.</summary>
 internal sealed class SceneContents
 {
-    private readonly List<Component> _components = new(16);
-
     public Camera? Camera { get; private set; }
 
     public Light? Light { get; private set; }
@@ -36,48 +34,39 @@ internal sealed class SceneContents
         Shadows.Clear();
         WorldTexts.Clear();
         WorldCanvases.Clear();
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
 
-            _components.Clear();
-            obj.GetComponents(_components);
-            foreach (var component in _components)
+        // The scene keeps the drawables of its active objects: the gather costs what is drawn, not the whole scene.
+        var drawables = scene.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
+        {
+            switch (drawables[i])
             {
-                switch (component)
-                {
-                    case MeshRenderer { Enabled: true } renderer:
-                        MeshRenderers.Add(renderer);
-                        break;
-                    case ParticleSystem particles when particles.ParticleCount > 0 || particles.SubParticles.Length > 0:
-                        ParticleSystems.Add(particles);
-                        break;
-                    case LineRenderer { Enabled: true, PositionCount: > 1 } line:
-                        Lines.Add(line);
-                        break;
-                    case ContactShadow { Enabled: true } shadow:
-                        Shadows.Add(shadow);
-                        break;
-                    case WorldText text when text.Text.Length > 0 && text.Color.A > 0f:
-                        WorldTexts.Add(text);
-                        break;
-                    case Canvas { RenderMode: CanvasRenderMode.WorldSpace } canvas:
-                        WorldCanvases.Add(canvas);
-                        break;
-                    case Camera camera when Camera is null:
-                        Camera = camera;
-                        break;
-                    case Light light when Light is null:
-                        Light = light;
-                        break;
-                    default:
-                        break;
-                }
+                case MeshRenderer { Enabled: true } renderer:
+                    MeshRenderers.Add(renderer);
+                    break;
+                case ParticleSystem particles when particles.ParticleCount > 0 || particles.SubParticles.Length > 0:
+                    ParticleSystems.Add(particles);
+                    break;
+                case LineRenderer { Enabled: true, PositionCount: > 1 } line:
+                    Lines.Add(line);
+                    break;
+                case ContactShadow { Enabled: true } shadow:
+                    Shadows.Add(shadow);
+                    break;
+                case WorldText text when text.Text.Length > 0 && text.Color.A > 0f:
+                    WorldTexts.Add(text);
+                    break;
+                case Canvas { RenderMode: CanvasRenderMode.WorldSpace } canvas:
+                    WorldCanvases.Add(canvas);
+                    break;
+                case Camera camera when Camera is null:
+                    Camera = camera;
+                    break;
+                case Light light when Light is null:
+                    Light = light;
+                    break;
+                default:
+                    break;
             }
         }
     }

@@ -4,7 +4,7 @@ using JellyLanes.Engine.Scenes;
 namespace JellyLanes.Engine.Rendering;
 
 /// <summary>A perspective camera looking along its transform's forward (+z) axis.</summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IDrawable
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 50f;

@@ -6,7 +6,7 @@ namespace JellyLanes.Engine.Rendering;
 /// A soft round shadow on the ground under the object. It shrinks and fades as the object rises above the height it
 /// stands at, and is gone at <see cref="FadeHeight"/>. The host draws every shadow of a frame in one batch.
 /// </summary>
-public sealed class ContactShadow : Component
+public sealed class ContactShadow : Component, IDrawable
 {
     /// <summary>Height of the ground the shadows lie on, in world units.</summary>
     public const float GroundY = 0f;

@@ -3,7 +3,7 @@ using JellyLanes.Engine.Scenes;
 namespace JellyLanes.Engine.Rendering;
 
 /// <summary>A directional light shining along its transform's forward axis, with the scene's ambient colour.</summary>
-public sealed class Light : Component
+public sealed class Light : Component, IDrawable
 {
     public Color Color { get; set; } = Color.White;
 

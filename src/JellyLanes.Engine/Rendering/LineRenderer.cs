@@ -4,7 +4,7 @@ using JellyLanes.Engine.Scenes;
 namespace JellyLanes.Engine.Rendering;
 
 /// <summary>A line through a few points, in world space.</summary>
-public sealed class LineRenderer : Component
+public sealed class LineRenderer : Component, IDrawable
 {
     private Vector3[] _positions = new Vector3[2];
 

@@ -7,7 +7,7 @@ namespace JellyLanes.Engine.Rendering;
 /// material until code asks for <see cref="Material"/> to change it: that first request gives the copy a material of
 /// its own. Readers that change nothing (the host's renderer) read <see cref="SharedMaterial"/>.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IDrawable
 {
     // Made on first use, so a copy (which takes its template's) does not make one only to drop it.
     private Material? _material;

@@ -8,7 +8,7 @@ namespace JellyLanes.Engine.Rendering;
 /// an optional sub-emitter played where particles first hit the plane. Particle buffers come from the loop's
 /// <see cref="ParticleBuffers"/> and go back when the effect is removed, so effects that come and go allocate none.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IDrawable
 {
     private Particle[] _particles = [];
     private int _count;

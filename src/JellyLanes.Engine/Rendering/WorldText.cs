@@ -4,7 +4,7 @@ using JellyLanes.Engine.Tweening;
 namespace JellyLanes.Engine.Rendering;
 
 /// <summary>Text standing in the 3D world at its object's position, always facing the camera.</summary>
-public sealed class WorldText : Component, IAlphaTarget
+public sealed class WorldText : Component, IAlphaTarget, IDrawable
 {
     public string Text { get; set; } = "";
 

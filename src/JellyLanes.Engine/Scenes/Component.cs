@@ -29,6 +29,9 @@ public abstract class Component
     /// <summary>Out of the scene's systems until its copy is handed out again (its copy put back, or it was removed from one).</summary>
     internal bool Stowed { get; set; }
 
+    /// <summary>Listed among the scene's drawables.</summary>
+    internal bool InDrawables { get; set; }
+
     /// <summary>Removed from a reused copy: no lookup on its object finds it until the copy is handed out again.</summary>
     internal bool PutAway { get; set; }
 

@@ -242,6 +242,7 @@ public sealed class GameObject
 
     public void SetActive(bool active)
     {
+        Scene.CheckNotDrawing();
         if (_activeSelf == active)
         {
             return;

@@ -19,6 +19,7 @@ public sealed class Scene
     private readonly TemplateCopier _copier;
     private readonly SceneQueries _queries;
     private readonly SceneReuse _reuse;
+    private readonly SceneDrawables _drawables = new();
     private int _nextOrder;
     private bool _needsCompaction;
     private bool _unloaded;
@@ -53,6 +54,14 @@ public sealed class Scene
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>
+    /// The drawable components (<see cref="Rendering.IDrawable"/>) of the active objects, in creation order: what a
+    /// renderer walks. Copies put back and inactive objects are not in it.
+    /// </summary>
+    public IReadOnlyList<Component> Drawables => _drawables.Items;
+
+    internal SceneDrawables DrawableSet => _drawables;
 
     /// <summary>Raised for every component that joins the scene (after Awake-time registration); used by engine systems.</summary>
     public event Action<Component>? ComponentAttached;
@@ -115,10 +124,28 @@ public sealed class Scene
     /// Queues the removal of an object and its children at the end of the frame, or after a delay in game time. A copy
     /// of a reused template is put back for reuse instead, and a part of one put away until the copy goes back.
     /// </summary>
-    public void Destroy(GameObject obj, float delay = 0f) => _removals.Destroy(obj, delay);
+    public void Destroy(GameObject obj, float delay = 0f)
+    {
+        CheckNotDrawing();
+        _removals.Destroy(obj, delay);
+    }
 
     /// <summary>Queues the removal of one component at the end of the frame.</summary>
-    public void Destroy(Component component) => _removals.Destroy(component);
+    public void Destroy(Component component)
+    {
+        CheckNotDrawing();
+        _removals.Destroy(component);
+    }
+
+    /// <summary>In debug builds, a scene changed (an object made, removed or switched) while it is drawn is a fault.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    internal void CheckNotDrawing()
+    {
+        if (Loop is { IsDrawing: true })
+        {
+            throw new InvalidOperationException($"The scene \"{Name}\" changed while it was being drawn.");
+        }
+    }
 
     /// <summary>
     /// Makes copies of the reused <paramref name="template"/> until <paramref name="count"/> wait to be handed out,
@@ -191,12 +218,14 @@ public sealed class Scene
         _lifecycle.Clear();
         _removals.Clear();
         _index.Clear();
+        _drawables.Clear();
     }
 
     /// <summary>Copies a template (or any object) with its children into this scene, at a world position and rotation.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
+        CheckNotDrawing();
         if (original.ReusesCopies && !IsPrototype && _reuse.TryTake(original, out var reused))
         {
             _reuse.HandOut(reused, parent, true, position, rotation);
@@ -214,6 +243,7 @@ public sealed class Scene
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
+        CheckNotDrawing();
         if (original.ReusesCopies && !IsPrototype && _reuse.TryTake(original, out var reused))
         {
             _reuse.HandOut(reused, parent, false, default, default);

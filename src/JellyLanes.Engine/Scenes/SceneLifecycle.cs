@@ -105,6 +105,11 @@ internal sealed class SceneLifecycle
     {
         component.OnAttached();
         _scene.RaiseAttached(component);
+        if (component.GameObject.ActiveInHierarchy)
+        {
+            _scene.DrawableSet.Add(component);
+        }
+
         if (component is not Behaviour b)
         {
             return;
@@ -199,6 +204,15 @@ internal sealed class SceneLifecycle
             }
 
             c.OnActiveChanged(active);
+            if (active)
+            {
+                _scene.DrawableSet.Add(c);
+            }
+            else
+            {
+                _scene.DrawableSet.Remove(c);
+            }
+
             if (c is not Behaviour b)
             {
                 continue;

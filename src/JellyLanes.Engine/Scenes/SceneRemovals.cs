@@ -175,6 +175,7 @@ internal sealed class SceneRemovals
         }
 
         var wasAttached = !c.Stowed;
+        _scene.DrawableSet.Remove(c);
         c.IsDestroyed = true;
         _scene.MarkForCompaction();
         if (!_scene.IsPrototype && wasAttached)

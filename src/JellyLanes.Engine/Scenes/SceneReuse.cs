@@ -304,6 +304,7 @@ internal sealed class SceneReuse
         }
 
         c.Stowed = true;
+        _scene.DrawableSet.Remove(c);
         if (c is not Transform)
         {
             c.OnDetached();

@@ -5,19 +5,26 @@ namespace JellyLanes.Engine.Timing;
 /// everything else reads this. A time scale of 0 freezes game time.
 /// </summary>
 /// <remarks>
-/// The clock is the one owner of the time scale. Whoever needs time slowed or stopped takes a named hold with the
-/// scale it needs (<see cref="Hold"/>) and later releases it; the scale in force is the smallest hold, 1 with none.
-/// No holder can lift another's hold, and a scene load drops them all.
+/// The clock is the one owner of the time scale. Whoever needs time slowed or stopped takes a hold with the scale
+/// it needs (<see cref="Hold"/>) and keeps the <see cref="TimeHold"/> it gets: releasing that handle is the only way
+/// to end the hold, so no holder can lift another's. The scale in force is the smallest hold, 1 with none. A hold
+/// may keep the physics step's real-time length (slow motion): the step then shrinks with its scale. A scene load
+/// drops every hold.
 /// </remarks>
 public sealed class Clock
 {
     /// <summary>Length of one physics step at normal speed, in game seconds.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
+    // The shortest physics step, in game seconds, whatever a hold asks.
+    private const float MinFixedDeltaTime = 0.0001f;
+
     // Few holders exist (the pause, the level-up popup, slow motion); a list keeps taking and releasing allocation-free.
-    private readonly List<(string Name, float Scale)> _holds = new(4);
+    private readonly List<Entry> _holds = new(4);
+    private int _nextHoldId = 1;
     private float _timeScale = 1f;
     private float _frameDelta;
+    private float _baseFixedDeltaTime = DefaultFixedDeltaTime;
     private float _fixedDeltaTime = DefaultFixedDeltaTime;
 
     /// <summary>Game time at the start of the current frame.</summary>
@@ -44,31 +51,45 @@ public sealed class Clock
     public int HoldCount => _holds.Count;
 
     /// <summary>
-    /// Takes the hold <paramref name="name"/> at <paramref name="scale"/> (0 stops game time), or changes the
-    /// scale of that hold when it is already taken. A scale that is negative or not finite counts as 0. Takes
-    /// effect from the next frame, like every change of scale.
+    /// Takes a hold at <paramref name="scale"/> (0 stops game time); a scale that is negative or not finite counts
+    /// as 0. With <paramref name="keepsStepLength"/> the physics step shrinks with the scale, so physics runs as
+    /// often in real time as at normal speed. Takes effect from the next frame, like every change of scale. The
+    /// name is for reports; two holders may use the same one.
     /// </summary>
-    public void Hold(string name, float scale)
+    public TimeHold Hold(string name, float scale, bool keepsStepLength = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         scale = float.IsFinite(scale) && scale > 0f ? scale : 0f;
-        var index = IndexOf(name);
-        if (index >= 0)
-        {
-            _holds[index] = (name, scale);
-        }
-        else
-        {
-            _holds.Add((name, scale));
-        }
-
+        var id = _nextHoldId++;
+        _holds.Add(new Entry(id, name, scale, keepsStepLength));
         Recompute();
+        return new TimeHold(this, id);
     }
 
-    /// <summary>Releases the hold <paramref name="name"/>; nothing happens when it is not taken.</summary>
-    public void Release(string name)
+    /// <summary>Whether a hold named <paramref name="name"/> is taken.</summary>
+    public bool IsHeld(string name)
     {
-        var index = IndexOf(name);
+        for (var i = 0; i < _holds.Count; i++)
+        {
+            if (string.Equals(_holds[i].Name, name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The name of the hold at <paramref name="index"/>, in the order they were taken.</summary>
+    public string HoldName(int index) => _holds[index].Name;
+
+    internal bool IsHeld(int id) => IndexOf(id) >= 0;
+
+    internal float ScaleOf(int id) => IndexOf(id) is var i and >= 0 ? _holds[i].Scale : 1f;
+
+    internal void Release(int id)
+    {
+        var index = IndexOf(id);
         if (index < 0)
         {
             return;
@@ -78,25 +99,26 @@ public sealed class Clock
         Recompute();
     }
 
-    /// <summary>Whether the hold <paramref name="name"/> is taken.</summary>
-    public bool IsHeld(string name) => IndexOf(name) >= 0;
-
-    /// <summary>The name of the hold at <paramref name="index"/>, in the order they were taken.</summary>
-    public string HoldName(int index) => _holds[index].Name;
-
     /// <summary>Drops every hold and gives physics its normal step; a new scene starts at normal speed.</summary>
     internal void ReleaseAllHolds()
     {
         _holds.Clear();
+        _baseFixedDeltaTime = DefaultFixedDeltaTime;
         Recompute();
-        _fixedDeltaTime = DefaultFixedDeltaTime;
     }
 
-    /// <summary>Length of one physics step in game seconds (<see cref="DefaultFixedDeltaTime"/> unless slow motion changes it).</summary>
+    /// <summary>
+    /// Length of one physics step in game seconds: <see cref="DefaultFixedDeltaTime"/> (or what is set here), times
+    /// the smallest scale of the holds that keep the step's real-time length.
+    /// </summary>
     public float FixedDeltaTime
     {
         get => _fixedDeltaTime;
-        set => _fixedDeltaTime = value > 0.0001f ? value : 0.0001f;
+        set
+        {
+            _baseFixedDeltaTime = value > MinFixedDeltaTime ? value : MinFixedDeltaTime;
+            Recompute();
+        }
     }
 
     /// <summary>The longest real frame counted; a longer hitch is cut to this so it never runs hundreds of steps.</summary>
@@ -108,7 +130,7 @@ public sealed class Clock
     private float _accumulator;
 
     /// <summary>Everything the clock carries from one frame to the next, apart from its holds.</summary>
-    public ClockState Capture() => new(Time, UnscaledTime, FixedTime, FrameCount, _accumulator, _fixedDeltaTime, MaximumDeltaTime, MaximumFixedStepsPerFrame);
+    public ClockState Capture() => new(Time, UnscaledTime, FixedTime, FrameCount, _accumulator, _baseFixedDeltaTime, MaximumDeltaTime, MaximumFixedStepsPerFrame);
 
     /// <summary>Puts the clock back where <see cref="Capture"/> found it, so a recorded run resumes from the same instant.</summary>
     public void Restore(ClockState state)
@@ -123,11 +145,11 @@ public sealed class Clock
         MaximumFixedStepsPerFrame = state.MaximumFixedStepsPerFrame;
     }
 
-    private int IndexOf(string name)
+    private int IndexOf(int id)
     {
         for (var i = 0; i < _holds.Count; i++)
         {
-            if (string.Equals(_holds[i].Name, name, StringComparison.Ordinal))
+            if (_holds[i].Id == id)
             {
                 return i;
             }
@@ -139,13 +161,22 @@ public sealed class Clock
     private void Recompute()
     {
         var scale = _holds.Count > 0 ? float.PositiveInfinity : 1f;
+        var stepScale = 1f;
         for (var i = 0; i < _holds.Count; i++)
         {
-            scale = MathF.Min(scale, _holds[i].Scale);
+            var h = _holds[i];
+            scale = MathF.Min(scale, h.Scale);
+            if (h.KeepsStepLength)
+            {
+                stepScale = MathF.Min(stepScale, h.Scale);
+            }
         }
 
         _timeScale = scale;
+        _fixedDeltaTime = MathF.Max(_baseFixedDeltaTime * stepScale, MinFixedDeltaTime);
     }
+
+    private readonly record struct Entry(int Id, string Name, float Scale, bool KeepsStepLength);
 
     internal void Advance(float realSeconds)
     {

@@ -12,7 +12,7 @@ public enum CanvasRenderMode
 }
 
 /// <summary>The root of a UI tree. A canvas shows while its object is active.</summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, Rendering.IDrawable
 {
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
 

@@ -10,24 +10,20 @@ namespace JellyLanes.Game.Combat;
 /// </summary>
 public static class BulletEffectRules
 {
-    private static readonly List<Collider> OverlapBuffer = new(64);
-    private static readonly List<Collider> BlastTargets = new(64);
-    private static readonly List<EnemyController> EnemyBuffer = new(256);
-
     /// <summary>
     /// After <paramref name="enemy"/> took the hit: a bullet with no passes left goes (at the end of the frame, so the
     /// blast and the bounce still use it), then its power plays and one pass is spent. This runs on a dead enemy too.
     /// </summary>
     public static void AfterHit(EnemyController enemy, BulletController bullet)
     {
-        if (bullet._countEffect <= 0)
+        if (bullet.GetCountEffect() <= 0)
         {
             bullet.Remove();
         }
 
         Explode(enemy, bullet);
         Bounce(enemy, bullet);
-        bullet._countEffect--;
+        bullet.SetCountEffect(bullet.GetCountEffect() - 1);
     }
 
     /// <summary>The blast of an explosive bullet: every "Enemy" collider within its radius of <paramref name="enemy"/> takes a hit.</summary>
@@ -50,21 +46,24 @@ public static class BulletEffectRules
         }
 
         var tower = enemy.SceneTower();
-        enemy.PhysicsWorld.OverlapSphere(enemy.Transform.Position, radius, OverlapBuffer);
+        var scratch = CombatScratch.Of(enemy.Scene);
+        var overlaps = scratch.Overlaps;
+        enemy.PhysicsWorld.OverlapSphere(enemy.Transform.Position, radius, overlaps);
 
         // Walk a copy: the query's buffer is shared by every enemy, and a hit below may set off another query.
-        BlastTargets.Clear();
-        BlastTargets.AddRange(OverlapBuffer);
-        for (var i = 0; i < BlastTargets.Count; i++)
+        var targets = scratch.BlastTargets;
+        targets.Clear();
+        targets.AddRange(overlaps);
+        for (var i = 0; i < targets.Count; i++)
         {
-            var collider = BlastTargets[i];
+            var collider = targets[i];
             if (collider.CompareTag(EnemyController.TAG))
             {
                 collider.GetComponentInParent<EnemyController>()?.TakeDamage(tower);
             }
         }
 
-        BlastTargets.Clear();
+        targets.Clear();
     }
 
     /// <summary>Hands a bouncing bullet the living enemy nearest to <paramref name="enemy"/>, or removes it when there is none.</summary>
@@ -75,15 +74,16 @@ public static class BulletEffectRules
             return;
         }
 
-        EnemyBuffer.Clear();
-        enemy.FindObjectsOfType(EnemyBuffer);
+        var enemies = CombatScratch.Of(enemy.Scene).Enemies;
+        enemies.Clear();
+        enemy.FindObjectsOfType(enemies);
         EnemyController? nearest = null;
         var best = float.MaxValue;
         var here = enemy.Transform.Position;
-        for (var i = 0; i < EnemyBuffer.Count; i++)
+        for (var i = 0; i < enemies.Count; i++)
         {
-            var candidate = EnemyBuffer[i];
-            if (candidate == enemy || !candidate._isAlive)
+            var candidate = enemies[i];
+            if (candidate == enemy || !candidate.IsAlive())
             {
                 continue;
             }
@@ -97,7 +97,7 @@ public static class BulletEffectRules
             }
         }
 
-        EnemyBuffer.Clear();
+        enemies.Clear();
         if (nearest == null)
         {
             bullet.Remove();

@@ -13,9 +13,9 @@ namespace JellyLanes.Game.Combat;
 /// A jelly enemy: advances toward the red line, takes hits from bullets, blasts and water drops, and dies with a
 /// squash and a print. Its contacts arrive through the <see cref="EnemyChildController"/> relays of its child
 /// triggers; what a bullet's power does after the hit is <see cref="BulletEffectRules"/>, the loss at the red line
-/// is <see cref="RedLineLoss"/>, and the look of every hit is in EnemyFeedback.
+/// is <see cref="RedLineLoss"/>, and the look of every hit is <see cref="EnemyFeedback"/>.
 /// </summary>
-public sealed partial class EnemyController : Behaviour
+public sealed class EnemyController : Behaviour
 {
     /// <summary>Template of the enemies of level {0}.</summary>
     public const string PATH = "Prefabs/Enemies/{0}/Enemy";
@@ -24,6 +24,24 @@ public sealed partial class EnemyController : Behaviour
     public const string RED_LINE_TAG = "RedLine";
     public const string WATER_DROP_TAG = "WaterDrop";
     public const string EXPLODE_PATH = "Prefabs/ExplodeAnimation";
+
+    public const string DAMAGE_TEXT_PATH = "Prefabs/Enemies/DamageTakenText";
+    public const string SPLASH_PATH = "Prefabs/ParticleSystem/SplashJelly";
+
+    /// <summary>The burst of jelly chunks a kill leaves.</summary>
+    public const string CHUNKS_PATH = "Prefabs/ParticleSystem/JellyChunks";
+
+    /// <summary>How much bigger a boss's chunks fly.</summary>
+    public const float BOSS_CHUNKS_SCALE = 2.2f;
+
+    /// <summary>Letter height of a damage number at the number's full scale of 0.1: one world unit.</summary>
+    public const float DAMAGE_NUMBER_SIZE = 10f;
+
+    /// <summary>How much bigger the number of a water-drop hit is.</summary>
+    public const float WATER_NUMBER_SCALE = 1.35f;
+
+    /// <summary>Colour of the number of a water-drop hit.</summary>
+    public static readonly Color WaterNumberColor = Color.FromHex(0x4FB8FF);
 
     /// <summary>Length of the buzz of every hit, in milliseconds.</summary>
     public const int HIT_VIBRATION_MS = 10;
@@ -77,12 +95,11 @@ public sealed partial class EnemyController : Behaviour
     public Transform? g;
     public Transform? h;
 
-    /// <summary>The eight jitter tweens, by handle: a handle outliving its tween's use stops nothing.</summary>
-    public List<TweenHandle> shakePoints = new();
+    /// <summary>The look of every hit and of the death; found on the enemy when not set.</summary>
+    public EnemyFeedback? feedback;
 
-    internal bool _canMove;
-    internal bool _isAlive = true;
-    internal bool _isHit;
+    private bool _canMove;
+    private bool _isAlive = true;
 
     private static readonly Vector3 Advance = new(0f, 0f, -1f);
 
@@ -93,22 +110,24 @@ public sealed partial class EnemyController : Behaviour
     private bool _bossLookApplied;
 
     private Action? _onSquashed;
-    internal Action? _onFreezeDue;
-    internal Action? _onLoseDue;
+    private Action? _onFreezeDue;
+    private Action? _onLoseDue;
     private EnemyRest _rest;
     private bool _prepared;
 
     public bool IsMoving => _canMove;
 
-    public bool IsHit => _isHit;
+    public bool IsHit => Feedback.IsHit;
+
+    /// <summary>The look of every hit and of the death.</summary>
+    public EnemyFeedback Feedback => feedback ??= GetComponent<EnemyFeedback>() ?? GameObject.AddComponent<EnemyFeedback>();
 
     public override void Awake() => Prepare();
 
-    /// <summary>An enemy made ahead makes its cached steps, its rest pose and its jitter list now, not in play.</summary>
+    /// <summary>An enemy made ahead makes its cached steps and its rest pose now, not in play.</summary>
     public override void OnMadeAhead()
     {
         Prepare();
-        shakePoints = new List<TweenHandle>(8);
 
         // Its damage numbers hang under it while they float.
         Transform.ReserveChildren(Transform.ChildCount + NUMBERS_AT_ONCE);
@@ -116,15 +135,6 @@ public sealed partial class EnemyController : Behaviour
 
     public override void Start()
     {
-        // One made ahead, or handed out again, has its empty list already.
-        if (shakePoints.Capacity == 0)
-        {
-            shakePoints = new List<TweenHandle>(8);
-        }
-
-        shakePoints.Clear();
-
-        StartFeedback();
         if (crown != null && !isBoss)
         {
             crown.SetActive(false);
@@ -142,13 +152,10 @@ public sealed partial class EnemyController : Behaviour
         isBoss = false;
         _canMove = false;
         _isAlive = true;
-        _isHit = false;
         _bossLookApplied = false;
         _stepDistance = 0f;
         _rest.Restore(this);
         jellyPrint?.Stop();
-        shakePoints.Clear();
-        ResetFeedback();
     }
 
     // What the enemy keeps from its template copy: the completions it hands to tweens and its rest pose; once.
@@ -160,22 +167,8 @@ public sealed partial class EnemyController : Behaviour
         }
 
         _prepared = true;
-        CacheHopSteps();
         _onSquashed = OnSquashed;
         _rest = EnemyRest.Of(this);
-    }
-
-    private void StartFeedback()
-    {
-        Shake(a);
-        Shake(b);
-        Shake(c);
-        Shake(d);
-        Shake(e);
-        Shake(f);
-        Shake(g);
-        Shake(h);
-        StartWobble();
     }
 
     public override void Update() => Move();
@@ -248,6 +241,11 @@ public sealed partial class EnemyController : Behaviour
     /// <summary>The red line was reached: the board freezes half a second later, the level is lost a second later.</summary>
     public void OnRedLineHit() => RedLineLoss.Begin(this);
 
+    // The two waits of a crossing, made once per enemy and kept on it, however often it touches the line.
+    internal Action FreezeDue => _onFreezeDue ??= () => RedLineLoss.FreezeAllEnemies(this);
+
+    internal Action LoseDue => _onLoseDue ??= () => RedLineLoss.LoseLevel(this);
+
     /// <summary>One damage application: the tower's damage now, doubled on a critical roll, tripled for a water drop.</summary>
     public void TakeDamage(TowerController? towerController, bool isWaterDrop = false)
     {
@@ -274,8 +272,8 @@ public sealed partial class EnemyController : Behaviour
         health -= damage;
         FeedbackSounds.Play(health <= 0f ? FeedbackSounds.Feedback.KILL : critical ? FeedbackSounds.Feedback.CRITICAL : FeedbackSounds.Feedback.HIT);
         healthBarController?.SetHealth((int)damage, null);
-        DisplayDamageTaken(damage, critical, isWaterDrop);
-        SplashExplosion();
+        Feedback.DisplayDamageTaken(damage, critical, isWaterDrop);
+        Feedback.SplashExplosion();
         if (health <= 0f)
         {
             Die();
@@ -313,13 +311,8 @@ public sealed partial class EnemyController : Behaviour
             Destroy(healthBarController.GameObject);
         }
 
-        for (var i = 0; i < shakePoints.Count; i++)
-        {
-            shakePoints[i].Kill();
-        }
-
-        shakePoints.Clear();
-        BurstIntoChunks();
+        Feedback.StopJitter();
+        Feedback.BurstIntoChunks();
         Destroy(GameObject, REMOVAL_DELAY);
 
         if (isBoss)

@@ -6,17 +6,18 @@ using JellyLanes.Engine.Tweening;
 
 namespace JellyLanes.Game.Combat;
 
-// The visible life of an enemy: the jitter and wobble of its body, the floating numbers, the hop and the splash of each hit.
-public sealed partial class EnemyController
+/// <summary>
+/// The visible life of an enemy: the jitter and wobble of its body, the floating numbers, the hop and the splash of
+/// each hit, the chunks of its death. It reads the enemy's body and kind from its <see cref="EnemyController"/>.
+/// </summary>
+public sealed class EnemyFeedback : Behaviour
 {
-    public const string DAMAGE_TEXT_PATH = "Prefabs/Enemies/DamageTakenText";
-    public const string SPLASH_PATH = "Prefabs/ParticleSystem/SplashJelly";
+    /// <summary>The eight jitter tweens, by handle: a handle outliving its tween's use stops nothing.</summary>
+    public List<TweenHandle> shakePoints = new();
 
-    /// <summary>The burst of jelly chunks a kill leaves.</summary>
-    public const string CHUNKS_PATH = "Prefabs/ParticleSystem/JellyChunks";
-
-    /// <summary>How much bigger a boss's chunks fly.</summary>
-    public const float BOSS_CHUNKS_SCALE = 2.2f;
+    private EnemyController _enemy = null!;
+    private bool _isHit;
+    private bool _prepared;
 
     private static readonly Vector3 HopTurn = new(20f, -20f, 0f);
     private static readonly Vector3 SplashOffset = new(0f, 1.2f, 0f);
@@ -24,15 +25,6 @@ public sealed partial class EnemyController
     private const int MaxDamageLabels = 256;
     private static readonly Dictionary<float, string> DamageLabels = new(32);
     private static CultureInfo? _labelsCulture;
-
-    /// <summary>Letter height of a damage number at the number's full scale of 0.1: one world unit.</summary>
-    public const float DAMAGE_NUMBER_SIZE = 10f;
-
-    /// <summary>How much bigger the number of a water-drop hit is.</summary>
-    public const float WATER_NUMBER_SCALE = 1.35f;
-
-    /// <summary>Colour of the number of a water-drop hit.</summary>
-    public static readonly Color WaterNumberColor = Color.FromHex(0x4FB8FF);
 
     // Numbers that follow each other on one enemy stand side by side in one row, never stacked: a line is a world unit
     // tall and rises a unit, so rows would run into each other, and a two-digit number is about 1.2 units wide.
@@ -58,9 +50,55 @@ public sealed partial class EnemyController
     private Action? _onHopDown;
     private Transform? _groundPlane;
 
-    // A put-back enemy's fan starts empty, as a new one's does.
-    private void ResetFeedback()
+    /// <summary>Whether the hop of a hit is running.</summary>
+    public bool IsHit => _isHit;
+
+    public override void Awake() => Prepare();
+
+    /// <summary>One made ahead makes its hop steps and its jitter list now, not in play.</summary>
+    public override void OnMadeAhead()
     {
+        Prepare();
+        shakePoints = new List<TweenHandle>(8);
+    }
+
+    // The jitter of its eight points and the wobble of its body, from its first frame.
+    public override void Start()
+    {
+        // One made ahead, or handed out again, has its empty list already.
+        if (shakePoints.Capacity == 0)
+        {
+            shakePoints = new List<TweenHandle>(8);
+        }
+
+        shakePoints.Clear();
+        Shake(_enemy.a);
+        Shake(_enemy.b);
+        Shake(_enemy.c);
+        Shake(_enemy.d);
+        Shake(_enemy.e);
+        Shake(_enemy.f);
+        Shake(_enemy.g);
+        Shake(_enemy.h);
+        StartWobble();
+    }
+
+    /// <summary>Stops the jitter: the enemy died.</summary>
+    public void StopJitter()
+    {
+        for (var i = 0; i < shakePoints.Count; i++)
+        {
+            shakePoints[i].Kill();
+        }
+
+        shakePoints.Clear();
+    }
+
+    // A put-back enemy's fan starts empty and still, as a new one's does.
+    public override void OnPutBack()
+    {
+        _isHit = false;
+        shakePoints.Clear();
         Array.Clear(_fanNumbers);
         Array.Clear(_fanPlays);
         Array.Fill(_fanTimes, float.NegativeInfinity);
@@ -73,7 +111,7 @@ public sealed partial class EnemyController
     /// </summary>
     public void DisplayDamageTaken(float damage, bool isCritical = false, bool isWaterDrop = false)
     {
-        var template = Templates.TryLoad(DAMAGE_TEXT_PATH);
+        var template = Templates.TryLoad(EnemyController.DAMAGE_TEXT_PATH);
         GameObject? number = null;
         WorldText? text = null;
         if (template != null)
@@ -94,7 +132,7 @@ public sealed partial class EnemyController
             Hop();
         }
 
-        if (isBoss)
+        if (_enemy.isBoss)
         {
             ScreenShake.Of(Scene)?.Shake(ScreenShake.BOSS_HIT_STRENGTH, ScreenShake.BOSS_HIT_SECONDS);
         }
@@ -106,7 +144,7 @@ public sealed partial class EnemyController
 
         if (isWaterDrop)
         {
-            text.Color = WaterNumberColor;
+            text.Color = EnemyController.WaterNumberColor;
         }
 
         if (isCritical)
@@ -116,7 +154,7 @@ public sealed partial class EnemyController
 
         text.Text = DamageLabel(damage);
         var played = number.GetComponent<DamageNumber>();
-        played?.Play(isWaterDrop ? DAMAGE_NUMBER_SIZE * WATER_NUMBER_SCALE : DAMAGE_NUMBER_SIZE);
+        played?.Play(isWaterDrop ? EnemyController.DAMAGE_NUMBER_SIZE * EnemyController.WATER_NUMBER_SCALE : EnemyController.DAMAGE_NUMBER_SIZE);
         TakeFanSlot(number.Transform.LocalPosition.X, played);
     }
 
@@ -163,7 +201,7 @@ public sealed partial class EnemyController
     /// <summary>A burst of jelly in the enemy's print colour, bouncing on the ground; one and a half times as big for a boss.</summary>
     public void SplashExplosion()
     {
-        var template = Templates.TryLoad(SPLASH_PATH);
+        var template = Templates.TryLoad(EnemyController.SPLASH_PATH);
         if (template == null)
         {
             return;
@@ -176,7 +214,7 @@ public sealed partial class EnemyController
         if (particles != null)
         {
             particles.Collision.SetPlane(0, GroundPlane());
-            var color = jellyPrint != null ? jellyPrint.Main.StartColor : Color.White;
+            var color = _enemy.jellyPrint != null ? _enemy.jellyPrint.Main.StartColor : Color.White;
             particles.Main.StartColor = color;
             if (particles.SubEmitter != null)
             {
@@ -184,7 +222,7 @@ public sealed partial class EnemyController
             }
         }
 
-        if (isBoss)
+        if (_enemy.isBoss)
         {
             splash.Transform.LocalScale *= 1.5f;
         }
@@ -193,25 +231,25 @@ public sealed partial class EnemyController
     /// <summary>A kill bursts the body into chunks of its colour that bounce on the ground; a boss's burst is bigger, and shakes the screen.</summary>
     public void BurstIntoChunks()
     {
-        if (isBoss)
+        if (_enemy.isBoss)
         {
             ScreenShake.Of(Scene)?.Shake(ScreenShake.BOSS_DEATH_STRENGTH, ScreenShake.BOSS_DEATH_SECONDS);
         }
 
-        var template = Templates.TryLoad(CHUNKS_PATH);
+        var template = Templates.TryLoad(EnemyController.CHUNKS_PATH);
         if (template == null)
         {
             return;
         }
 
-        var at = model != null ? model.Position : Transform.Position;
+        var at = _enemy.model != null ? _enemy.model.Position : Transform.Position;
         var chunks = Instantiate(template, at, Quaternion.Identity);
-        chunks.Transform.LocalScale = new Vector3(isBoss ? BOSS_CHUNKS_SCALE : 1f);
+        chunks.Transform.LocalScale = new Vector3(_enemy.isBoss ? EnemyController.BOSS_CHUNKS_SCALE : 1f);
         var particles = chunks.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         if (particles != null)
         {
             particles.Collision.SetPlane(0, GroundPlane());
-            particles.Main.StartColor = jellyPrint != null ? jellyPrint.Main.StartColor : Color.White;
+            particles.Main.StartColor = _enemy.jellyPrint != null ? _enemy.jellyPrint.Main.StartColor : Color.White;
         }
     }
 
@@ -258,21 +296,28 @@ public sealed partial class EnemyController
     // The jelly breathes: a slow swell of the body, out of step from one enemy to the next.
     private void StartWobble()
     {
-        if (model == null || wobble <= 0f)
+        if (_enemy.model == null || wobble <= 0f)
         {
             return;
         }
 
         // A boss breathes deeper and slower: its weight shows in the wobble.
-        var amount = isBoss ? wobble * BOSS_WOBBLE : wobble;
-        var period = Random.Range(0.35f, 0.5f) * (isBoss ? BOSS_WOBBLE : 1f);
-        var rest = model.LocalScale;
+        var amount = _enemy.isBoss ? wobble * BOSS_WOBBLE : wobble;
+        var period = Random.Range(0.35f, 0.5f) * (_enemy.isBoss ? BOSS_WOBBLE : 1f);
+        var rest = _enemy.model.LocalScale;
         var target = new Vector3(rest.X * (1f + amount), rest.Y * (1f - amount), rest.Z * (1f + amount));
-        model.TweenScale(target, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        _enemy.model.TweenScale(target, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
-    private void CacheHopSteps()
+    private void Prepare()
     {
+        if (_prepared)
+        {
+            return;
+        }
+
+        _prepared = true;
+        _enemy = GetComponent<EnemyController>()!;
         _onHopUp = OnHopUp;
         _onHopTurned = OnHopTurned;
         _onHopDown = OnHopDown;

@@ -15,32 +15,31 @@ public static class RedLineLoss
     /// <summary>Seconds from the crossing until the level is lost.</summary>
     public const float LOSE_DELAY = 1f;
 
-    private static readonly List<EnemyController> EnemyBuffer = new(256);
-
     /// <summary>Starts both waits on <paramref name="crossing"/>. Every crossing starts its own; the lose screen pays once.</summary>
     public static void Begin(EnemyController crossing)
     {
         // The level is lost from this moment: a kill in the second that follows raises no level-up popup.
         crossing.FindObjectOfType<LevelUpPopupManager>(includeInactive: true)?.LevelDecided();
-        // The two actions are made once per enemy and kept on it, however often it touches the line.
-        crossing.DelayTask(FREEZE_DELAY, crossing._onFreezeDue ??= () => FreezeAllEnemies(crossing));
-        crossing.DelayTask(LOSE_DELAY, crossing._onLoseDue ??= () => LoseLevel(crossing));
+        crossing.DelayTask(FREEZE_DELAY, crossing.FreezeDue);
+        crossing.DelayTask(LOSE_DELAY, crossing.LoseDue);
     }
 
-    private static void FreezeAllEnemies(EnemyController crossing)
+    /// <summary>Half a second after <paramref name="crossing"/> reached the line: every enemy stands still.</summary>
+    internal static void FreezeAllEnemies(EnemyController crossing)
     {
-        EnemyBuffer.Clear();
-        crossing.FindObjectsOfType(EnemyBuffer);
-        for (var i = 0; i < EnemyBuffer.Count; i++)
+        var enemies = CombatScratch.Of(crossing.Scene).Enemies;
+        enemies.Clear();
+        crossing.FindObjectsOfType(enemies);
+        for (var i = 0; i < enemies.Count; i++)
         {
-            EnemyBuffer[i].StopMove();
+            enemies[i].StopMove();
         }
 
-        EnemyBuffer.Clear();
+        enemies.Clear();
     }
 
     // The kill count is read now, so kills made during the second still pay.
-    private static void LoseLevel(EnemyController crossing)
+    internal static void LoseLevel(EnemyController crossing)
     {
         var xp = crossing.FindObjectOfType<TowerXpController>(includeInactive: true);
         LoseMenuManager.Instance?.Lose(xp?.GetCountEnemiesKilled() ?? 0);

@@ -21,6 +21,9 @@ public sealed class TowerController : Behaviour
     /// <summary>Spacing of the bullets of one volley along x, world units.</summary>
     public const float BULLET_GAP = 0.4f;
 
+    /// <summary>Bullets made ahead when the scene is built: about as many as fly at once late in a level.</summary>
+    public const int PREWARMED_BULLETS = 160;
+
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;
 
@@ -75,6 +78,13 @@ public sealed class TowerController : Behaviour
         _towerAbilitiesController = GetComponent<TowerAbilitiesController>() ?? GameObject.AddComponent<TowerAbilitiesController>();
         _levelUpPopupManager = FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         projection?.SetActive(false);
+
+        // Made ahead with the scene rather than as the volleys grow: a copy made ahead plays as a new one would.
+        if (Templates.TryLoad(BulletPath()) is { } bullet)
+        {
+            Scene.MakeAhead(bullet, PREWARMED_BULLETS);
+            bulletsParent?.ReserveChildren(PREWARMED_BULLETS);
+        }
     }
 
     public override void Start()

@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyLanes.Engine.Input;
 using JellyLanes.Engine.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Timing;
 using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Core;
@@ -23,6 +24,8 @@ public sealed class PauseController : Behaviour
 
     /// <summary>The name of the clock hold the pause takes.</summary>
     public const string TIME_HOLD = "pause";
+
+    private TimeHold _hold;
 
     public Image pauseButton = null!;
     public GameObject pausePopup = null!;
@@ -103,14 +106,15 @@ public sealed class PauseController : Behaviour
         pausePopup.Transform.KillTweens();
         if (_isPause)
         {
-            Clock.Hold(TIME_HOLD, 0f);
+            _hold.Release();
+            _hold = Clock.Hold(TIME_HOLD, 0f);
             pauseButton.Sprite = playIcon;
             pausePopup.Transform.LocalScale = Vector3.One;
             SoundsHelper.PlaySound(SoundsHelper.Sound.TWIST, 1f);
         }
         else
         {
-            Clock.Release(TIME_HOLD);
+            _hold.Release();
             pauseButton.Sprite = pauseIcon;
             pausePopup.Transform.LocalScale = Vector3.Zero;
             SoundsHelper.PlaySound(SoundsHelper.Sound.TWIST, 1.25f);

@@ -5,9 +5,9 @@ namespace JellyLanes.Game.Physics;
 
 /// <summary>
 /// Holds the game in slow motion or at normal speed. While slow motion is on, it holds the clock at
-/// <see cref="SlowDownFactor"/> and the physics step at that scale × <see cref="Clock.DefaultFixedDeltaTime"/>, so the
-/// physics rate in real time stays the same; when it ends, it releases its hold. A pause or the level-up popup
-/// holds time at 0 on its own: the smaller hold wins, and releasing slow motion never lifts theirs.
+/// <see cref="SlowDownFactor"/>, a hold that keeps the physics step's real-time length (so physics runs as often as at
+/// normal speed); when it ends, it releases its hold. A pause or the level-up popup holds time at 0 on its own: the
+/// smaller hold wins, and releasing slow motion never lifts theirs.
 /// </summary>
 public sealed class TimeManager : Behaviour
 {
@@ -21,6 +21,7 @@ public sealed class TimeManager : Behaviour
     public float SlowDownFactor = 0.05f;
 
     private bool DoSlowMotion;
+    private TimeHold _hold;
     private TimerHandle _playTimer;
     private Action? _endPlayed;
 
@@ -63,8 +64,6 @@ public sealed class TimeManager : Behaviour
         _playTimer = StartTimer(realSeconds, _endPlayed ??= DisableSlowMotion, unscaled: true);
     }
 
-    public override void FixedUpdate() => Apply();
-
     public override void OnDestroy()
     {
         // A scene left in slow motion must not hand it to the next one.
@@ -81,16 +80,16 @@ public sealed class TimeManager : Behaviour
             return;
         }
 
+        var factor = float.IsFinite(SlowDownFactor) ? MathF.Max(SlowDownFactor, MIN_SLOW_DOWN_FACTOR) : 1f;
+        if (DoSlowMotion && _hold.IsHeld && _hold.Scale == factor)
+        {
+            return;
+        }
+
+        _hold.Release();
         if (DoSlowMotion)
         {
-            var factor = float.IsFinite(SlowDownFactor) ? MathF.Max(SlowDownFactor, MIN_SLOW_DOWN_FACTOR) : 1f;
-            clock.Hold(TIME_HOLD, factor);
-            clock.FixedDeltaTime = factor * Clock.DefaultFixedDeltaTime;
-        }
-        else
-        {
-            clock.Release(TIME_HOLD);
-            clock.FixedDeltaTime = Clock.DefaultFixedDeltaTime;
+            _hold = clock.Hold(TIME_HOLD, factor, keepsStepLength: true);
         }
     }
 }

@@ -1,6 +1,7 @@
 using JellyLanes.Game.Core;
 using System.Globalization;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.Timing;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Menus;
@@ -16,6 +17,8 @@ public sealed class LevelUpPopupManager : Behaviour
 {
     /// <summary>The name of the clock hold the popup takes from opening to the end of its closing fade.</summary>
     public const string TIME_HOLD = "level-up popup";
+
+    private TimeHold _hold;
 
     /// <summary>The popup panel, shown and hidden as a whole.</summary>
     public GameObject levelUpPopup = null!;
@@ -123,7 +126,8 @@ public sealed class LevelUpPopupManager : Behaviour
         _canClick = false;
         _pauseButton ??= FindPauseButton();
         _pauseButton?.SetActive(false);
-        Clock.Hold(TIME_HOLD, 0f);
+        _hold.Release();
+        _hold = Clock.Hold(TIME_HOLD, 0f);
 
         DisplayAbilities();
         levelUpPopup.SetActive(true);
@@ -229,6 +233,6 @@ public sealed class LevelUpPopupManager : Behaviour
         _animation.Stop();
         levelUpPopup.SetActive(false);
         _isOpen = false;
-        Clock.Release(TIME_HOLD);
+        _hold.Release();
     }
 }

@@ -15,13 +15,13 @@ public sealed class FrameReportTests
         var output = new StringWriter();
         var report = new FrameReport(output);
         var loop = new GameLoop(new GameRandom(1));
-        loop.Clock.Hold("level-up popup", 0f);
-        loop.Clock.Hold("pause", 0f);
+        var popup = loop.Clock.Hold("level-up popup", 0f);
+        var pause = loop.Clock.Hold("pause", 0f);
         loop.Tick(0.5f);
 
         report.Presented(loop, 540, 960, overlay: false);
-        loop.Clock.Release("level-up popup");
-        loop.Clock.Release("pause");
+        popup.Release();
+        pause.Release();
         loop.Tick(0.25f);
         var mixer = new Mixer();
         loop.Audio = mixer;

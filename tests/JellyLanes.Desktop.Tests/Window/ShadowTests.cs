@@ -33,13 +33,21 @@ public sealed class ShadowTests(XvfbServer server)
         game.WaitFrames();
         var withoutShadows = server.Capture("shadows-off");
 
-        // The field above the red line, where the crowd walks: no tower, no buttons.
+        // The field above the red line, where the crowd walks: no tower, no buttons, and not the band the pause
+        // popup covers (the same in both pictures, so it would only thin the count).
         var window = game.Geometry();
-        var field = new Rectangle(window.X + 40, window.Y + (window.Height * 25 / 100), window.Width - 80, window.Height * 40 / 100);
+        var field = new Rectangle(window.X + 40, window.Y + (window.Height * 15 / 100), window.Width - 80, window.Height * 64 / 100);
+        var popupTop = window.Y + (window.Height * 26 / 100);
+        var popupBottom = window.Y + (window.Height * 68 / 100);
         var darker = 0;
         var lighter = 0;
         for (var y = field.Top; y < field.Bottom; y++)
         {
+            if (y >= popupTop && y < popupBottom)
+            {
+                continue;
+            }
+
             for (var x = field.Left; x < field.Right; x++)
             {
                 var on = withShadows.Pixel(x, y);

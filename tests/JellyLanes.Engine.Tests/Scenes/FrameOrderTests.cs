@@ -78,14 +78,14 @@ public sealed class FrameOrderTests
         var (loop, obj, rec) = NewLoopWithRecorder();
         var fired = 0;
         rec.StartTimer(0.5f, () => fired++);
-        loop.Clock.Hold("test", 0f);
+        var hold = loop.Clock.Hold("test", 0f);
         for (var i = 0; i < 120; i++)
         {
             loop.Tick(1 / 60f);
         }
 
         Assert.Equal(0, fired);
-        loop.Clock.Release("test");
+        hold.Release();
         for (var i = 0; i < 32; i++)
         {
             loop.Tick(1 / 60f);

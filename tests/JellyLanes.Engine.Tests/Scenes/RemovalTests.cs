@@ -117,11 +117,11 @@ public sealed class RemovalTests
         Behaviour.Destroy(obj, 1f);
 
         loop.RunSeconds(0.5f);
-        loop.Clock.Hold("test", 0f);
+        var hold = loop.Clock.Hold("test", 0f);
         loop.RunSeconds(3f);
         Assert.False(obj.IsDestroyed);
 
-        loop.Clock.Release("test");
+        hold.Release();
         loop.RunSeconds(0.45f);
         Assert.False(obj.IsDestroyed);
         loop.RunSeconds(0.1f);

@@ -3,22 +3,23 @@ using JellyLanes.Engine.Tests.Support;
 
 namespace JellyLanes.Engine.Tests.Timing;
 
-/// <summary>Named holds on the clock: the smallest held scale rules, 1 with none, and nobody lifts another's hold.</summary>
+/// <summary>Holds on the clock: the smallest held scale rules, 1 with none, and only a hold's own handle ends it.</summary>
 public sealed class TimeHoldTests
 {
-    // "+name:scale" takes or changes a hold, "-name" releases one.
+    // "+name:scale" takes a hold for that holder (in place of the one it had), "+name:scale~" one that keeps the
+    // physics step's real-time length, "-name" releases the holder's hold.
     private static void Apply(Engine.Timing.Clock clock, string steps)
     {
+        var holders = new Dictionary<string, Engine.Timing.TimeHold>();
         foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            var name = step[1..].Split(':')[0];
+            holders.GetValueOrDefault(name).Release();
             if (step[0] == '+')
             {
-                var parts = step[1..].Split(':');
-                clock.Hold(parts[0], float.Parse(parts[1], CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                clock.Release(step[1..]);
+                var scale = step[1..].Split(':')[1];
+                var keeps = scale.EndsWith('~');
+                holders[name] = clock.Hold(name, float.Parse(scale.TrimEnd('~'), CultureInfo.InvariantCulture), keeps);
             }
         }
     }
@@ -34,12 +35,19 @@ public sealed class TimeHoldTests
     [InlineData("+slow:0.05 +pause:0", 0f)] // slow motion while paused
     [InlineData("+slow:0.05 +pause:0 -pause", 0.05f)]
     [InlineData("+pause:0 +slow:0.05 -slow -pause", 1f)] // slow motion ending during a pause: resuming gives exactly 1
-    [InlineData("+slow:0.05 +slow:0.5", 0.5f)] // taking a hold again changes its scale
-    [InlineData("+pause:0 +pause:0 -pause", 1f)] // one hold per name
+    [InlineData("+slow:0.05 +slow:0.5", 0.5f)] // a holder taking its hold again changes its scale
+    [InlineData("+pause:0 +pause:0 -pause", 1f)]
     [InlineData("+pause:0 -popup -slow", 0f)] // releasing a hold nobody took changes nothing
     [InlineData("+slow:0.5 +half:0.25 -half", 0.5f)]
+    [InlineData("+slow:0.25 +popup:0.5", 0.25f)] // two slowed holders together: the slower rules
+    [InlineData("+popup:0.5 +slow:0.25 -slow", 0.5f)] // and when it ends, the other's scale is back, not 1
+    [InlineData("+slow:0.25~ +half:0.5~ -slow", 0.5f, 0.5f)]
+    [InlineData("+slow:0.25~ +popup:0.5", 0.25f, 0.25f)] // only a hold that keeps the step's length shrinks it
+    [InlineData("+popup:0.5 +slow:0.25~ -slow", 0.5f, 1f)]
+    [InlineData("+slow:0.25~ +pause:0", 0f, 0.25f)] // paused in slow motion: the step stays the slow one
+    [InlineData("+slow:0.25~ +pause:0 -slow -pause", 1f, 1f)]
     [InlineData("+fast:2", 2f)]
-    public void Holds_GiveTheSmallestHeldScale_OrOneWhenNoneIsHeld(string steps, float expected)
+    public void Holds_GiveTheSmallestHeldScale_OrOneWhenNoneIsHeld(string steps, float expected, float stepScale = 1f)
     {
         var loop = TestLoop.Create();
 
@@ -48,6 +56,27 @@ public sealed class TimeHoldTests
 
         Assert.Equal(expected, loop.Clock.TimeScale);
         Assert.Equal(TestLoop.Frame * expected, loop.Clock.DeltaTime, 6);
+        Assert.Equal(Engine.Timing.Clock.DefaultFixedDeltaTime * stepScale, loop.Clock.FixedDeltaTime, 6);
+    }
+
+    [Fact]
+    public void AReleasedHandle_OrOneFromBeforeASceneLoad_ReleasesNothing_EvenAHoldOfTheSameName()
+    {
+        var loop = TestLoop.Create();
+        var first = loop.Clock.Hold("pause", 0f);
+        first.Release();
+        var second = loop.Clock.Hold("pause", 0f);
+        first.Release();
+        Assert.True(second.IsHeld);
+
+        loop.Scenes.LoadScene("Test");
+        loop.Tick(TestLoop.Frame);
+        var third = loop.Clock.Hold("pause", 0.5f);
+        second.Release();
+
+        Assert.False(second.IsHeld);
+        Assert.True(third.IsHeld);
+        Assert.Equal(0.5f, loop.Clock.TimeScale);
     }
 
     [Fact]
@@ -70,6 +99,7 @@ public sealed class TimeHoldTests
         var loop = TestLoop.Create();
         loop.Clock.Hold("pause", 0f);
         loop.Clock.Hold("slow", 0.05f);
+        loop.Clock.Hold("slower", 0.1f, keepsStepLength: true);
         loop.Clock.FixedDeltaTime = 0.001f;
 
         loop.Scenes.LoadScene("Test");

@@ -79,13 +79,13 @@ public sealed class TimerTests
     public void TimerStartedWhilePaused_FiresOnlyAfterThePause_AndTheRemainingTime()
     {
         var (loop, owner) = LoopWithOwner();
-        loop.Clock.Hold("test", 0f);
+        var hold = loop.Clock.Hold("test", 0f);
         var fired = 0;
         owner.StartTimer(0.3f, () => fired++);
         loop.Run(100, Dt);
         Assert.Equal(0, fired);
 
-        loop.Clock.Release("test");
+        hold.Release();
         loop.Run(5, Dt);
         Assert.Equal(0, fired);
         loop.Run(1, Dt);

@@ -94,13 +94,13 @@ public sealed class TweenTimingTests
         t.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear);
         other.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
         loop.Run(2, Dt);
-        loop.Clock.Hold("test", 0f);
+        var hold = loop.Clock.Hold("test", 0f);
 
         loop.Run(4, Dt);
         Assert.Equal(0.2f, t.Position.X, 4);
         Assert.Equal(0.6f, other.Position.X, 4);
 
-        loop.Clock.Release("test");
+        hold.Release();
         loop.Run(1, Dt);
         Assert.Equal(0.3f, t.Position.X, 4);
     }

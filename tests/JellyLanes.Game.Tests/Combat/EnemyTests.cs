@@ -297,10 +297,10 @@ public sealed class EnemyTests
         var s = Arena();
         var enemy = s.Enemy(Vector3.Zero, health: 10f);
         s.Game.Tick();
-        Assert.Equal(8, enemy.shakePoints.Count);
+        Assert.Equal(8, enemy.Feedback.shakePoints.Count);
         Assert.True(s.Game.Loop.Tweens.IsTweening(enemy.a!));
         enemy.TakeDamage(s.Tower);
-        Assert.Empty(enemy.shakePoints);
+        Assert.Empty(enemy.Feedback.shakePoints);
         Assert.False(s.Game.Loop.Tweens.IsTweening(enemy.a!));
     }
 }

@@ -260,8 +260,8 @@ public sealed class PoolingTests
         Assert.True(again.GetComponent<JellyLanes.Engine.Physics.Collider>()!.Enabled);
         Assert.False(again.crown!.ActiveInHierarchy);
         Assert.False(again.healthBarController!.GameObject.ActiveInHierarchy);
-        Assert.Equal(8, again.shakePoints.Count);
-        Assert.All(again.shakePoints, h => Assert.True(h.IsActive));
+        Assert.Equal(8, again.Feedback.shakePoints.Count);
+        Assert.All(again.Feedback.shakePoints, h => Assert.True(h.IsActive));
         Assert.Empty(again.GetComponentsInChildren<DamageNumber>(includeInactive: true));
 
         // It is hit and dies like any new enemy.
@@ -299,8 +299,8 @@ public sealed class PoolingTests
 
         Assert.True(enemy.IsAlive());
         Assert.True(enemy.IsMoving);
-        Assert.Equal(8, enemy.shakePoints.Count);
-        Assert.Equal(8, enemy.shakePoints.Count(h => h.IsActive));
+        Assert.Equal(8, enemy.Feedback.shakePoints.Count);
+        Assert.Equal(8, enemy.Feedback.shakePoints.Count(h => h.IsActive));
         Assert.Equal(8, new[] { enemy.a, enemy.b, enemy.c, enemy.d, enemy.e, enemy.f, enemy.g, enemy.h }.Count(p => s.Game.Loop.Tweens.IsTweening(p!)));
     }
 

@@ -92,10 +92,10 @@ public sealed class GameFlowTests
         var gm = game.Find<GameManager>();
         var ran = 0;
         gm.DelayTask(0.5f, () => ran++).Start(gm);
-        game.Loop.Clock.Hold("test", 0f);
+        var hold = game.Loop.Clock.Hold("test", 0f);
         game.Run(2f);
         Assert.Equal(0, ran);
-        game.Loop.Clock.Release("test");
+        hold.Release();
         game.Run(0.55f);
         Assert.Equal(1, ran);
 

@@ -135,11 +135,11 @@ public sealed class EndScreenTests
         var game = Playing(1, 0);
         var win = WinMenuManager.Instance!;
         win.Win(20);
-        game.Loop.Clock.Hold("test", 0f);
+        var hold = game.Loop.Clock.Hold("test", 0f);
         game.Run(3f);
         Assert.Equal("0", win.CurrentDiamond.Value);
 
-        game.Loop.Clock.Release("test");
+        hold.Release();
         game.Run(2f);
         Assert.Equal("20", win.CurrentDiamond.Value);
     }

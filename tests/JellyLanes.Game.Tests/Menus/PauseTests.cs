@@ -99,7 +99,7 @@ public sealed class PauseTests
     public void Escape_WhileSomethingElseHoldsTimeStill_PausesAndResumes_WithoutLiftingTheOtherHold()
     {
         var (game, pause) = Playing();
-        game.Loop.Clock.Hold("other", 0f);
+        var other = game.Loop.Clock.Hold("other", 0f);
 
         game.Press(Key.Escape);
         Assert.True(pause.IsPaused);
@@ -109,7 +109,7 @@ public sealed class PauseTests
         Assert.False(pause.IsPaused);
         Assert.Equal(0f, game.Loop.Clock.TimeScale);
 
-        game.Loop.Clock.Release("other");
+        other.Release();
         Assert.Equal(1f, game.Loop.Clock.TimeScale);
     }
 

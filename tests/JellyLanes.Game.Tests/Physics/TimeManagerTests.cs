@@ -92,13 +92,13 @@ public sealed class TimeManagerTests
         var (world, time) = NewTimeManager();
         time.PlaySlowMotion(0.5f);
         world.Frames(3);
-        world.Loop.Clock.Hold(PauseController.TIME_HOLD, 0f);
+        var hold = world.Loop.Clock.Hold(PauseController.TIME_HOLD, 0f);
 
         world.Frames(60);
         Assert.False(time.IsSlowMotion);
         Assert.Equal(0f, world.Loop.Clock.TimeScale);
 
-        world.Loop.Clock.Release(PauseController.TIME_HOLD);
+        hold.Release();
         world.Frames(60);
         Assert.Equal(1f, world.Loop.Clock.TimeScale);
         Assert.Equal(0.02f, world.Loop.Clock.FixedDeltaTime, 6);

@@ -56,6 +56,7 @@ internal static class EnemyTemplates
 
         var root = new GameObject("Enemy" + kind.Level.ToString(CultureInfo.InvariantCulture));
         var enemy = root.AddComponent<EnemyController>();
+        enemy.feedback = root.AddComponent<EnemyFeedback>();
         enemy.health = kind.Health;
         enemy.xpMultiplier = kind.Xp;
         enemy.canRotate = false;
