@@ -33,9 +33,11 @@ public sealed class ShadowTests(XvfbServer server)
         game.WaitFrames();
         var withoutShadows = server.Capture("shadows-off");
 
-        // The field above the red line, where the crowd walks: no tower, no buttons.
+        // The field above the red line, where the crowd walks: no tower, no buttons. All of it, from below the bars to
+        // the line: the pause panel stands in the middle (the same in both pictures), so a narrower strip would count
+        // only the enemies that happen to stand beside it.
         var window = game.Geometry();
-        var field = new Rectangle(window.X + 40, window.Y + (window.Height * 25 / 100), window.Width - 80, window.Height * 40 / 100);
+        var field = new Rectangle(window.X + 40, window.Y + (window.Height * 16 / 100), window.Width - 80, window.Height * 62 / 100);
         var darker = 0;
         var lighter = 0;
         for (var y = field.Top; y < field.Bottom; y++)
