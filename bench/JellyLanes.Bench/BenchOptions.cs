@@ -32,7 +32,7 @@ public sealed class BenchOptions
     /// <summary>Whether --max-minutes was given (a stress run measures one minute unless it was).</summary>
     public bool MaxMinutesGiven { get; set; }
 
-    /// <summary>"bot", the perfect player, or "human", the one with a person's limits.</summary>
+    /// <summary>"bot", the perfect player, "human", the one with a person's limits, or "casual", a newcomer who picks cards at random.</summary>
     public string Player { get; set; } = "bot";
 
     /// <summary>Stored levels of the firing-rate and damage upgrades each session starts with (1 to 10).</summary>
@@ -60,7 +60,7 @@ public sealed class BenchOptions
             .Int("--campaign", "LAST", "play levels 1 to LAST in order, buying upgrades between them", 1, MaxLevel, static (o, n) => (o.Campaign, o.BuyUpgrades, o.FirstLevel, o.LastLevel) = (true, true, 1, n))
             .Int("--seed", "S", "the first seed (default 1)", int.MinValue, int.MaxValue, static (o, n) => o.Seed = n)
             .Int("--seeds", "COUNT", "how many seeds, from S on (default 1)", 1, MaxSeeds, static (o, n) => o.SeedCount = n)
-            .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view", ["bot", "human"], static (o, p) => o.Player = p)
+            .Choice("--player", "bot: reacts at once and sees the whole field (default); human: a person's reaction, pace and view; casual: the same person, taking cards at random and going for the jelly nearest the line", ["bot", "human", "casual"], static (o, p) => o.Player = p)
             .Flag("--tougher-jellies", "play with the \"Tougher jellies\" setting on", static o => o.TougherJellies = true)
             .Int("--rate-level", "N", "start each session with the firing-rate upgrade at level N (default 1)", 1, 10, static (o, n) => o.RateLevel = n)
             .Int("--damage-level", "N", "start each session with the damage upgrade at level N (default 1)", 1, 10, static (o, n) => o.DamageLevel = n)

@@ -25,10 +25,16 @@ public sealed class BenchSession
 
     /// <param name="human">Play with a person's limits (<see cref="TowerBot.HumanLike"/>) rather than perfectly.</param>
     public BenchSession(int seed, bool buyUpgrades, bool human = false)
+        : this(seed, buyUpgrades, human ? "human" : "bot")
+    {
+    }
+
+    /// <param name="player">"bot", "human" or "casual" (<see cref="TowerBot.ForPlayer"/>).</param>
+    public BenchSession(int seed, bool buyUpgrades, string player)
     {
         _seed = seed;
         _buyUpgrades = buyUpgrades;
-        _bot = human ? TowerBot.HumanLike() : TowerBot.Perfect();
+        _bot = TowerBot.ForPlayer(player, seed);
     }
 
     public int Retries { get; set; }

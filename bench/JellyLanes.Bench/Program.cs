@@ -53,14 +53,14 @@ public static class Program
         for (var s = 0; s < options.SeedCount; s++)
         {
             var seed = options.Seed + s;
-            var session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human") { ReuseCopies = !options.BuildCopies };
+            var session = new BenchSession(seed, options.BuyUpgrades, options.Player) { ReuseCopies = !options.BuildCopies };
             session.SetTougherJellies(options.TougherJellies);
             session.SetUpgrades(options.RateLevel, options.DamageLevel);
             for (var level = options.FirstLevel; level <= options.LastLevel; level++)
             {
                 if (!options.Campaign)
                 {
-                    session = new BenchSession(seed, options.BuyUpgrades, options.Player == "human") { ReuseCopies = !options.BuildCopies };
+                    session = new BenchSession(seed, options.BuyUpgrades, options.Player) { ReuseCopies = !options.BuildCopies };
                     session.SetTougherJellies(options.TougherJellies);
                     session.SetUpgrades(options.RateLevel, options.DamageLevel);
                     session.SetStoredLevel(level);
@@ -92,7 +92,7 @@ public static class Program
     // One level from the main menu to its end screen (or one stress run), with everything it sounds like written to the file.
     private static int RenderAudio(BenchOptions options)
     {
-        var session = new BenchSession(options.Seed, options.BuyUpgrades, options.Player == "human") { ReuseCopies = !options.BuildCopies };
+        var session = new BenchSession(options.Seed, options.BuyUpgrades, options.Player) { ReuseCopies = !options.BuildCopies };
         session.SetTougherJellies(options.TougherJellies);
         session.SetStoredLevel(options.FirstLevel);
         string line;

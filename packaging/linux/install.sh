@@ -40,7 +40,7 @@ remove_reminders() {
         [ -z "$timers" ] || systemctl --user disable --now $timers >/dev/null 2>&1 || true
     fi
     for name in $found; do
-        rm -f "$unit_dir/$name" "$unit_dir/timers.target.wants/$name"
+        rm -f "$unit_dir/$name" "$unit_dir/timers.target.wants/$name" "$DATA_HOME/systemd/timers/stamp-$name"
     done
     if command -v systemctl >/dev/null 2>&1; then
         systemctl --user daemon-reload >/dev/null 2>&1 || true

@@ -41,7 +41,9 @@ public static partial class ReminderUnitFiles
         }
 
         return "[Unit]\n" +
-            "Description=" + NotifySendNotifier.APP_NAME + " reminder\n\n" +
+            "Description=" + NotifySendNotifier.APP_NAME + " reminder\n" +
+            // Gone once it ran, even where no notification service took it, instead of staying listed as failed.
+            "CollectMode=inactive-or-failed\n\n" +
             "[Service]\n" +
             "Type=oneshot\n" +
             line + "\n";

@@ -23,14 +23,18 @@ public sealed class SystemdReminderTimers : IReminderScheduler
 
     /// <param name="unitFolder">Where the unit files go; the user's own systemd folder when null.</param>
     /// <param name="searchPath">Where systemctl and notify-send are looked for; the PATH when null.</param>
-    public SystemdReminderTimers(string? unitFolder = null, string? searchPath = null, TextWriter? warnings = null)
+    /// <param name="stampFolder">Where systemd keeps the last-fired stamps of persistent timers; the user's when null.</param>
+    public SystemdReminderTimers(string? unitFolder = null, string? searchPath = null, TextWriter? warnings = null, string? stampFolder = null)
     {
         UnitFolder = unitFolder ?? DefaultUnitFolder();
+        StampFolder = stampFolder ?? DefaultStampFolder();
         _searchPath = searchPath;
         _warnings = warnings ?? Console.Error;
     }
 
     public string UnitFolder { get; }
+
+    public string StampFolder { get; }
 
     public bool Failed => _failed;
 
@@ -44,6 +48,18 @@ public sealed class SystemdReminderTimers : IReminderScheduler
         }
 
         return Path.Combine(config, "systemd", "user");
+    }
+
+    /// <summary>Where a user's systemd stamps persistent timers: $XDG_DATA_HOME/systemd/timers, or ~/.local/share/systemd/timers.</summary>
+    public static string DefaultStampFolder()
+    {
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+        {
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(data, "systemd", "timers");
     }
 
     public string? Connect()
@@ -185,6 +201,8 @@ public sealed class SystemdReminderTimers : IReminderScheduler
             foreach (var file in stale)
             {
                 File.Delete(Path.Combine(UnitFolder, file));
+                // Every start of the game scene names five new timers; their stamps would pile up for good.
+                DeleteIfThere(Path.Combine(StampFolder, "stamp-" + file));
             }
 
             foreach (var (file, text) in files)
@@ -212,6 +230,21 @@ public sealed class SystemdReminderTimers : IReminderScheduler
         }
 
         return Systemctl(["daemon-reload"]) ?? (started.Count > 0 ? Systemctl(["enable", "--now", .. started]) : null);
+    }
+
+    // A stamp is systemd's bookkeeping, not ours to fail over: one that cannot go stays.
+    private static void DeleteIfThere(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private string? Systemctl(string[] arguments)

@@ -91,6 +91,36 @@ public sealed class TowerBot
         OnlyOnScreen = true,
     };
 
+    /// <summary>
+    /// A newcomer: a person's eyes, reaction and hand, but it takes a card at random among those offered (it does not
+    /// read them yet) and goes for the lane of the jelly nearest the red line. Its picks follow <paramref name="seed"/>,
+    /// apart from the game's own generator.
+    /// </summary>
+    public static TowerBot Casual(int seed) => new()
+    {
+        Name = "casual",
+        SlideSpeed = HandSlideSpeed,
+        ReactionSeconds = HumanReactionSeconds,
+        DecisionSeconds = HumanDecisionSeconds,
+        OnlyOnScreen = true,
+        GoesForNearest = true,
+        _cardChance = new Random(seed),
+    };
+
+    /// <summary>The player the bench names: "bot", "human" or "casual".</summary>
+    public static TowerBot ForPlayer(string player, int seed) => player switch
+    {
+        "human" => HumanLike(),
+        "casual" => Casual(seed),
+        _ => Perfect(),
+    };
+
+    /// <summary>Whether it simply goes for the lane of the jelly nearest the line, not counting the bullets already flying.</summary>
+    public bool GoesForNearest { get; init; }
+
+    private Random? _cardChance;
+    private readonly List<AbilityController> _offered = new(3);
+
     // When each enemy was first seen, in real seconds; and the current goal, held between decisions.
     private readonly Dictionary<EnemyController, (float Time, float Z)> _seenAt = new(512);
     private readonly List<EnemyController> _forget = new(64);
@@ -170,6 +200,12 @@ public sealed class TowerBot
 
     private void ChooseCard(LevelUpPopupManager popup)
     {
+        if (_cardChance != null)
+        {
+            ChooseAnyCard(popup, _cardChance);
+            return;
+        }
+
         AbilityController? best = null;
         var bestRank = int.MaxValue;
         for (var i = 1; i <= 3; i++)
@@ -211,6 +247,24 @@ public sealed class TowerBot
         }
     }
 
+    private void ChooseAnyCard(LevelUpPopupManager popup, Random chance)
+    {
+        _offered.Clear();
+        for (var i = 1; i <= 3; i++)
+        {
+            if (popup.GetCard(i) is { } card && card.GameObject.ActiveInHierarchy && card.CurrentAbility != null)
+            {
+                _offered.Add(card);
+            }
+        }
+
+        if (_offered.Count > 0)
+        {
+            popup.OnClickAbilities(_offered[chance.Next(_offered.Count)]);
+            CardsChosen++;
+        }
+    }
+
     private float NearestBubbleX(Scene scene, float fallbackX)
     {
         _bubbles.Clear();
@@ -233,6 +287,11 @@ public sealed class TowerBot
         if (ReactionSeconds > 0f || OnlyOnScreen)
         {
             KeepNoticed(scene, now);
+        }
+
+        if (GoesForNearest)
+        {
+            return NearestEnemyLaneX(currentX, out urgentZ);
         }
 
         _bullets.Clear();
@@ -301,6 +360,23 @@ public sealed class TowerBot
 
         urgentZ = best < 0 ? float.PositiveInfinity : _nearestZ[best];
         return best < 0 ? currentX : FieldLayout.LaneX[best];
+    }
+
+    private float NearestEnemyLaneX(float currentX, out float urgentZ)
+    {
+        urgentZ = float.PositiveInfinity;
+        var x = currentX;
+        foreach (var enemy in _enemies)
+        {
+            var p = enemy.Transform.Position;
+            if (enemy.IsAlive() && p.Z < urgentZ)
+            {
+                urgentZ = p.Z;
+                x = FieldLayout.LaneX[NearestLane(p.X)];
+            }
+        }
+
+        return x;
     }
 
     // A new scene (the next level, or the same one again) starts from nothing known and no goal.

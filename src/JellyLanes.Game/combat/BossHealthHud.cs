@@ -16,6 +16,9 @@ public sealed class BossHealthHud : Behaviour
     public Slider bar = null!;
     public Text nameText = null!;
 
+    /// <summary>The progress bar toward the boss: full once it came, it makes way for this bar while the boss lives.</summary>
+    public GameObject? progressBar;
+
     private EnemyController? _boss;
     private float _fullHealth;
 
@@ -31,6 +34,7 @@ public sealed class BossHealthHud : Behaviour
         nameText.Value = Names[Math.Clamp(theme, 1, Names.Length) - 1];
         bar.Value = 1f;
         panel.SetActive(true);
+        progressBar?.SetActive(false);
     }
 
     public override void Update()
@@ -45,6 +49,7 @@ public sealed class BossHealthHud : Behaviour
         {
             _boss = null;
             panel.SetActive(false);
+            progressBar?.SetActive(true);
             return;
         }
 

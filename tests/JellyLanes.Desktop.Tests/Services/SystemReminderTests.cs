@@ -31,7 +31,7 @@ public sealed class SystemReminderTests : IDisposable
     private string[] Warnings => _warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     private FileNotificationPackage Package() =>
-        new(_data.Path, new RecordingNotifier(), _warnings, new SystemdReminderTimers(_standIns.UnitFolder, _standIns.Bin, _warnings));
+        new(_data.Path, new RecordingNotifier(), _warnings, new SystemdReminderTimers(_standIns.UnitFolder, _standIns.Bin, _warnings, _standIns.StampFolder));
 
     private static void StartGameScene(FileNotificationPackage package, DateTime now)
     {
@@ -85,6 +85,7 @@ public sealed class SystemReminderTests : IDisposable
         AssertFiveTimersFrom(Start.AddHours(2));
         Assert.Empty(_standIns.Enabled.Intersect(first));
         Assert.Equal(10 + foreign.Length, _standIns.UnitFiles.Count);
+        Assert.Equal(_standIns.Enabled.Select(t => "stamp-" + t).Order(StringComparer.Ordinal), _standIns.Stamps);
         Assert.All(foreign, name => Assert.Equal("[Timer]\n", _standIns.UnitFile(name)));
         Assert.DoesNotContain(_standIns.Calls.SelectMany(c => c), argument => foreign.Contains(argument));
         Assert.Empty(Warnings);
@@ -108,6 +109,7 @@ public sealed class SystemReminderTests : IDisposable
         Assert.Equal(scheduled, Assert.Single(_standIns.CallsOf("disable", "--now")));
         Assert.Empty(_standIns.Enabled);
         Assert.Empty(_standIns.UnitFiles);
+        Assert.Empty(_standIns.Stamps);
         Assert.Empty(package.Pending);
 
         StartGameScene(package, Start.AddHours(1));

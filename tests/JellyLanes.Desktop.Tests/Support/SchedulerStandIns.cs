@@ -33,6 +33,7 @@ public sealed class SchedulerStandIns : IDisposable
                   if [ "$mode" = enable ]; then
                     [ -f "$dir/units/$a" ] || { echo "Failed to enable unit: Unit file $a does not exist." >&2; exit 1; }
                     echo "$a" >> "$dir/enabled"
+                    mkdir -p "$dir/share/systemd/timers"; : > "$dir/share/systemd/timers/stamp-$a"
                   elif [ "$mode" = disable ]; then
                     grep -vxF -- "$a" "$dir/enabled" > "$dir/enabled.new"; mv "$dir/enabled.new" "$dir/enabled"
                   fi ;;
@@ -70,6 +71,15 @@ public sealed class SchedulerStandIns : IDisposable
             return home;
         }
     }
+
+    /// <summary>An XDG_DATA_HOME whose systemd/timers folder is <see cref="StampFolder"/>.</summary>
+    public string DataHome => Path.Combine(_folder.Path, "share");
+
+    /// <summary>Where the stand-in stamps each timer it enables, as systemd does with persistent ones.</summary>
+    public string StampFolder => Path.Combine(DataHome, "systemd", "timers");
+
+    /// <summary>The stamps there now, sorted.</summary>
+    public IReadOnlyList<string> Stamps => Directory.Exists(StampFolder) ? [.. Directory.GetFiles(StampFolder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal)] : [];
 
     /// <summary>A PATH with the stand-ins first.</summary>
     public string SearchPath => Bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");

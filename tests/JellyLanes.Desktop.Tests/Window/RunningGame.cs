@@ -44,6 +44,7 @@ public sealed class RunningGame : IDisposable
             ["WAYLAND_DISPLAY"] = null,
             ["PATH"] = Reminders.SearchPath,
             ["XDG_CONFIG_HOME"] = Reminders.ConfigHome,
+            ["XDG_DATA_HOME"] = Reminders.DataHome,
             [Desktop.Platform.DataFolder.OverrideVariable] = _data.Path,
             [Desktop.Diagnostics.FrameReport.Variable] = "1",
         };

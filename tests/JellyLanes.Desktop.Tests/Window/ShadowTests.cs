@@ -33,15 +33,21 @@ public sealed class ShadowTests(XvfbServer server)
         game.WaitFrames();
         var withoutShadows = server.Capture("shadows-off");
 
-        // The field above the red line, where the crowd walks: no tower, no buttons. All of it, from below the bars to
-        // the line: the pause panel stands in the middle (the same in both pictures), so a narrower strip would count
-        // only the enemies that happen to stand beside it.
+        // The field above the red line, where the crowd walks: no tower, no buttons, and not the band the pause
+        // popup covers (the same in both pictures, so it would only thin the count).
         var window = game.Geometry();
-        var field = new Rectangle(window.X + 40, window.Y + (window.Height * 16 / 100), window.Width - 80, window.Height * 62 / 100);
+        var field = new Rectangle(window.X + 40, window.Y + (window.Height * 15 / 100), window.Width - 80, window.Height * 64 / 100);
+        var popupTop = window.Y + (window.Height * 26 / 100);
+        var popupBottom = window.Y + (window.Height * 68 / 100);
         var darker = 0;
         var lighter = 0;
         for (var y = field.Top; y < field.Bottom; y++)
         {
+            if (y >= popupTop && y < popupBottom)
+            {
+                continue;
+            }
+
             for (var x = field.Left; x < field.Right; x++)
             {
                 var on = withShadows.Pixel(x, y);

@@ -53,6 +53,7 @@ public sealed class BossTests
         Assert.True(ScreenShake.Of(s.Scene)!.IsShaking);
         Assert.Same(boss, hud.Boss);
         Assert.True(hud.panel.ActiveInHierarchy);
+        Assert.False(hud.progressBar!.ActiveSelf);
         Assert.Equal(name, hud.nameText.Value);
         Assert.Equal(1f, hud.bar.Value, 3);
 
@@ -66,5 +67,6 @@ public sealed class BossTests
         boss.TakeDamage(s.Tower);
         s.Game.Run(0.2f);
         Assert.False(hud.panel.ActiveSelf);
+        Assert.True(hud.progressBar.ActiveSelf);
     }
 }

@@ -78,4 +78,55 @@ public sealed class TowerBotTests
         Assert.False(s.Scene.FindObjectOfType<JellyLanes.Engine.Rendering.Camera>()!.IsInView(hidden.Transform.Position, TowerBot.ScreenAspect), hidden.Transform.Position.ToString());
         Assert.Equal(0f, s.Tower.model.Position.X);
     }
+
+    [Fact]
+    public void CasualPlayer_GoesForTheJellyNearestTheLine_EvenWhenBulletsAreAlreadyOnTheirWay()
+    {
+        var s = new CombatScene();
+        s.Play();
+        var near = s.Enemy(new Vector3(-4f, 0f, 4f), health: 1e6f);
+        var far = s.Enemy(new Vector3(4f, 0f, 20f), health: 1e6f);
+        near.speed = far.speed = 0f;
+
+        // A volley already flying up the near jelly's lane: the human-like player counts it and looks elsewhere.
+        for (var i = 0; i < 40; i++)
+        {
+            s.Bullet(new Vector3(-4f, 0.45f, -6f + (i * 0.2f)), Vector3.UnitZ, speed: 0.01f);
+        }
+
+        s.Game.Tick();
+        var bot = TowerBot.Casual(seed: 3);
+        for (var i = 0; i < 120; i++)
+        {
+            bot.Drive(s.Game.Loop);
+            s.Game.Tick();
+        }
+
+        Assert.True(s.Tower.model.Position.X < -3.5f, $"the casual player stands at {s.Tower.model.Position.X}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void CasualPlayer_TakesCardsAtRandom_TheSameWayForTheSameSeed(int seed)
+    {
+        string[] Picks(int runSeed)
+        {
+            var scene = new Progression.ProgressionScene(seed: 99);
+            var bot = TowerBot.Casual(runSeed);
+            var picks = new List<string>();
+            for (var level = 0; level < 4; level++)
+            {
+                scene.ShowAndWaitForCards();
+                bot.Drive(scene.Game.Loop);
+                picks.Add(string.Join(",", scene.Tower.LearnedAbilities.Select(a => a.type)));
+                scene.Game.RunUntil(() => !scene.Popup.IsOpen(), 5f);
+            }
+
+            Assert.Equal(4, bot.CardsChosen);
+            return [.. picks];
+        }
+
+        Assert.Equal(Picks(seed), Picks(seed));
+    }
 }

@@ -41,14 +41,17 @@ internal static class CombatHud
         return text;
     }
 
-    /// <summary>The boss's health bar and name, under the top bars, hidden until the boss comes.</summary>
+    /// <summary>
+    /// The boss's health bar and name, hidden until the boss comes; it takes the progress bar's place (full by then),
+    /// so it covers none of the field where the jellies appear.
+    /// </summary>
     public static void BuildBossHealth(Canvas inGame)
     {
-        var panel = UiFactory.Panel(inGame.Transform, "BossHealth", Top, new Vector2(0f, -345f), new Vector2(940f, 140f), new Color(0.2f, 0.05f, 0.16f, 0.78f), 36f);
+        var panel = UiFactory.Panel(inGame.Transform, "BossHealth", Top, new Vector2(-60f, -125f), new Vector2(820f, 120f), new Color(0.2f, 0.05f, 0.16f, 0.85f), 34f);
         panel.RaycastTarget = false;
-        var name = UiFactory.Label(panel.Transform, "BossName", "", 50f, Color.FromHex(0xFFD23F), new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(880f, 64f), TextAnchor.MiddleCenter, 5f);
+        var name = UiFactory.Label(panel.Transform, "BossName", "", 46f, Color.FromHex(0xFFD23F), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(780f, 56f), TextAnchor.MiddleCenter, 5f);
         name.ShrinkToFit = true;
-        var bar = UiFactory.Bar(panel.Transform, "BossHealthBar", new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(880f, 44f), Color.FromHex(0xFF3B6B), new Color(1f, 1f, 1f, 0.16f));
+        var bar = UiFactory.Bar(panel.Transform, "BossHealthBar", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(770f, 38f), Color.FromHex(0xFF3B6B), new Color(1f, 1f, 1f, 0.16f));
         bar.Padding = 6f;
         bar.Value = 1f;
         var hud = new GameObject("BossHealthHud");
@@ -57,6 +60,7 @@ internal static class CombatHud
         controller.panel = panel.GameObject;
         controller.bar = bar;
         controller.nameText = name;
+        controller.progressBar = inGame.Transform.Find("BossBar")?.GameObject;
         panel.GameObject.SetActive(false);
     }
 

@@ -15,9 +15,9 @@ public static class FieldLayout
     public const float TowerZ = -9f;
     /// <summary>
     /// Far enough that the boss, which starts ten units nearer than the others and walks 2.5 units a second, takes
-    /// nearly nineteen seconds to reach the red line: time for a fight.
+    /// nearly twenty-three seconds to reach the red line: time for a newcomer's fight.
     /// </summary>
-    public const float SpawnZ = 50f;
+    public const float SpawnZ = 60f;
 
     /// <summary>
     /// The spawn depth wanders ±0.4 a spawn and is never re-centred: over a plan's 530 spawns it strays about 5 units
