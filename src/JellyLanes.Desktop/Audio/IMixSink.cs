@@ -8,4 +8,7 @@ public interface IMixSink : IDisposable
 
     /// <summary>Queues <paramref name="count"/> samples (two bytes each) of <paramref name="pcm"/>; throws when the device is gone.</summary>
     void Submit(byte[] pcm, int count);
+
+    /// <summary>Drops what is queued and starts playing afresh (after the device ran dry and stopped).</summary>
+    void Restart();
 }

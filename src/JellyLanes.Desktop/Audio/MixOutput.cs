@@ -25,11 +25,26 @@ public sealed class MixOutput : IDisposable
     // After a long stall (a dragged window) the silent mix skips ahead rather than rendering seconds at once.
     private const double MostSecondsPerPump = 0.25;
 
+    /// <summary>
+    /// Seconds over which the device's pace is judged: a full queue left unplayed that long, or a queue played out
+    /// far faster than real time (what a disconnected device does), counts as the device gone. A sound server that
+    /// dies says nothing else.
+    /// </summary>
+    public const double StallSeconds = 1.5;
+
+    // A device playing more than this many times faster than real time is not playing at all.
+    private const double MostPace = 3.0;
+
     private readonly float[] _block = new float[BlockSamples];
     private readonly byte[] _pcm = new byte[BlockSamples * 2];
     private readonly TextWriter _warnings;
     private IMixSink? _sink;
     private double _owed;
+    private double _stalled;
+    private bool _restarted;
+    private int _lastQueued = -1;
+    private double _windowSeconds;
+    private long _windowSamples;
 
     public MixOutput(Mixer mixer, IMixSink? sink, TextWriter warnings)
     {
@@ -76,11 +91,45 @@ public sealed class MixOutput : IDisposable
         {
             try
             {
-                while (_sink.QueuedSamples < QueueSamples)
+                var queued = _sink.QueuedSamples;
+                _stalled = queued >= QueueSamples && queued == _lastQueued ? _stalled + Math.Max(0.0, elapsedSeconds) : 0.0;
+                if (_stalled > StallSeconds)
+                {
+                    // A stream that ran dry during a long frame can stand stopped with its queue full: start it
+                    // again once; standing still again after that, the device is gone.
+                    if (_restarted)
+                    {
+                        throw new TimeoutException("the sound device stopped playing");
+                    }
+
+                    _restarted = true;
+                    _stalled = 0.0;
+                    _sink.Restart();
+                }
+                else if (_stalled == 0.0 && queued < QueueSamples)
+                {
+                    _restarted = false;
+                }
+
+                // Bounded: a device that drops what it is given would otherwise be fed for ever.
+                for (var n = 0; n < QueueSamples / BlockSamples && _sink.QueuedSamples < QueueSamples; n++)
                 {
                     Mixer.Render(_block);
                     Pcm16.Encode(_block, _pcm);
                     _sink.Submit(_pcm, BlockSamples);
+                    _windowSamples += BlockSamples;
+                }
+
+                _lastQueued = _sink.QueuedSamples;
+                _windowSeconds += Math.Max(0.0, elapsedSeconds);
+                if (_windowSeconds >= StallSeconds)
+                {
+                    var tooFast = _windowSamples > (MostPace * _windowSeconds * Mixer.SampleRate) + QueueSamples;
+                    (_windowSeconds, _windowSamples) = (0.0, 0L);
+                    if (tooFast)
+                    {
+                        throw new TimeoutException("the sound device plays nothing");
+                    }
                 }
 
                 return;

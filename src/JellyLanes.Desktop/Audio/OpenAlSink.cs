@@ -39,5 +39,12 @@ internal sealed class OpenAlSink : IMixSink
         }
     }
 
+    public void Restart()
+    {
+        _instance.Stop();
+        _sizes.Clear();
+        _queued = 0;
+    }
+
     public void Dispose() => _instance.Dispose();
 }

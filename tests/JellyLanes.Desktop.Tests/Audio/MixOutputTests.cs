@@ -52,16 +52,81 @@ public sealed class MixOutputTests
         Assert.Equal(0, mixer.Voices);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADeviceThatSilentlyStopsPlaying_CountsAsGone_WhenItsQueueStandsStillOrEmptiesAtOnce(bool empties)
+    {
+        var mixer = new Mixer();
+        var sink = new FakeSink();
+        var warnings = new StringWriter();
+        using var output = new MixOutput(mixer, sink, warnings);
+
+        // A playing device plays a frame's worth between frames; then this one stops, and says nothing.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            sink.Play(735);
+            output.Pump(1 / 60.0);
+        }
+
+        Assert.False(output.IsSilent);
+        sink.Empties = empties;
+        var frames = 0;
+        while (!output.IsSilent && frames++ < 600)
+        {
+            output.Pump(1 / 60.0);
+        }
+
+        Assert.InRange(frames / 60.0, 0.1, (3 * MixOutput.StallSeconds) + 0.1);
+        Assert.Equal([MixOutput.DeviceLostMessage], warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+    }
+
+    [Fact]
+    public void AStreamThatStoodStillAfterRunningDry_IsStartedAgain_AndPlaysOn()
+    {
+        var sink = new FakeSink();
+        var warnings = new StringWriter();
+        using var output = new MixOutput(new Mixer(), sink, warnings);
+
+        // Stopped with a full queue for longer than the stall allows, then playing again once restarted.
+        for (var frame = 0; frame < 600; frame++)
+        {
+            if (frame < 30 || sink.Restarts > 0)
+            {
+                sink.Play(735);
+            }
+
+            output.Pump(1 / 60.0);
+        }
+
+        Assert.Equal(1, sink.Restarts);
+        Assert.False(output.IsSilent);
+        Assert.Equal("", warnings.ToString());
+    }
+
     private sealed class FakeSink : IMixSink
     {
+        public int Restarts { get; private set; }
+
+        public void Restart()
+        {
+            Restarts++;
+            _queued = 0;
+        }
+
         public bool Fail { get; set; }
+
+        /// <summary>Drops whatever it is given at once, as a disconnected device does.</summary>
+        public bool Empties { get; set; }
 
         public bool Disposed { get; private set; }
 
         private int _queued;
 
         // A device that stopped has played out its queue.
-        public int QueuedSamples => Fail ? 0 : _queued;
+        public int QueuedSamples => Fail || Empties ? 0 : _queued;
+
+        public void Play(int samples) => _queued = Math.Max(0, _queued - samples);
 
         public void Submit(byte[] pcm, int count)
         {

@@ -54,6 +54,7 @@ public sealed class SoundServerTests(XvfbServer server)
         File.WriteAllText(data.File("preferences.json"), "{\"int\":{},\"float\":{\"MusicVolume\":0},\"string\":{}}");
         var autoplay = new Dictionary<string, string?>(pulse.Environment) { [JellyLanesGame.AutoplayVariable] = "1" };
         short[] level;
+        string levelErrors;
         using (var game = RunningGame.Start(server, autoplay, data))
         {
             game.WaitForFrame(f => f.State == "IN_GAME", "the level started");
@@ -61,12 +62,13 @@ public sealed class SoundServerTests(XvfbServer server)
             using var recording = pulse.Record("level");
             game.WaitRealSeconds(5f);
             level = recording.Stop();
+            levelErrors = game.Process.Stderr;
         }
 
         Assert.True(menu.Length > 44100, $"only {menu.Length} samples of the menu were recorded");
         Assert.True(RmsDecibels(menu) > -35.0, $"the menu's music is missing: {RmsDecibels(menu):0.0} dBFS RMS");
         Assert.True(level.Length > 44100, $"only {level.Length} samples of the level were recorded");
-        Assert.True(PeakDecibels(level) > -30.0, $"the level is silent: peak {PeakDecibels(level):0.0} dBFS");
+        Assert.True(PeakDecibels(level) > -30.0, $"the level is silent: peak {PeakDecibels(level):0.0} dBFS; stderr: {levelErrors}");
         Assert.All(new[] { menu, level }, samples => Assert.True(PeakDecibels(samples) < -1.0 && Clipped(samples) == 0, $"clipped: peak {PeakDecibels(samples):0.00} dBFS"));
     }
 }
