@@ -69,6 +69,31 @@ public sealed class StressField
     public int Bullets { get; private set; }
 
     /// <summary>Call before every frame while a level runs.</summary>
+    // Copies for a crowd this size are made now, with the field, rather than while it is measured: each kind's share of
+    // the crowd and those dying meanwhile, the bullets in the air, a number for every other enemy and, as hits come
+    // thick in a crowd, three splashes for each.
+    private void MakeAhead(Scene scene, Templates templates)
+    {
+        var perKind = (Enemies / _kindTemplates.Count) + 16;
+        foreach (var kind in _kindTemplates)
+        {
+            scene.MakeAhead(kind, perKind);
+        }
+
+        MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), (int)(BulletsPerEnemy * Enemies) + 64);
+        MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
+        MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);
+        MakeAhead(scene, templates, EnemyController.CHUNKS_PATH, 32);
+    }
+
+    private static void MakeAhead(Scene scene, Templates templates, string path, int count)
+    {
+        if (templates.TryLoad(path) is { } template)
+        {
+            scene.MakeAhead(template, count);
+        }
+    }
+
     public void Drive(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
@@ -105,6 +130,7 @@ public sealed class StressField
             }
 
             _aliveByKind = new int[_levels.Count];
+            MakeAhead(scene, loop.Templates);
         }
 
         // The tower shoots as many bullets as a bullet-count ability of this size gives: raised or lowered once in a
