@@ -33,6 +33,12 @@ public sealed class StressField
     /// <summary>Bullets in the air per enemy that the tower's bullet count is steered toward.</summary>
     public const float BulletsPerEnemy = 1.5f;
 
+    /// <summary>
+    /// Bullets per enemy the pool is made ahead for: the count is steered toward <see cref="BulletsPerEnemy"/> only
+    /// every few frames, so between two checks the air holds up to about two and a half per enemy.
+    /// </summary>
+    public const float PeakBulletsPerEnemy = 2.5f;
+
     /// <summary>Seconds between the tower's volleys during a stress run.</summary>
     public const float FiringRate = 0.1f;
 
@@ -80,7 +86,7 @@ public sealed class StressField
             scene.MakeAhead(kind, perKind);
         }
 
-        MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), (int)(BulletsPerEnemy * Enemies) + 64);
+        MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), (int)(PeakBulletsPerEnemy * Enemies) + 64);
         MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
         MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);
         MakeAhead(scene, templates, EnemyController.CHUNKS_PATH, 32);
