@@ -19,6 +19,9 @@ public sealed class TowerLook : Behaviour
     /// <summary>World units the change rises.</summary>
     public const float PICK_TEXT_RISE = 1.6f;
 
+    /// <summary>Share of the tower's distance from the field's middle the rising change keeps (1 = right over the tower).</summary>
+    public const float PICK_TEXT_EDGE_LEAN = 0.4f;
+
     /// <summary>The barrels, all under the cannon, the first one the cannon's own; those past the volley are hidden.</summary>
     public List<Transform> barrels = new();
 
@@ -108,6 +111,11 @@ public sealed class TowerLook : Behaviour
         pickText.KillTweens();
         t.KillTweens();
         t.LocalPosition = _textRest;
+
+        // Drawn centred on the tower, a long change would run off the screen's side at an outer lane: lean it
+        // toward the middle of the field.
+        var rest = t.Position;
+        t.Position = rest with { X = rest.X * PICK_TEXT_EDGE_LEAN };
         pickText.GameObject.SetActive(true);
         t.TweenLocalMoveY(_textRest.Y + PICK_TEXT_RISE, PICK_TEXT_SECONDS).SetEase(Ease.OutQuad);
         pickText.TweenFade(0f, PICK_TEXT_SECONDS * 0.4f).SetDelay(PICK_TEXT_SECONDS * 0.6f).OnComplete(_onTextFaded!);

@@ -1,6 +1,5 @@
 using JellyLanes.Game.Content.Icons;
 using JellyLanes.Game.Content.Sounds;
-using Tarnwick.Sound;
 
 namespace JellyLanes.Game.Content;
 
@@ -17,7 +16,8 @@ public static class ContentWarmup
             IconLibrary.Get(path);
         }
 
-        foreach (var name in SoundsHelper.Names)
+        // Every clip the library makes, the sounds of play included, not only the catalogue's.
+        foreach (var name in SoundLibrary.EffectNames)
         {
             SoundLibrary.Clip(name);
         }

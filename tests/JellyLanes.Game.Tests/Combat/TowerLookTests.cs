@@ -81,6 +81,21 @@ public sealed class TowerLookTests
     }
 
     [Fact]
+    public void Pick_AtAnOuterLane_RisesNearerTheFieldsMiddle_SoItsWordsStayOnScreen()
+    {
+        var s = new CombatScene();
+        s.Play();
+        var look = s.Tower.GetComponent<TowerLook>()!;
+        var tower = s.Tower.Transform;
+        tower.Position = tower.Position with { X = 4f };
+
+        Learn(s, AbilityType.BULLET_DAMAGE, 1);
+
+        var x = look.pickText!.Transform.Position.X;
+        Assert.InRange(x, 0.5f, 4f * TowerLook.PICK_TEXT_EDGE_LEAN + 0.01f);
+    }
+
+    [Fact]
     public void StripSlot_PulsesInRealTimeWhenItsAbilityIsRaised_ThenRestsAtItsSize()
     {
         var scene = new ProgressionScene();

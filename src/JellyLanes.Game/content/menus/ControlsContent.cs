@@ -34,7 +34,6 @@ internal static class ControlsContent
         y = rows.Row("Buttons", "");
         controls.resetButton = CandyButton(page.Transform, "ResetButton", new Vector2(0f, 1f), new Vector2(width * 0.3f, y - 10f), new Vector2(300f, 96f), Orange, OrangeLip, "RESET", 48f);
         var back = CandyButton(page.Transform, "BackButton", new Vector2(0f, 1f), new Vector2(width * 0.7f, y - 10f), new Vector2(300f, 96f), Green, GreenLip, "BACK", 48f);
-        back.PreferredFocus = false;
         back.OnClick.AddListener(() => page.GameObject.SetActive(false));
         scope.CancelButton = back;
         page.GameObject.SetActive(false);

@@ -114,7 +114,7 @@ public static class MainMenuContent
         UiFactory.Panel(strip, Pill, 60f).RaycastTarget = false;
         Caption(strip.Transform, "Hint", "TAP PLAY TO START", 56f, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900f, 70f), outline: 6f);
         Caption(strip.Transform, "HowTo", "DRAG LEFT AND RIGHT TO MOVE THE TOWER", 34f, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 50f), Sky, 4f);
-        Caption(strip.Transform, "Keys", "ENTER / SPACE TO PLAY  -  ESC TO PAUSE", 34f, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(900f, 48f), new Color(1f, 1f, 1f, 0.7f), 3f);
+        Caption(strip.Transform, "Keys", "ARROWS + ENTER TO CHOOSE  -  ESC TO PAUSE", 34f, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(900f, 48f), new Color(1f, 1f, 1f, 0.7f), 3f);
     }
 
     private static void BuildMoney(Transform canvas, MainMenuManager manager)
