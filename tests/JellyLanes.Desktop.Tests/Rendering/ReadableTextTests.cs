@@ -88,6 +88,17 @@ public sealed class ReadableTextTests
         Run(loop, 2f);
         Press(loop, Key.Enter);
         Run(loop, 2f);
+
+        // The boss's arrival brings its named bar.
+        var spawner = loop.Scene.FindObjectOfType<SpawnerEnemies>()!;
+        var bossWave = LevelHandlers.GetDataLevel().enemiesWaveData.Single(w => w.isBoss);
+        for (var attempt = 0; attempt < 200 && spawner.Boss == null; attempt++)
+        {
+            spawner.Spawn(-4, bossWave);
+        }
+
+        Run(loop, 1f);
+        Survey(loop, "boss fight", problems);
         WinMenuManager.Instance!.Win(12);
         Run(loop, 4f);
         Survey(loop, "win card", problems);
