@@ -5,6 +5,7 @@ using JellyLanes.Engine.Tweening;
 using JellyLanes.Engine.UI;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
+using JellyLanes.Game.Physics;
 using JellyLanes.Game.Services;
 using Tarnwick.Sound;
 using Tarnwick.Storage;
@@ -64,8 +65,8 @@ public sealed class SpawnerEnemies : Behaviour
     /// <summary>World units per second enemies have gained when the boss is due.</summary>
     public const float ENEMY_SPEED_GAIN = 2.5f;
 
-    /// <summary>Enemies of each kind of the plan made ahead when the scene is built: about the most of one kind on the field at once.</summary>
-    public const int PREWARMED_PER_KIND = 20;
+    /// <summary>Enemies of each kind of the plan made ahead when the scene is built: a little over the most of one kind on the field at once (21).</summary>
+    public const int PREWARMED_PER_KIND = 24;
 
     /// <summary>Bubbles made ahead: more than float unpopped at once in a level.</summary>
     public const int PREWARMED_BUBBLES = 4;
@@ -138,11 +139,13 @@ public sealed class SpawnerEnemies : Behaviour
 
         // The plan's templates are built now, with the scene, and a crowd of each kind is made ahead, rather than
         // at the first spawns of each kind in play.
-        foreach (var wave in _dataLevel.enemiesWaveData)
+        // A boss of the same kind as a wave needs its own copy beside that wave's crowd.
+        var waves = _dataLevel.enemiesWaveData;
+        for (var w = 0; w < waves.Count; w++)
         {
-            if (Templates.TryLoad(EnemyPath(wave.level)) is { } template)
+            if (Templates.TryLoad(EnemyPath(waves[w].level)) is { } template)
             {
-                Scene.MakeAhead(template, wave.isBoss ? 1 : PREWARMED_PER_KIND);
+                Scene.MakeAhead(template, CopiesOfKind(waves, waves[w].level));
             }
         }
 
@@ -154,8 +157,39 @@ public sealed class SpawnerEnemies : Behaviour
         MakeAhead(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
         MakeAhead(EnemyController.EXPLODE_PATH, PREWARMED_BLASTS);
 
+        // The boss's last breath slows time: the slow motion's keeper is made with the scene, not at that moment.
+        if (!Scene.IsPrototype)
+        {
+            TimeManager.For(Scene);
+        }
+
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
         Loop?.Tweens.Reserve(PREWARMED_TWEENS, PREWARMED_FADES, PREWARMED_SHAKES, PREWARMED_SEQUENCES);
+    }
+
+    // A crowd for a kind any wave brings, and one more for every boss of that kind.
+    private static int CopiesOfKind(List<EnemiesWaveData> waves, int level)
+    {
+        var crowd = 0;
+        var bosses = 0;
+        for (var i = 0; i < waves.Count; i++)
+        {
+            if (waves[i].level != level)
+            {
+                continue;
+            }
+
+            if (waves[i].isBoss)
+            {
+                bosses++;
+            }
+            else
+            {
+                crowd = PREWARMED_PER_KIND;
+            }
+        }
+
+        return crowd + bosses;
     }
 
     private void MakeAhead(string path, int count)
