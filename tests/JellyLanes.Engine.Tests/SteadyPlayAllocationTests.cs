@@ -256,4 +256,28 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(400, loop.Tweens.ActiveCount);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void MovesOfOnScreenParts_ReservedAhead_RunWithoutAllocating()
+    {
+        var loop = TestLoop.Create();
+        var parts = new List<RectTransform>();
+        for (var i = 0; i < 100; i++)
+        {
+            parts.Add(new GameObject("part", loop.Scene).AddComponent<RectTransform>());
+        }
+
+        loop.Tick(TestLoop.Frame);
+        loop.Tweens.Reserve(0, 0, 0, 0, rectTweens: 100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var part in parts)
+        {
+            part.TweenAnchorPos(new Vector2(0f, 200f), 0.5f);
+        }
+
+        loop.Tick(TestLoop.Frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100, loop.Tweens.ActiveCount);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -74,15 +74,17 @@ public sealed class TweenRunner
     /// <summary>
     /// Builds pooled tweens ahead until this many of each kind wait for use (moves, turns and scales; fades; scale
     /// shakes; sequences), so that a scene's busiest moment reuses tweens rather than building more, and makes room
-    /// for all of them running at once. Tweens already waiting count toward the numbers.
+    /// for all of them running at once. Tweens already waiting count toward the numbers. <paramref name="rectTweens"/>
+    /// are the moves of on-screen parts (their anchored positions and sizes).
     /// </summary>
-    public void Reserve(int transformTweens, int fades, int shakes, int sequences)
+    public void Reserve(int transformTweens, int fades, int shakes, int sequences, int rectTweens = 0)
     {
         Fill(TransformPool, transformTweens, static () => new TransformTween());
         Fill(FadePool, fades, static () => new FadeTween());
         Fill(ShakePool, shakes, static () => new ShakeScaleTween());
         Fill(SequencePool, sequences, static () => new Sequence());
-        _active.EnsureCapacity(transformTweens + fades + shakes + sequences);
+        Fill(RectPool, rectTweens, static () => new RectTween());
+        _active.EnsureCapacity(transformTweens + fades + shakes + sequences + rectTweens);
     }
 
     private static void Fill<T>(Stack<T> pool, int count, Func<T> make)

@@ -89,6 +89,9 @@ public sealed class SpawnerEnemies : Behaviour
 
     public const int PREWARMED_SEQUENCES = 32;
 
+    /// <summary>Moves of on-screen parts made ahead: the level-up cards' drops, twice over for a quick second level-up.</summary>
+    public const int PREWARMED_RECT_TWEENS = 16;
+
     private static readonly int[] Lanes = [-4, -2, 0, 2, 4];
 
     /// <summary>The boss announcement; only its scale is animated.</summary>
@@ -164,7 +167,7 @@ public sealed class SpawnerEnemies : Behaviour
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
-        Loop?.Tweens.Reserve(PREWARMED_TWEENS, PREWARMED_FADES, PREWARMED_SHAKES, PREWARMED_SEQUENCES);
+        Loop?.Tweens.Reserve(PREWARMED_TWEENS, PREWARMED_FADES, PREWARMED_SHAKES, PREWARMED_SEQUENCES, PREWARMED_RECT_TWEENS);
     }
 
     // A crowd for a kind any wave brings, and one more for every boss of that kind.

@@ -35,12 +35,27 @@ public sealed class LevelUpPopupAnimation
     private readonly LevelUpPopupManager _popup;
     private readonly AbilityController?[] _cards;
 
+    // What shows each card part as its drop starts, made once per part rather than at every opening.
+    private readonly Dictionary<Engine.UI.RectTransform, Action> _showParts = new();
+
     /// <param name="popup">The popup whose panel, backdrop, cards and medal move; it also owns the card sequence.</param>
     /// <param name="cards">The popup's cards by slot.</param>
     public LevelUpPopupAnimation(LevelUpPopupManager popup, AbilityController?[] cards)
     {
         _popup = popup ?? throw new ArgumentNullException(nameof(popup));
         _cards = cards ?? throw new ArgumentNullException(nameof(cards));
+        foreach (var card in cards)
+        {
+            if (card?.abilityIcon?.RectTransform is { } icon)
+            {
+                ShowPart(icon);
+            }
+
+            if (card?.descriptionText?.RectTransform is { } description)
+            {
+                ShowPart(description);
+            }
+        }
     }
 
     /// <summary>
@@ -86,7 +101,7 @@ public sealed class LevelUpPopupAnimation
     /// <summary>Stops what keeps playing after the popup has closed.</summary>
     public void Stop() => _popup.medalGlow?.KillTweens();
 
-    private static void AppendDrop(Sequence sequence, Engine.UI.RectTransform? part)
+    private void AppendDrop(Sequence sequence, Engine.UI.RectTransform? part)
     {
         if (part == null)
         {
@@ -96,7 +111,18 @@ public sealed class LevelUpPopupAnimation
         // A part waiting for its drop would hang over the card part above it: it shows only when its own drop starts.
         part.AnchoredPosition = CardRaisedPosition;
         part.Transform.LocalScale = Vector3.Zero;
-        sequence.AppendCallback(() => part.Transform.LocalScale = Vector3.One);
+        sequence.AppendCallback(ShowPart(part));
         sequence.Append(part.TweenAnchorPos(CardRestPosition, CardPartDropSeconds).SetEase(Ease.OutBack, CardPartOvershoot));
+    }
+
+    private Action ShowPart(Engine.UI.RectTransform part)
+    {
+        if (!_showParts.TryGetValue(part, out var show))
+        {
+            show = () => part.Transform.LocalScale = Vector3.One;
+            _showParts[part] = show;
+        }
+
+        return show;
     }
 }
