@@ -28,7 +28,13 @@ public sealed class TowerXpController : Behaviour
     private Text? _labelText;
     private int _labelLevel;
 
-    public override void Awake() => _towerAbilities = GetComponent<TowerAbilitiesController>();
+    public override void Awake()
+    {
+        _towerAbilities = GetComponent<TowerAbilitiesController>();
+
+        // The level-up burst's buffers are taken with the scene, not at the first level-up.
+        levelUpAnimation?.Reserve();
+    }
 
     /// <summary>Raised once per kill, after it is counted (the praise text listens for streaks).</summary>
     public event Action? EnemyKilled;
