@@ -73,7 +73,8 @@ internal sealed class AutoplayReport
         _reportIn = 1;
         _enemies.Clear();
         _enemies.AddRange(loop.Scene.FindObjectsOfType<EnemyController>());
-        var boss = _enemies.Exists(e => e.isBoss && e.IsAlive());
+        // The spawner knows its boss; a census of the field could miss it between two reports.
+        var boss = loop.Scene.FindObjectOfType<SpawnerEnemies>()?.BossOnField == true;
         var popup = loop.Scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         var cards = popup is { CanClick: true } ? "ready" : popup?.IsOpen() == true ? "opening" : "closed";
         var drops = loop.Scene.FindObjectsOfType<WaterDropController>().Count;
