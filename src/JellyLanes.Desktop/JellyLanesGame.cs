@@ -1,13 +1,10 @@
-using System.Globalization;
 using FontStashSharp;
 using JellyLanes.Desktop.Audio;
 using JellyLanes.Desktop.Devices;
 using JellyLanes.Desktop.Diagnostics;
 using JellyLanes.Desktop.Host;
 using JellyLanes.Desktop.Input;
-using JellyLanes.Game.Autoplay;
 using JellyLanes.Game.Core;
-using JellyLanes.Game.Services;
 using JellyLanes.Desktop.Platform;
 using JellyLanes.Desktop.Recording;
 using JellyLanes.Desktop.Rendering;
@@ -16,9 +13,7 @@ using JellyLanes.Desktop.Storage;
 using JellyLanes.Desktop.Windowing;
 using JellyLanes.Engine;
 using JellyLanes.Engine.Recording;
-using JellyLanes.Game.Menus;
 using JellyLanes.Engine.Audio;
-using JellyLanes.Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -42,7 +37,7 @@ public sealed class JellyLanesGame : XnaGame
     public const string LoadingPictureLine = "loading picture";
 
     /// <summary>Set to 1 to let the demo player play (developers measure the frame rate with it); "drive" leaves the cards to you.</summary>
-    public const string AutoplayVariable = "JELLYLANES_AUTOPLAY";
+    public const string AutoplayVariable = AutoplayDriver.Variable;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Func<FontSystem> _openFonts;
@@ -54,41 +49,31 @@ public sealed class JellyLanesGame : XnaGame
     private readonly Action _firstFrameCallback;
     private readonly InputMapper _input = new();
     private readonly KeyLatch _keyPresses = new();
-    private int _slideKeysVersion = -1;
+    private readonly SlideKeyFollower _slideKeys = new();
     private readonly FrameReport? _frameReport = FrameReport.FromEnvironment();
     private readonly WindowController _window;
     private readonly AntiAliasing _antiAliasing;
-    private readonly AutoplayReport _autoplayReport = new();
     private readonly FeatureSweep? _sweep = FeatureSweep.FromEnvironment();
-    private readonly StressField? _stress = StressSwitch.FromEnvironment();
     private readonly FrameCapture? _capture = FrameCapture.FromEnvironment();
     private readonly KindLineup? _lineup = KindLineup.FromEnvironment();
-    private readonly RunArchive _archive;
-
-    // Seconds a message about a run that could not be watched stays on screen.
-    private const float MessageSeconds = 6f;
+    private readonly FramePhases _phases = new();
 
     // Every run is recorded, unless the demo player plays: it reaches past the input snapshot, so its runs would not replay.
-    private RunRecorder? _runs;
-    private ReplaySession? _replay;
-    private (RunRecord Run, string Name)? _replayAtStart;
+    private readonly RunKeeper _runs;
+    private readonly ReplayWatcher _watch;
     private ReplayBar _replayBar = null!;
-    private string? _message;
-    private float _messageSeconds;
-    private bool _mouseWasDown;
 
     // Made while the loading picture shows, so that the first frame waits for none of the engine.
     private GameLoop _loop = null!;
 
-    // The demo player, for measuring and looking at play deep into a level without a human at the controls.
-    private DemoPlayer? _autoplay;
+    private AutoplayDriver? _autoplay;
     private FontSystem _fonts = null!;
     private LoadingPicture? _loadingPicture;
     private FrameRenderer _renderer = null!;
     private MixOutput? _audio;
     private DesktopServices? _services;
     private DesktopDevices? _devices;
-    private SpriteBatch _overlay = null!;
+    private FpsOverlay _fpsOverlay = null!;
     private SaveProblemBanner _saveBanner = null!;
     private Letterbox _letterbox = Letterbox.Fit(WindowPlacement.FallbackSize.X, WindowPlacement.FallbackSize.Y);
     private KeyboardState _previousKeys;
@@ -96,15 +81,6 @@ public sealed class JellyLanesGame : XnaGame
     private bool _firstFramePresented;
     private bool _loadingPictureShown;
     private bool _running;
-    private string _fpsText = "";
-    private int _fpsShown = -1;
-    private int _trianglesShown = -1;
-    private readonly System.Diagnostics.Stopwatch _phase = new();
-    private double _tickSeconds;
-    private double _drawSeconds;
-    private int _phaseFrames;
-    private int _lastDrawCalls;
-    private long _lastTriangles;
 
     /// <param name="fonts">Opens the font all text is drawn with; asked once, after the loading picture is on screen.</param>
     /// <param name="preferences">The player's stored values; flushed once per frame.</param>
@@ -116,8 +92,8 @@ public sealed class JellyLanesGame : XnaGame
     /// <param name="replay">A recorded run to watch as soon as the game is up, with the name to show for it.</param>
     public JellyLanesGame(Func<FontSystem> fonts, PreferenceFileBackend preferences, string dataFolder, Func<bool> exitRequested, Action firstFramePresented, WindowSettingsFile windowFile, WindowMode? windowMode = null, (RunRecord Run, string Name)? replay = null)
     {
-        _archive = new RunArchive(dataFolder);
-        _replayAtStart = replay;
+        _runs = new RunKeeper(dataFolder);
+        _watch = new ReplayWatcher(_keyPresses, _phases, replay);
         _openFonts = fonts;
         _dataFolder = dataFolder;
         _preferences = preferences;
@@ -165,16 +141,11 @@ public sealed class JellyLanesGame : XnaGame
             .Then(() =>
             {
                 _loop = new GameLoop();
-                _autoplay = Environment.GetEnvironmentVariable(AutoplayVariable) switch
-                {
-                    "1" => new DemoPlayer(),
-                    "drive" => new DemoPlayer { ChooseCards = false },
-                    _ => null,
-                };
                 WindowIcon.Set(Window.Handle);
                 _fonts = _openFonts();
                 _renderer = new FrameRenderer(GraphicsDevice, _fonts);
-                _overlay = new SpriteBatch(GraphicsDevice);
+                _autoplay = AutoplayDriver.FromEnvironment(_phases, _renderer, _antiAliasing);
+                _fpsOverlay = new FpsOverlay(GraphicsDevice, _fonts, _renderer.White);
                 _saveBanner = new SaveProblemBanner(GraphicsDevice, _fonts);
                 _replayBar = new ReplayBar(GraphicsDevice, _fonts);
             })
@@ -187,8 +158,7 @@ public sealed class JellyLanesGame : XnaGame
             {
                 if (_autoplay == null)
                 {
-                    _runs = new RunRecorder(_loop, static () => Random.Shared.Next());
-                    _runs.RunEnded += run => _archive.Write(run);
+                    _runs.Record(_loop);
                 }
 
                 _services = GameStartup.Start(_loop, _preferences, _dataFolder);
@@ -240,10 +210,10 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         _fps.Frame(seconds);
-        _messageSeconds -= (float)seconds;
-        if (_replay != null)
+        _watch.CountDown((float)seconds);
+        if (_watch.Session != null)
         {
-            WatchFrame(previousKeys, keys, (float)seconds);
+            _watch.Frame(_loop, previousKeys, keys, (float)seconds, _letterbox, IsActive);
             _devices?.Update(IsActive);
             _services?.Update(DateTime.Now);
             _preferences.Flush();
@@ -251,54 +221,23 @@ public sealed class JellyLanesGame : XnaGame
             return;
         }
 
-        FollowSlideKeys();
+        _slideKeys.Follow(_input);
         _input.Fill(_loop.Input, Mouse.GetState(), keys, GamePad.GetState(PlayerIndex.One), _letterbox, IsActive, SdlMouseLatch.TakePresses(), _keyPresses);
         _keyPresses.Clear();
-        if (_autoplay != null)
-        {
-            _autoplay.Drive(_loop);
-            _stress?.Drive(_loop);
-            _autoplayReport.Frame(seconds, _loop, _fps, DrawnSummary);
-        }
+        _autoplay?.Frame(seconds, _loop, _fps);
         _lineup?.Drive(_loop);
         _devices?.Update(IsActive);
         _sweep?.Frame(seconds, _renderer.Features, DataState.IsPlaying());
         _antiAliasing.Follow(_sweep?.AntiAliasing ?? Game.Services.GameSettings.GetAntiAliasing());
-        _phase.Restart();
+        _phases.Start();
         _loop.Tick((float)seconds);
-        _tickSeconds += _phase.Elapsed.TotalSeconds;
+        _phases.EndTick();
         _audio?.Pump(seconds);
         _running = true;
-        if (RunWatch.TakeRequest() && _runs?.LastRun is { } last)
-        {
-            StartWatching(last, "the run just played");
-        }
-        else if (_replayAtStart is { } atStart)
-        {
-            _replayAtStart = null;
-            StartWatching(atStart.Run, atStart.Name);
-        }
-
+        _watch.FollowRequests(_loop, _runs.Recorder);
         _services?.Update(DateTime.Now);
         _preferences.Flush();
         base.Update(gameTime);
-    }
-
-    /// <summary>
-    /// What the last frame drew, for the autoplay line: draw calls, triangles, shadows and the edge smoothing, and the
-    /// milliseconds a frame spent on average since the last line ticking the game and handing the frame to the GL.
-    /// </summary>
-    private string DrawnSummary()
-    {
-        var frames = Math.Max(1, _phaseFrames);
-        var tick = _tickSeconds * 1000 / frames;
-        var submit = _drawSeconds * 1000 / frames;
-        _tickSeconds = 0;
-        _drawSeconds = 0;
-        _phaseFrames = 0;
-        return string.Create(
-        CultureInfo.InvariantCulture,
-        $"tick_ms={tick:0.00} submit_ms={submit:0.00} draws={_lastDrawCalls} tris={_lastTriangles} scene_draws={_renderer.LastSceneDrawCalls} scene_tris={_renderer.LastSceneTriangles} shadows={_renderer.LastShadows} aa={(_antiAliasing.Active ? "on" : "off")}{(_stress is null ? "" : $" bullets={_stress.Bullets}")}");
     }
 
     protected override void Draw(GameTime gameTime)
@@ -319,10 +258,9 @@ public sealed class JellyLanesGame : XnaGame
         _loop.IsDrawing = true;
         try
         {
-            _phase.Restart();
+            _phases.Start();
             _letterbox = _renderer.Draw(_loop);
-            _drawSeconds += _phase.Elapsed.TotalSeconds;
-            _phaseFrames++;
+            _phases.EndDraw();
         }
         finally
         {
@@ -332,27 +270,16 @@ public sealed class JellyLanesGame : XnaGame
         // Paused or choosing a card, the popup's own badge is at the top and the foot is dimmed: the banner goes there.
         _saveBanner.Draw(_preferences.SaveProblem, _letterbox, DataState.IsPlaying() && _loop.Clock.TimeScale > 0f);
 
-        if (_replay != null)
-        {
-            _replayBar.Draw(_replay, _letterbox);
-        }
-
-        if (_message != null && _messageSeconds > 0f)
-        {
-            _replayBar.DrawMessage(_message, _letterbox);
-        }
-
+        _watch.Draw(_replayBar, _letterbox);
         if (_showFps)
         {
-            DrawFps();
+            _fpsOverlay.Draw(_fps, _phases, _renderer.LastShadows, _antiAliasing.Active, _letterbox);
         }
 
         _capture?.AfterDraw(GraphicsDevice, gameTime.ElapsedGameTime.TotalSeconds, DataState.IsPlaying());
 
         // Every draw call of the frame, the UI's and the overlay's included, as the device counted them.
-        var metrics = GraphicsDevice.Metrics;
-        _lastDrawCalls = (int)metrics.DrawCount;
-        _lastTriangles = metrics.PrimitiveCount;
+        _phases.Count(GraphicsDevice.Metrics);
         base.Draw(gameTime);
     }
 
@@ -383,18 +310,13 @@ public sealed class JellyLanesGame : XnaGame
         }
 
         var buffer = GraphicsDevice.PresentationParameters;
-        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows, _replay);
+        _frameReport?.Presented(_loop, buffer.BackBufferWidth, buffer.BackBufferHeight, _showFps, _renderer.LastShadows, _watch.Session);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // A level closed mid-play keeps its recording as far as it went.
-        if (_runs is { IsInPlay: true } runs && runs.InProgress() is { } unfinished)
-        {
-            _archive.Write(unfinished);
-        }
-
-        _replay?.End();
+        _runs.KeepUnfinished();
+        _watch.End();
         _preferences.SaveNow();
         _window.Save();
         _services?.Finish();
@@ -407,7 +329,7 @@ public sealed class JellyLanesGame : XnaGame
         {
             _loadingPicture?.Dispose();
             _renderer?.Dispose();
-            _overlay?.Dispose();
+            _fpsOverlay?.Dispose();
             _saveBanner?.Dispose();
             _replayBar?.Dispose();
             _audio?.Dispose();
@@ -416,163 +338,14 @@ public sealed class JellyLanesGame : XnaGame
         base.Dispose(disposing);
     }
 
-    private void DrawFps()
-    {
-        var triangles = (int)_lastTriangles;
-        if (_fps.FramesPerSecond != _fpsShown || Math.Abs(triangles - _trianglesShown) > 50)
-        {
-            _fpsShown = _fps.FramesPerSecond;
-            _trianglesShown = triangles;
-            _fpsText = string.Create(
-                CultureInfo.InvariantCulture,
-                $"{_fpsShown} FPS  worst {_fps.WorstFrameMilliseconds:0.0} ms  {_fps.BytesPerFrame} B/frame\n{triangles} tris  {_lastDrawCalls} draws  {_renderer.LastShadows} shadows  AA {(_antiAliasing.Active ? "4x" : "off")}");
-        }
-
-        var font = _fonts.GetFont(FontSizes.Quantize(Math.Max(12, 36 * _letterbox.Scale)));
-        _overlay.Begin(blendState: BlendState.AlphaBlend, rasterizerState: UiRenderer.ScissorNoCull);
-        var size = font.MeasureString(_fpsText);
-        _overlay.Draw(_renderer.White, new Rectangle(0, 0, (int)size.X + 16, (int)size.Y + 8), new Color(0, 0, 0, 160));
-        font.DrawText(_overlay, _fpsText, new Vector2(8, 4), Color.Yellow);
-        _overlay.End();
-    }
-
     /// <summary>
     /// Writes the recording of the run in progress, as far as it went, after <paramref name="failure"/> stopped the
     /// game; the file's path, or null when no run was being recorded or it could not be written.
     /// </summary>
-    public string? KeepRunInProgress(Exception failure) =>
-        _runs?.InProgress(failure) is { } run ? _archive.Write(run) : null;
+    public string? KeepRunInProgress(Exception failure) => _runs.KeepInProgress(failure);
 
     /// <summary>The run that is being watched, or null while the game is played.</summary>
-    internal ReplaySession? Replay => _replay;
-
-    private void StartWatching(RunRecord run, string name)
-    {
-        ReplaySession? session = null;
-        try
-        {
-            RunFile.RequireVersion(run, RunOutcome.GameVersion);
-            session = new ReplaySession(_loop, run, name);
-            session.Begin();
-            _replay = session;
-            _mouseWasDown = true;
-        }
-        catch (RunFileException refused)
-        {
-            ShowMessage($"Cannot watch {name}: {refused.Message}");
-        }
-        catch (Exception e) when (session != null)
-        {
-            session.End();
-            ShowMessage($"Cannot watch {name}: {e.Message}");
-            _loop.Scenes.LoadScene(LoadingManager.LOADING_SCENE);
-        }
-    }
-
-    private void StopWatching(string? message)
-    {
-        _replay?.End();
-        _replay = null;
-        _loop.Scenes.LoadScene(LoadingManager.LOADING_SCENE);
-        if (message != null)
-        {
-            ShowMessage(message);
-        }
-    }
-
-    private void ShowMessage(string message)
-    {
-        _message = message;
-        _messageSeconds = MessageSeconds;
-        Console.Error.WriteLine(message);
-    }
-
-    /// <summary>A window frame while a run is watched: the bar's keys and buttons, then the recording ticks the loop.</summary>
-    private void WatchFrame(KeyboardState previous, KeyboardState keys, float seconds)
-    {
-        var replay = _replay!;
-        var control = ReplayControl.None;
-        var mouse = Mouse.GetState();
-        var down = mouse.LeftButton == ButtonState.Pressed || (SdlMouseLatch.TakePresses() & 1) != 0;
-        if (down && !_mouseWasDown && IsActive)
-        {
-            control = ReplayBarLayout.HitTest(_letterbox.ToReference(new Vector2(mouse.X, mouse.Y)).ToNumerics());
-        }
-
-        _mouseWasDown = down;
-        bool Hit(Keys key) => _keyPresses.IsDown(keys, key) && previous.IsKeyUp(key);
-        if (Hit(Keys.Escape))
-        {
-            control = ReplayControl.Menu;
-        }
-        else if (Hit(Keys.Space) || Hit(Keys.P))
-        {
-            control = ReplayControl.PauseOrPlay;
-        }
-        else if (Hit(Keys.Right) || Hit(Keys.OemPeriod))
-        {
-            control = ReplayControl.Step;
-        }
-        else if (Hit(Keys.D1))
-        {
-            control = ReplayControl.Speed1;
-        }
-        else if (Hit(Keys.D2))
-        {
-            control = ReplayControl.Speed2;
-        }
-        else if (Hit(Keys.D4))
-        {
-            control = ReplayControl.Speed4;
-        }
-
-        _keyPresses.Clear();
-        try
-        {
-            switch (control)
-            {
-                case ReplayControl.Menu:
-                    StopWatching(null);
-                    return;
-                case ReplayControl.PauseOrPlay:
-                    replay.TogglePause();
-                    break;
-                case ReplayControl.Step:
-                    replay.StepOne();
-                    break;
-                case ReplayControl.Speed1 or ReplayControl.Speed2 or ReplayControl.Speed4:
-                    replay.SetSpeed(ReplayBarLayout.SpeedOf(control));
-                    if (replay.Paused)
-                    {
-                        replay.TogglePause();
-                    }
-
-                    break;
-            }
-
-            _phase.Restart();
-            replay.Frame(seconds);
-            _tickSeconds += _phase.Elapsed.TotalSeconds;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            StopWatching($"The run could not be played to its end: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    // The axes follow the slide keys the player chose; read again only after a change.
-    private void FollowSlideKeys()
-    {
-        if (_slideKeysVersion == KeyBindings.Version)
-        {
-            return;
-        }
-
-        Key[] left = [KeyBindings.Get(BoundAction.SLIDE_LEFT, 0), KeyBindings.Get(BoundAction.SLIDE_LEFT, 1)];
-        Key[] right = [KeyBindings.Get(BoundAction.SLIDE_RIGHT, 0), KeyBindings.Get(BoundAction.SLIDE_RIGHT, 1)];
-        _input.SetSlideKeys(left, right);
-        _slideKeysVersion = KeyBindings.Version;
-    }
+    internal ReplaySession? Replay => _watch.Session;
 
     private bool Pressed(KeyboardState keys, Keys key) => _keyPresses.IsDown(keys, key) && _previousKeys.IsKeyUp(key);
 }
