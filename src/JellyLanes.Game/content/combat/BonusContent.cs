@@ -146,16 +146,7 @@ public static class BonusContent
         spot.Transform.LocalScale = Vector3.Zero;
         controller.colorSpot = spot.Transform;
 
-        var ring = Primitives.Create("Ripple", JellyMeshes.Ring(SplashRadius * 0.92f, SplashRadius, 32, "Ripple"), new Color(0.85f, 0.95f, 1f, 0.8f), root.Transform, new Vector3(0f, 0.05f, 0f), 4f);
-        var ringMaterial = ring.GetComponent<MeshRenderer>()!.Material;
-        ringMaterial.Unlit = true;
-        ringMaterial.Transparent = true;
-        var ripple = ring.AddComponent<FlashPulse>();
-        ripple.duration = 0.7f;
-        ripple.fromScale = 0.35f;
-        ripple.toScale = 1.9f;
-        ripple.fromAlpha = 0.8f;
-        controller.ripple = ripple;
+        controller.ripple = FlashShapes.Create("Ripple", JellyMeshes.Ring(SplashRadius * 0.92f, SplashRadius, 32, "Ripple"), new Color(0.85f, 0.95f, 1f, 0.8f), root.Transform, new Vector3(0f, 0.05f, 0f), 0.7f, 0.35f, 1.9f, 0.8f);
 
         // The splash has its full size from the moment it lands; only the picture of the spot grows.
         var splash = new GameObject("Splash") { Tag = WaterDropController.WATER_DROP_TAG };

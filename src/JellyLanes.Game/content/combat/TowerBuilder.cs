@@ -79,29 +79,10 @@ internal static class TowerBuilder
         tower.canonModel = cannon.Transform;
 
         // A hot white-gold burst at the mouth of the barrel, drawn unlit over everything near it.
-        var flash = Primitives.Create("MuzzleFlash", MeshBuilder.Sphere(0.34f, 8, 5, "MuzzleFlash"), new Color(1f, 0.93f, 0.6f, 0.9f), model.Transform, new Vector3(0f, MUZZLE_HEIGHT, 1.05f), 4f);
-        var flashMaterial = flash.GetComponent<MeshRenderer>()!.Material;
-        flashMaterial.Unlit = true;
-        flashMaterial.Transparent = true;
-        flash.Transform.LocalScale = new Vector3(1f, 1f, 1.4f);
-        var pulse = flash.AddComponent<FlashPulse>();
-        pulse.duration = 0.09f;
-        pulse.fromScale = 0.5f;
-        pulse.toScale = 1.25f;
-        pulse.fromAlpha = 0.95f;
-        tower.muzzleFlash = pulse;
+        tower.muzzleFlash = FlashShapes.Create("MuzzleFlash", MeshBuilder.Sphere(0.34f, 8, 5, "MuzzleFlash"), new Color(1f, 0.93f, 0.6f, 0.9f), model.Transform, new Vector3(0f, MUZZLE_HEIGHT, 1.05f), 0.09f, 0.5f, 1.25f, 0.95f, new Vector3(1f, 1f, 1.4f));
 
         // At every pick a soft white-gold bubble swells round the tower and fades, and the change rises from it.
-        var pickFlash = Primitives.Create("PickFlash", MeshBuilder.Sphere(1.1f, 12, 8, "PickFlash"), PickFlashColor, model.Transform, new Vector3(0f, 0.4f, 0f), 4f);
-        var pickMaterial = pickFlash.GetComponent<MeshRenderer>()!.Material;
-        pickMaterial.Unlit = true;
-        pickMaterial.Transparent = true;
-        var pickPulse = pickFlash.AddComponent<FlashPulse>();
-        pickPulse.duration = 0.45f;
-        pickPulse.fromScale = 0.6f;
-        pickPulse.toScale = 1.5f;
-        pickPulse.fromAlpha = 0.7f;
-        look.pickFlash = pickPulse;
+        look.pickFlash = FlashShapes.Create("PickFlash", MeshBuilder.Sphere(1.1f, 12, 8, "PickFlash"), PickFlashColor, model.Transform, new Vector3(0f, 0.4f, 0f), 0.45f, 0.6f, 1.5f, 0.7f);
 
         var pickText = new GameObject("PickText");
         pickText.Transform.SetParent(model.Transform, false);

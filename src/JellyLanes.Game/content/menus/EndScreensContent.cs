@@ -12,7 +12,7 @@ namespace JellyLanes.Game.Content.Menus;
 
 /// <summary>
 /// The win and lose screens: a card with a ribbon title, the diamonds earned beside a big diamond, the balance
-/// at the top right where the fly-in lands, one big button, and a line with the run's figures under the card. Their managers live at the scene's root so that
+/// at the top right where the fly-in lands, the run's figures in a line inside the card, and one big button. Their managers live at the scene's root so that
 /// their delayed fly-in is not dropped while their canvas is still hidden.
 /// </summary>
 public static class EndScreensContent
