@@ -38,23 +38,34 @@ public static class ReplayBarLayout
         (ReplayControl.Menu, 180f),
     ];
 
+    private static readonly (ReplayControl Control, (float X, float Y, float W, float H) Box)[] Boxes = LayOut();
+
     /// <summary>The buttons in order, each with its box (left, bottom, width, height).</summary>
-    public static IEnumerable<(ReplayControl Control, (float X, float Y, float W, float H) Box)> Buttons()
+    public static IReadOnlyList<(ReplayControl Control, (float X, float Y, float W, float H) Box)> Buttons() => Array.AsReadOnly(Boxes);
+
+    /// <summary>The same boxes, to walk without an allocation each frame.</summary>
+    internal static ReadOnlySpan<(ReplayControl Control, (float X, float Y, float W, float H) Box)> ButtonBoxes => Boxes;
+
+    private static (ReplayControl Control, (float X, float Y, float W, float H) Box)[] LayOut()
     {
+        var boxes = new (ReplayControl Control, (float X, float Y, float W, float H) Box)[Row.Length];
         var x = Margin;
-        foreach (var (control, width) in Row)
+        for (var i = 0; i < Row.Length; i++)
         {
+            var (control, width) = Row[i];
             // The menu button keeps to the right edge, apart from the playing controls.
             var left = control == ReplayControl.Menu ? 1080f - Margin - width : x;
-            yield return (control, (left, 12f, width, ButtonHeight));
+            boxes[i] = (control, (left, 12f, width, ButtonHeight));
             x += width + Gap;
         }
+
+        return boxes;
     }
 
     /// <summary>The button under <paramref name="reference"/>, or <see cref="ReplayControl.None"/>.</summary>
     public static ReplayControl HitTest(Vector2 reference)
     {
-        foreach (var (control, box) in Buttons())
+        foreach (var (control, box) in ButtonBoxes)
         {
             if (reference.X >= box.X && reference.X <= box.X + box.W && reference.Y >= box.Y && reference.Y <= box.Y + box.H)
             {

@@ -24,6 +24,8 @@ internal sealed class ReplayBar : IDisposable
     private readonly FontSystem _fonts;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
+    private string? _timeText;
+    private (int Played, int Length) _timeShown;
 
     public ReplayBar(GraphicsDevice device, FontSystem fonts)
     {
@@ -46,12 +48,12 @@ internal sealed class ReplayBar : IDisposable
         var state = session.Over ? "END" : session.Paused ? "PAUSED" : session.Speed == 1 ? "REPLAY" : string.Create(CultureInfo.InvariantCulture, $"REPLAY {session.Speed}×");
         var left = letterbox.ToPixel(ReplayBarLayout.TextBaseline);
         font.DrawText(_batch, state, left, Color.White);
-        var time = $"{Clock(played)} / {Clock(length)}";
+        var time = TimeText(played, length);
         var timeSize = font.MeasureString(time);
         var right = letterbox.ToPixel(new System.Numerics.Vector2(1080f - ReplayBarLayout.TextBaseline.X, ReplayBarLayout.TextBaseline.Y));
         font.DrawText(_batch, time, new Vector2(right.X - timeSize.X, right.Y), Color.White);
 
-        foreach (var (control, box) in ReplayBarLayout.Buttons())
+        foreach (var (control, box) in ReplayBarLayout.ButtonBoxes)
         {
             var lit = ReplayBarLayout.SpeedOf(control) == session.Speed && !session.Paused;
             Fill(letterbox, box, lit ? LitColor : ButtonColor);
@@ -86,11 +88,22 @@ internal sealed class ReplayBar : IDisposable
         _white.Dispose();
     }
 
-    private static string Clock(float seconds)
+    // The time text changes once a second: it is made again only then, not every frame.
+    private string TimeText(float played, float length)
     {
-        var whole = (int)MathF.Max(0f, seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+        var shown = (Whole(played), Whole(length));
+        if (_timeText is null || shown != _timeShown)
+        {
+            _timeShown = shown;
+            _timeText = $"{Clock(shown.Item1)} / {Clock(shown.Item2)}";
+        }
+
+        return _timeText;
     }
+
+    private static int Whole(float seconds) => (int)MathF.Max(0f, seconds);
+
+    private static string Clock(int whole) => string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
 
     private DynamicSpriteFont Font(Letterbox letterbox) => _fonts.GetFont(FontSizes.Quantize(ReplayBarLayout.FontSize * letterbox.Scale));
 

@@ -173,7 +173,8 @@ internal sealed class SceneLifecycle
         }
     }
 
-    private void WithScene(Behaviour b, Action<Behaviour> hook)
+    /// <summary>Runs <paramref name="hook"/> on <paramref name="b"/> with this scene current, as its own code expects.</summary>
+    internal void WithScene(Behaviour b, Action<Behaviour> hook)
     {
         var previous = Scene.Current;
         Scene.Current = _scene;

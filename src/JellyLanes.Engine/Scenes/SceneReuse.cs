@@ -300,7 +300,7 @@ internal sealed class SceneReuse
 
         if (c is Behaviour { Awoken: true, Enabled: true } b && b.GameObject.ActiveInHierarchy)
         {
-            WithScene(b, static b => b.OnDisable());
+            _scene.Lifecycle.WithScene(b, static b => b.OnDisable());
         }
 
         c.Stowed = true;
@@ -331,7 +331,7 @@ internal sealed class SceneReuse
         {
             if (components[i] is Behaviour { IsDestroyed: false } b)
             {
-                WithScene(b, hook);
+                _scene.Lifecycle.WithScene(b, hook);
             }
         }
 
@@ -339,20 +339,6 @@ internal sealed class SceneReuse
         for (var i = 0; i < children.Count; i++)
         {
             EachBehaviour(children[i].GameObject, hook);
-        }
-    }
-
-    private void WithScene(Behaviour b, Action<Behaviour> hook)
-    {
-        var previous = Scene.Current;
-        Scene.Current = _scene;
-        try
-        {
-            hook(b);
-        }
-        finally
-        {
-            Scene.Current = previous;
         }
     }
 
