@@ -123,8 +123,13 @@ public sealed class RunningGame : IDisposable
     /// <summary>Gives the window the keyboard focus and presses <paramref name="key"/> (an X key name such as F3).</summary>
     public void PressKey(string key)
     {
+        // Held across whole frames, as a hand holds a key: a press and release that both fall inside one slow frame
+        // are never seen by a game that reads the keyboard once a frame.
         _server.Run("xdotool", "windowfocus", "--sync", WindowId);
-        _server.Run("xdotool", "key", key);
+        _server.Run("xdotool", "keydown", key);
+        WaitFrames(2);
+        _server.Run("xdotool", "keyup", key);
+        WaitFrames(1);
     }
 
     /// <summary>The last frame the game reported; null before the first.</summary>
