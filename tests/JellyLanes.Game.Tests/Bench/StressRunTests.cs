@@ -9,6 +9,12 @@ public sealed class StressRunTests
     [Fact]
     public void StressRun_KeepsTheCrowd_KillsAtASteadyPace_NeitherWinsNorLoses_AndAllocatesNextToNothing()
     {
+        // A first stress run in the process pays what is made once per process (first strings of card values,
+        // first-use paths of the runtime); run alone, this test would otherwise measure those.
+        var warmUp = new BenchSession(seed: 3, buyUpgrades: false);
+        warmUp.SetStoredLevel(2);
+        warmUp.PlayStress(enemies: 40, minutes: 0.2f);
+
         var session = new BenchSession(seed: 3, buyUpgrades: false);
         session.SetStoredLevel(2);
 
