@@ -24,6 +24,10 @@ public sealed partial class Transform : Component
     private Transform? _parent;
     private Matrix4x4 _world = Matrix4x4.Identity;
 
+    // The local rotation and scale as a matrix, kept while only the position changes (most moves are nothing else).
+    private Matrix4x4 _turnAndScale;
+    private bool _turnAndScaleDirty = true;
+
     // Computed on request only, kept inline so that a first request in play allocates nothing.
     private Matrix4x4 _worldToLocal;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -87,6 +91,7 @@ public sealed partial class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _turnAndScaleDirty = true;
             MarkDirty();
         }
     }
@@ -97,6 +102,7 @@ public sealed partial class Transform : Component
         set
         {
             _localScale = value;
+            _turnAndScaleDirty = true;
             MarkMoved();
         }
     }
@@ -256,6 +262,7 @@ public sealed partial class Transform : Component
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        _turnAndScaleDirty = true;
         MarkDirty();
     }
 
@@ -315,17 +322,24 @@ public sealed partial class Transform : Component
         }
 
         // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
-        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
-        var s = _localScale;
-        m.M11 *= s.X;
-        m.M12 *= s.X;
-        m.M13 *= s.X;
-        m.M21 *= s.Y;
-        m.M22 *= s.Y;
-        m.M23 *= s.Y;
-        m.M31 *= s.Z;
-        m.M32 *= s.Z;
-        m.M33 *= s.Z;
+        if (_turnAndScaleDirty)
+        {
+            var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            r.M11 *= s.X;
+            r.M12 *= s.X;
+            r.M13 *= s.X;
+            r.M21 *= s.Y;
+            r.M22 *= s.Y;
+            r.M23 *= s.Y;
+            r.M31 *= s.Z;
+            r.M32 *= s.Z;
+            r.M33 *= s.Z;
+            _turnAndScale = r;
+            _turnAndScaleDirty = false;
+        }
+
+        var m = _turnAndScale;
         m.M41 = _localPosition.X;
         m.M42 = _localPosition.Y;
         m.M43 = _localPosition.Z;
