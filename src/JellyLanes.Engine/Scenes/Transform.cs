@@ -346,7 +346,11 @@ public sealed partial class Transform : Component
         var parent = _parent;
         if (parent != null)
         {
-            parent.Refresh();
+            if (parent._dirty)
+            {
+                parent.Refresh();
+            }
+
             _world = m * parent._world;
         }
         else
