@@ -28,6 +28,11 @@ public sealed partial class Transform : Component
     private Matrix4x4 _turnAndScale;
     private bool _turnAndScaleDirty = true;
 
+    // Counts the world matrices made; the first three rows of this one were made with that parent's matrix of that count.
+    private int _worldStamp;
+    private Transform? _rowsParent;
+    private int _rowsParentStamp;
+
     // Computed on request only, kept inline so that a first request in play allocates nothing.
     private Matrix4x4 _worldToLocal;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -322,7 +327,8 @@ public sealed partial class Transform : Component
         }
 
         // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
-        if (_turnAndScaleDirty)
+        var turned = _turnAndScaleDirty;
+        if (turned)
         {
             var r = Matrix4x4.CreateFromQuaternion(_localRotation);
             var s = _localScale;
@@ -339,10 +345,6 @@ public sealed partial class Transform : Component
             _turnAndScaleDirty = false;
         }
 
-        var m = _turnAndScale;
-        m.M41 = _localPosition.X;
-        m.M42 = _localPosition.Y;
-        m.M43 = _localPosition.Z;
         var parent = _parent;
         if (parent != null)
         {
@@ -351,13 +353,37 @@ public sealed partial class Transform : Component
                 parent.Refresh();
             }
 
-            _world = m * parent._world;
+            if (!turned && parent == _rowsParent && parent._worldStamp == _rowsParentStamp)
+            {
+                // Only the position changed under a parent that stayed put: the product's first three rows are as
+                // they were, and its last is that position times the parent's matrix, worked out as the product does.
+                var row = Vector4.Transform(new Vector4(_localPosition, 1f), parent._world);
+                _world.M41 = row.X;
+                _world.M42 = row.Y;
+                _world.M43 = row.Z;
+                _world.M44 = row.W;
+            }
+            else
+            {
+                var m = _turnAndScale;
+                m.M41 = _localPosition.X;
+                m.M42 = _localPosition.Y;
+                m.M43 = _localPosition.Z;
+                _world = m * parent._world;
+                _rowsParent = parent;
+                _rowsParentStamp = parent._worldStamp;
+            }
         }
         else
         {
+            var m = _turnAndScale;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
             _world = m;
         }
 
+        _worldStamp++;
         _dirty = false;
     }
 
