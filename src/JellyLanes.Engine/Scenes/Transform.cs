@@ -29,7 +29,8 @@ public sealed partial class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
 
     // A dirty transform has dirty descendants: whatever makes one dirty marks its subtree, and a refresh starts at the
-    // parent. The matrix and the world rotation are refreshed apart, as most readers want only one of them.
+    // parent. The matrix and the world rotation are refreshed apart, as most readers want only one of them, and a
+    // move or a scale dirties only the matrices.
     private bool _dirty = true;
     private bool _rotationDirty = true;
     private bool _inverseDirty = true;
@@ -75,7 +76,7 @@ public sealed partial class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkMoved();
             Rect?.OnLocalPositionChanged();
         }
     }
@@ -96,7 +97,7 @@ public sealed partial class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkMoved();
         }
     }
 
@@ -279,6 +280,30 @@ public sealed partial class Transform : Component
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
+        }
+    }
+
+    // A move or a scale leaves every world rotation below as it was: only the matrices need working out again.
+    private void MarkMoved()
+    {
+        // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump.
+        if (_dirty)
+        {
+            return;
+        }
+
+        _dirty = true;
+        _inverseDirty = true;
+        Version++;
+        var children = _children;
+        if (children == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkMoved();
         }
     }
 
