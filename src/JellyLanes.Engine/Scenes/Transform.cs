@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JellyLanes.Engine.Scenes;
 
@@ -319,13 +320,18 @@ public sealed partial class Transform : Component
         }
     }
 
+    // Inlined where a pose is read: a clean transform costs a test, not a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
         }
+    }
 
+    private void Recompute()
+    {
         // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
         var turned = _turnAndScaleDirty;
         if (turned)
@@ -348,11 +354,7 @@ public sealed partial class Transform : Component
         var parent = _parent;
         if (parent != null)
         {
-            if (parent._dirty)
-            {
-                parent.Refresh();
-            }
-
+            parent.Refresh();
             if (!turned && parent == _rowsParent && parent._worldStamp == _rowsParentStamp)
             {
                 // Only the position changed under a parent that stayed put: the product's first three rows are as
@@ -387,13 +389,17 @@ public sealed partial class Transform : Component
         _dirty = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshRotation()
     {
-        if (!_rotationDirty)
+        if (_rotationDirty)
         {
-            return;
+            RecomputeRotation();
         }
+    }
 
+    private void RecomputeRotation()
+    {
         var parent = _parent;
         if (parent != null)
         {
