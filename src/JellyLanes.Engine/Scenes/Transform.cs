@@ -297,14 +297,19 @@ public sealed partial class Transform : Component
     }
 
     // A move or a scale leaves every world rotation below as it was: only the matrices need working out again.
+    // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump; that test is
+    // inlined, as most moves are of transforms nobody has read since.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkMoved()
     {
-        // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump.
-        if (_dirty)
+        if (!_dirty)
         {
-            return;
+            MarkMovedNow();
         }
+    }
 
+    private void MarkMovedNow()
+    {
         _dirty = true;
         _inverseDirty = true;
         Version++;
