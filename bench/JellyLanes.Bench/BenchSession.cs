@@ -159,7 +159,8 @@ public sealed class BenchSession
             }
         }
 
-        var alloc = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames : 0;
+        var allocTotal = steadyFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart : 0;
+        var alloc = steadyFrames > 0 ? allocTotal / (double)steadyFrames : 0;
         var steadyShapesComputed = loop.Physics.ShapesComputed - steadyShapes;
         var collidersAtEnd = loop.Physics.ColliderCount;
         var wallSeconds = wall.Elapsed.TotalSeconds;
@@ -197,6 +198,7 @@ public sealed class BenchSession
         {
             ShapesPerStep = steadySteps > 0 ? steadyShapesComputed / (double)steadySteps : 0,
             Colliders = collidersAtEnd,
+            AllocBytesTotal = allocTotal,
         };
     }
 
@@ -278,7 +280,8 @@ public sealed class BenchSession
         }
 
         var frames = stats.Count + held;
-        var alloc = frames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames : 0;
+        var allocTotal = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        var alloc = frames > 0 ? allocTotal / (double)frames : 0;
         LastLoop = loop;
         return new StressResult(
             enemies,
@@ -295,7 +298,10 @@ public sealed class BenchSession
             (xp?.GetCountEnemiesKilled() ?? 0) - killsBefore,
             (xp?.dataXp.level ?? 1) - levelBefore,
             frames > 0 ? (double)volleys / frames : 0,
-            DataState.IsPlaying());
+            DataState.IsPlaying())
+        {
+            AllocBytesTotal = allocTotal,
+        };
     }
 
     /// <summary>Seconds a stress run plays before it measures, so the crowd, the bullets and the pools reach their size.</summary>
