@@ -110,6 +110,7 @@ public sealed class SpawnerEnemies : Behaviour
     private BossBarController? _bossBarController;
     private readonly List<EnemiesWaveData> _dueWaves = new(8);
     private readonly string?[] _enemyPaths = new string?[16];
+    private Action? _hideDisclaimer;
 
     /// <summary>Enemies spawned so far in this level.</summary>
     public int CounterGlobal => _counterGlobal;
@@ -137,6 +138,7 @@ public sealed class SpawnerEnemies : Behaviour
     {
         _currentLevel = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
         _positionSpawn = Transform.Position;
+        _hideDisclaimer = HideDisclaimer;
         _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
         UsePlan(LevelHandlers.GetDataLevel());
 
@@ -160,10 +162,12 @@ public sealed class SpawnerEnemies : Behaviour
         MakeAhead(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
         MakeAhead(EnemyController.EXPLODE_PATH, PREWARMED_BLASTS);
 
-        // The boss's last breath slows time: the slow motion's keeper is made with the scene, not at that moment.
+        // The boss's last breath slows time: the slow motion's keeper is made with the scene, not at that moment;
+        // so are the lists the first blast or bounce of the level walks.
         if (!Scene.IsPrototype)
         {
             TimeManager.For(Scene);
+            CombatScratch.Of(Scene);
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
@@ -389,9 +393,10 @@ public sealed class SpawnerEnemies : Behaviour
             return;
         }
 
-        var t = bossDisclaimerTxt.Transform;
-        t.TweenScale(1f, 0.5f).OnComplete(() => t.TweenScale(0f, 0.5f).SetDelay(2f));
+        bossDisclaimerTxt.Transform.TweenScale(1f, 0.5f).OnComplete(_hideDisclaimer!);
     }
+
+    private void HideDisclaimer() => bossDisclaimerTxt?.Transform.TweenScale(0f, 0.5f).SetDelay(2f);
 
     // A plan without a boss wave has no boss start: it plays at the pace the boss would set, not as a division by zero.
     private float GetProgressBeforeBoss() => _countEnemiesBeforeBoss > 0 ? (float)_counterGlobal / _countEnemiesBeforeBoss : 1f;
