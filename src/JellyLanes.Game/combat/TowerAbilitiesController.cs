@@ -93,8 +93,7 @@ public sealed class TowerAbilitiesController : Behaviour
         ArgumentNullException.ThrowIfNull(ability);
         _spellsDisplayer?.RefreshSpellDisplayed(GetSpellLearnedIndex(ability), ability);
 
-        var value = AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
-        var after = GetStat(ability.type) + Increment(ability.type, value);
+        var after = Raised(ability.type, GetStat(ability.type), ability.level);
         switch (ability.type)
         {
             case AbilityType.FIRING_RATE:
@@ -146,9 +145,15 @@ public sealed class TowerAbilitiesController : Behaviour
     public float GetStatAfter(Ability ability)
     {
         ArgumentNullException.ThrowIfNull(ability);
-        var value = AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
-        return ability.isClassic ? GetStat(ability.type) + Increment(ability.type, value) : value;
+        return ability.isClassic ? Raised(ability.type, GetStat(ability.type), ability.level) : AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
     }
+
+    /// <summary>A classic stat of <paramref name="type"/> standing at <paramref name="stat"/>, raised by the kind's <paramref name="level"/>.</summary>
+    internal static float Raised(AbilityType type, float stat, int level) =>
+        stat + Increment(type, AbilitiesHelper.GetInstance().GetValueByLevel(type, level));
+
+    /// <summary>A raised stat as the tower keeps it: the bullet count is whole.</summary>
+    internal static float Kept(AbilityType type, float raised) => type == AbilityType.BULLET_COUNT ? (int)raised : raised;
 
     // A classic level adds its value to its stat; the firing rate loses that share of the default period.
     private static float Increment(AbilityType type, float value) => type switch
@@ -262,6 +267,7 @@ public sealed class TowerAbilitiesController : Behaviour
         var characteristics = DataState.GetPlayerCharacteristics();
         bulletDamage = characteristics.damage;
         firingRate = characteristics.firingRate;
+        LevelUpTexts.WriteAhead(this);
     }
 
     private Ability? FindLearned(AbilityType type)

@@ -18,6 +18,9 @@ public sealed class LevelUpPopupManager : Behaviour
     /// <summary>The name of the clock hold the popup takes from opening to the end of its closing fade.</summary>
     public const string TIME_HOLD = "level-up popup";
 
+    /// <summary>The medal's text of the level reached ("LV.3").</summary>
+    public const string MEDAL_FORMAT = "LV.{0}";
+
     private TimeHold _hold;
 
     /// <summary>The popup panel, shown and hidden as a whole.</summary>
@@ -139,7 +142,7 @@ public sealed class LevelUpPopupManager : Behaviour
         var medalText = medalContent.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (medalText != null && TowerXp is { } towerXp)
         {
-            medalText.Value = Labels.Of("LV.{0}", towerXp.dataXp.level);
+            medalText.Value = Labels.Of(MEDAL_FORMAT, towerXp.dataXp.level);
         }
 
         _animation.PlayOpening(_onCardsReady);
