@@ -19,7 +19,7 @@ public static class EndScreensContent
 {
     private static readonly Color Diamond = Color.FromHex(0x2FB8F0);
 
-    /// <summary>The caption of the button under each card that plays the run just finished again.</summary>
+    /// <summary>The caption of the button beside each card's big button that plays the run just finished again.</summary>
     public const string WATCH = "WATCH";
 
     private sealed record Screen(Image EarnedIcon, Text Earned, Text Balance, Button Button, Text Caption, Text Summary);
@@ -90,14 +90,15 @@ public static class EndScreensContent
         var earned = Caption(card.Transform, "DiamondEarned", "0", 130f, new Vector2(0.5f, 0.5f), new Vector2(110f, 40f), new Vector2(440f, 180f), Diamond, 8f);
         var caption = Caption(card.Transform, "Multiplicator", "1 DIAMOND PER ENEMY", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(820f, 60f), new Color(0.17f, 0.12f, 0.29f, 0.6f), 0f);
 
-        var action = CandyButton(card.Transform, buttonText + "Button", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(620f, 190f), button, buttonLip, buttonText, 96f);
+        // The big button and WATCH share the card's bottom row: under the card the lose screen's second card sits.
+        var action = CandyButton(card.Transform, buttonText + "Button", new Vector2(0.5f, 0f), new Vector2(-125f, 140f), new Vector2(570f, 190f), button, buttonLip, buttonText, 92f);
         action.PreferredFocus = true;
 
         // The run in one line inside the card, between the rate caption and the button.
         var summary = Caption(card.Transform, "RunSummary", "", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f), new Vector2(840f, 60f), UiColors.TextDark, 0f);
         summary.ShrinkToFit = true;
 
-        var watch = CandyButton(card.Transform, WATCH + "Button", new Vector2(0.5f, 0f), new Vector2(0f, -200f), new Vector2(420f, 130f), Sky, SkyLip, WATCH, 64f);
+        var watch = CandyButton(card.Transform, WATCH + "Button", new Vector2(0.5f, 0f), new Vector2(295f, 140f), new Vector2(240f, 150f), Sky, SkyLip, WATCH, 58f);
         watch.OnClick.AddListener(RunWatch.Request);
 
         BalancePill(root, "BalancePill", new Vector2(1f, 1f), new Vector2(-215f, -95f), out var balanceIcon, out var balance);
