@@ -52,6 +52,30 @@ internal sealed class ComponentIndex
         }
     }
 
+    /// <summary>Room in every lookup list for this many more components of each concrete type.</summary>
+    public void Reserve(Dictionary<Type, int> more)
+    {
+        var extra = new Dictionary<List<Component>, int>(ReferenceEqualityComparer.Instance);
+        foreach (var (type, count) in more)
+        {
+            if (!_listsOfType.TryGetValue(type, out var lists))
+            {
+                lists = ListsOf(type);
+                _listsOfType[type] = lists;
+            }
+
+            foreach (var list in lists)
+            {
+                extra[list] = extra.GetValueOrDefault(list) + count;
+            }
+        }
+
+        foreach (var (list, count) in extra)
+        {
+            list.EnsureCapacity(list.Count + count);
+        }
+    }
+
     /// <summary>Drops removed components; called when the scene compacts at the end of a frame.</summary>
     public void Compact()
     {
@@ -90,6 +114,8 @@ internal sealed class ComponentIndex
             }
         }
 
+        // Room for the copies waiting to be handed out too: they join the list when they come.
+        items.EnsureCapacity(items.Count + scene.Reuse.CountWaiting(type));
         _byQuery[id] = items;
         _queries.Add((type, items));
         _listsOfType.Clear();

@@ -88,6 +88,8 @@ public sealed class Scene
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
+    internal void ReserveRoots(int more) => _roots.EnsureCapacity(_roots.Count + more);
+
     // Roots leave mostly soon after they came (a copy's parts, short-lived effects): search from the end.
     internal void RemoveRoot(GameObject obj)
     {

@@ -86,6 +86,9 @@ public sealed class StressField
             scene.MakeAhead(kind, perKind);
         }
 
+        // They stand under the spawner while they play.
+        _spawner?.Transform.ReserveChildren(_spawner.Transform.ChildCount + (perKind * _kindTemplates.Count));
+
         MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), (int)(PeakBulletsPerEnemy * Enemies) + 64);
         MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
         MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);

@@ -146,13 +146,19 @@ public sealed class SpawnerEnemies : Behaviour
         // at the first spawns of each kind in play.
         // A boss of the same kind as a wave needs its own copy beside that wave's crowd.
         var waves = _dataLevel.enemiesWaveData;
+        var crowd = 0;
         for (var w = 0; w < waves.Count; w++)
         {
             if (Templates.TryLoad(EnemyPath(waves[w].level)) is { } template)
             {
-                Scene.MakeAhead(template, CopiesOfKind(waves, waves[w].level));
+                var copies = CopiesOfKind(waves, waves[w].level);
+                crowd += Math.Max(0, copies - Scene.FreeCopies(template));
+                Scene.MakeAhead(template, copies);
             }
         }
+
+        // The enemies stand under the spawner while they play.
+        Transform.ReserveChildren(Transform.ChildCount + crowd);
 
         // So are the bubble and what enemies leave when hit and killed.
         MakeAhead(BUBBLE_PATH, PREWARMED_BUBBLES);
