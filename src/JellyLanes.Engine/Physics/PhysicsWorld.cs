@@ -112,6 +112,9 @@ public sealed class PhysicsWorld
         _grid.Reserve(_colliders.Capacity);
         _groups.Reserve(_colliders.Capacity);
         _solver.Reserve(_bodies.Capacity);
+
+        // A crowd's new contacts in one step are about one per collider at their busiest (a volley landing).
+        _events.Reserve(_colliders.Capacity);
     }
 
     internal void Unregister(Joint j) => _joints.Remove(j);

@@ -5,6 +5,7 @@ using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.World;
 using JellyLanes.Game.Core;
+using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Autoplay;
 
@@ -93,6 +94,14 @@ public sealed class StressField
         MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
         MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);
         MakeAhead(scene, templates, EnemyController.CHUNKS_PATH, 32);
+
+        // The cards show changes from the bullet count and the firing rate this field sets.
+        for (var count = 1; count <= MaxBulletCount; count++)
+        {
+            LevelUpTexts.WriteChangesFrom(AbilityType.BULLET_COUNT, count);
+        }
+
+        LevelUpTexts.WriteChangesFrom(AbilityType.FIRING_RATE, FiringRate);
     }
 
     private static void MakeAhead(Scene scene, Templates templates, string path, int count)

@@ -46,6 +46,20 @@ public static class LevelUpTexts
         }
     }
 
+    /// <summary>
+    /// Writes the change of every level of <paramref name="type"/> from <paramref name="stat"/>, for a stat that is set
+    /// from outside the abilities (as a stress run sets the bullet count and the firing rate).
+    /// </summary>
+    public static void WriteChangesFrom(AbilityType type, float stat)
+    {
+        var catalogue = AbilitiesHelper.GetInstance();
+        var levels = catalogue.GetLevelMaxByType(type);
+        for (var level = 1; level <= levels; level++)
+        {
+            AbilityChange.Values(type, stat, catalogue.IsClassic(type) ? TowerAbilitiesController.Raised(type, stat, level) : catalogue.GetValueByLevel(type, level));
+        }
+    }
+
     // The figure before and after each level still to come, from the stat as it stands.
     private static void WriteChanges(TowerAbilitiesController tower, AbilitiesHelper catalogue, AbilityType type, int levels)
     {
