@@ -18,6 +18,7 @@ internal sealed class ComponentIndex
 
     // For each concrete component type seen since the last new query type: the lists it belongs to.
     private readonly Dictionary<Type, List<Component>[]> _listsOfType = new();
+    private readonly List<Type> _stale = new();
 
     /// <summary>The live and removed-but-not-yet-compacted components of type <typeparamref name="T"/>, in creation order.</summary>
     public List<Component> Of<T>(Scene scene) where T : class
@@ -118,7 +119,23 @@ internal sealed class ComponentIndex
         items.EnsureCapacity(items.Count + scene.Reuse.CountWaiting(type));
         _byQuery[id] = items;
         _queries.Add((type, items));
-        _listsOfType.Clear();
+
+        // Only the kinds this query covers belong to one more list; what the others belong to stands.
+        _stale.Clear();
+        foreach (var concrete in _listsOfType.Keys)
+        {
+            if (type.IsAssignableFrom(concrete))
+            {
+                _stale.Add(concrete);
+            }
+        }
+
+        foreach (var concrete in _stale)
+        {
+            _listsOfType[concrete] = ListsOf(concrete);
+        }
+
+        _stale.Clear();
         return items;
     }
 

@@ -260,6 +260,9 @@ public sealed class Scene
     /// <summary>The first component of type <typeparamref name="T"/> in creation order, on an active object unless <paramref name="includeInactive"/>.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => _queries.FindObjectOfType<T>(includeInactive);
 
+    /// <summary>Builds the lookup of <typeparamref name="T"/> now: a scene's first lookup of a kind builds its list, which play should not.</summary>
+    public void PrepareLookup<T>() where T : class => _index.Of<T>(this);
+
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();

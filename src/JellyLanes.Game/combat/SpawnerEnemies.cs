@@ -174,6 +174,13 @@ public sealed class SpawnerEnemies : Behaviour
         {
             TimeManager.For(Scene);
             CombatScratch.Of(Scene);
+
+            // What play looks up by kind for the first time only at its moment: the ground a splash bounces on,
+            // the shower a bubble starts, the shake and the boss's bar.
+            Scene.PrepareLookup<GroundPlaneController>();
+            Scene.PrepareLookup<WaterDropsManager>();
+            Scene.PrepareLookup<ScreenShake>();
+            Scene.PrepareLookup<BossHealthHud>();
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
