@@ -181,6 +181,7 @@ public sealed class SpawnerEnemies : Behaviour
             Scene.PrepareLookup<WaterDropsManager>();
             Scene.PrepareLookup<ScreenShake>();
             Scene.PrepareLookup<BossHealthHud>();
+            SoundsHelper.MakeVoicesAhead(Scene);
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.

@@ -13,6 +13,12 @@ public static class SoundsHelper
     /// <summary>Name of the object each played sound leaves in the scene.</summary>
     public const string SOUND_OBJECT_NAME = "Sound";
 
+    /// <summary>Template of a voice: one object that plays one sound at a time.</summary>
+    public const string VOICE_PATH = "Prefabs/Sound";
+
+    /// <summary>Voices a level makes ahead: about the most sounds of play that overlap.</summary>
+    public const int VOICES_MADE_AHEAD = 4;
+
     public enum Sound
     {
         GET_DIAMOND = 0,
@@ -70,6 +76,16 @@ public static class SoundsHelper
         if (clip != null)
         {
             source.PlayOneShot(clip);
+        }
+    }
+
+    /// <summary>Makes the voices of <paramref name="scene"/> ahead, so that the first sounds overlapping in play make none.</summary>
+    public static void MakeVoicesAhead(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Loop?.Templates.TryLoad(VOICE_PATH) is { } voice)
+        {
+            scene.MakeAhead(voice, VOICES_MADE_AHEAD);
         }
     }
 
