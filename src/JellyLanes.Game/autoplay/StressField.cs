@@ -44,6 +44,9 @@ public sealed class StressField
     public const float FiringRate = 0.1f;
 
     private const int MaxBulletCount = 64;
+
+    // Eight jitter points, the wobble, a hop's three moves and a number's rise, with room to spare.
+    private const int TweensPerEnemy = 16;
     private const int BulletCheckFrames = 15;
 
     private readonly List<EnemyController> _enemies = new(1024);
@@ -94,6 +97,14 @@ public sealed class StressField
         MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
         MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);
         MakeAhead(scene, templates, EnemyController.CHUNKS_PATH, 32);
+
+        // And the tweens such a crowd runs at once: each enemy's jitter, wobble and hop, the numbers' rise and fade.
+        scene.Loop?.Tweens.Reserve(
+            SpawnerEnemies.PREWARMED_TWEENS + (TweensPerEnemy * Enemies),
+            SpawnerEnemies.PREWARMED_FADES + Enemies,
+            SpawnerEnemies.PREWARMED_SHAKES + Enemies,
+            SpawnerEnemies.PREWARMED_SEQUENCES,
+            SpawnerEnemies.PREWARMED_RECT_TWEENS);
 
         // The cards show changes from the bullet count and the firing rate this field sets.
         for (var count = 1; count <= MaxBulletCount; count++)

@@ -103,8 +103,8 @@ public sealed class EnemyController : Behaviour
 
     private static readonly Vector3 Advance = new(0f, 0f, -1f);
 
-    // About the most damage numbers one enemy shows at once.
-    private const int NUMBERS_AT_ONCE = 12;
+    // About the most damage numbers one enemy shows at once: a crowd's volleys land more than a dozen within a number's life.
+    private const int NUMBERS_AT_ONCE = 28;
 
     private TowerController? _sceneTower;
     private bool _bossLookApplied;
