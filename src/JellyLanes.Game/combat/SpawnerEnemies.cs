@@ -182,6 +182,12 @@ public sealed class SpawnerEnemies : Behaviour
             Scene.PrepareLookup<ScreenShake>();
             Scene.PrepareLookup<BossHealthHud>();
             SoundsHelper.MakeVoicesAhead(Scene);
+
+            // And what an end screen can show as the level's earnings: up to every enemy of the plan.
+            for (var earned = 0; earned <= _countAllEnemies; earned++)
+            {
+                Labels.Of(EndOfLevel.EARNED_FORMAT, earned);
+            }
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.

@@ -40,7 +40,8 @@ public static class SoundsHelper
         "victory", "inflate", "twist", "twist-fold", "pop",
     ];
 
-    private static readonly string?[] ClipPaths = new string?[ClipNames.Length];
+    // The catalogue's paths, written with it rather than at a clip's first play.
+    private static readonly string[] ClipPaths = [.. ClipNames.Select(static n => SOUNDS_PATH + n)];
 
     private static readonly SoundVoices Voices = new();
 
@@ -99,6 +100,6 @@ public static class SoundsHelper
     private static string ClipPath(string key)
     {
         var index = Array.IndexOf(ClipNames, key);
-        return index < 0 ? SOUNDS_PATH + key : ClipPaths[index] ??= SOUNDS_PATH + key;
+        return index < 0 ? SOUNDS_PATH + key : ClipPaths[index];
     }
 }
