@@ -17,6 +17,12 @@ public sealed class Ragdoll : Behaviour
     private readonly List<CharacterJoint> CharacterJoints = [];
     private Animator? RagdollAnimator;
 
+    /// <summary>
+    /// Whether waking makes it animated; off, it leaves the bodies as they are until it is switched (a spring rig that
+    /// keeps its ragdoll ready from the start, for the moment it goes limp).
+    /// </summary>
+    public bool startsAnimated = true;
+
     /// <summary>True while physics moves the body.</summary>
     public bool IsRagdollActive { get; private set; }
 
@@ -26,7 +32,10 @@ public sealed class Ragdoll : Behaviour
         GameObject.GetComponentsInChildren(true, Rigidbodies);
         GameObject.GetComponentsInChildren(true, CharacterJoints);
         RagdollAnimator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
-        DeactivateRagdoll();
+        if (startsAnimated)
+        {
+            DeactivateRagdoll();
+        }
     }
 
     public void ActivateRagdoll()
