@@ -28,14 +28,24 @@ public sealed class Ragdoll : Behaviour
 
     public override void Awake()
     {
-        // Hidden parts too, so a limb shown later is in the same mode as the rest.
-        GameObject.GetComponentsInChildren(true, Rigidbodies);
-        GameObject.GetComponentsInChildren(true, CharacterJoints);
-        RagdollAnimator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        Gather();
         if (startsAnimated)
         {
             DeactivateRagdoll();
         }
+    }
+
+    /// <summary>One made ahead finds its parts now, so that waking in play grows none of its lists.</summary>
+    public override void OnMadeAhead() => Gather();
+
+    private void Gather()
+    {
+        // Hidden parts too, so a limb shown later is in the same mode as the rest.
+        Rigidbodies.Clear();
+        CharacterJoints.Clear();
+        GameObject.GetComponentsInChildren(true, Rigidbodies);
+        GameObject.GetComponentsInChildren(true, CharacterJoints);
+        RagdollAnimator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
     }
 
     public void ActivateRagdoll()
