@@ -89,6 +89,9 @@ internal sealed class SceneReuse
         _scene.Lifecycle.Reserve(room.Updaters, room.FixedUpdaters, room.Behaviours);
         _scene.DrawableSet.Reserve(room.Drawables);
         _scene.Loop?.Physics.Reserve(room.Colliders, room.Bodies, room.Joints);
+
+        // A copy in play may wait for its timed removal and for a timer of its own.
+        _scene.Loop?.Timers.Reserve(2 * room.Roots);
     }
 
     private static void Count(GameObject obj, int copies, Room room)

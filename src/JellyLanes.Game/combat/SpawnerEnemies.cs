@@ -66,9 +66,9 @@ public sealed class SpawnerEnemies : Behaviour
     public const float ENEMY_SPEED_GAIN = 2.5f;
 
     /// <summary>Enemies of each kind of the plan made ahead when the scene is built: a little over the most of one kind on the field at once (21).</summary>
-    public const int PREWARMED_PER_KIND = 24;
+    public const int PREWARMED_PER_KIND = 40;
 
-    /// <summary>Bubbles made ahead: more than float unpopped at once in a level.</summary>
+    /// <summary>Bubbles made ahead at the least; a plan gets one for every bubble it drops, as none need be popped.</summary>
     public const int PREWARMED_BUBBLES = 4;
 
     /// <summary>Damage numbers, splashes, chunk bursts and blasts made ahead: about the most alive at once in a level.</summary>
@@ -161,8 +161,9 @@ public sealed class SpawnerEnemies : Behaviour
         Transform.ReserveChildren(Transform.ChildCount + crowd);
 
         // So are the bubble and what enemies leave when hit and killed.
-        MakeAhead(BUBBLE_PATH, PREWARMED_BUBBLES);
-        MakeAhead(BubbleBonusController.POP_BURST_PATH, PREWARMED_BUBBLES);
+        var bubbles = Math.Max(PREWARMED_BUBBLES, _countAllEnemies / BUBBLE_EVERY);
+        MakeAhead(BUBBLE_PATH, bubbles);
+        MakeAhead(BubbleBonusController.POP_BURST_PATH, bubbles);
         MakeAhead(EnemyController.DAMAGE_TEXT_PATH, PREWARMED_NUMBERS);
         MakeAhead(EnemyController.SPLASH_PATH, PREWARMED_SPLASHES);
         MakeAhead(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
