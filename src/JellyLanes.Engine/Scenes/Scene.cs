@@ -23,6 +23,7 @@ public sealed class Scene
     private int _nextOrder;
     private bool _needsCompaction;
     private bool _unloaded;
+    private bool _started;
 
     public Scene(string name, GameLoop? loop, bool isPrototype = false)
     {
@@ -116,7 +117,18 @@ public sealed class Scene
     internal void OnActiveChanged(GameObject obj, bool active) => _lifecycle.OnActiveChanged(obj, active);
 
     /// <summary>Calls Start on every behaviour created since the last frame that is active.</summary>
-    internal void RunStarts() => _lifecycle.RunStarts();
+    internal void RunStarts()
+    {
+        _lifecycle.RunStarts();
+
+        // Once the scene's own objects have started (and made what they make then), the copies waiting get their room
+        // again, on top of all that.
+        if (!_started && !IsPrototype)
+        {
+            _started = true;
+            _reuse.ReserveRoom();
+        }
+    }
 
     internal void RunUpdates() => _lifecycle.RunUpdates();
 

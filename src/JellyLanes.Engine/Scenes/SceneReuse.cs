@@ -71,7 +71,7 @@ internal sealed class SceneReuse
 
     // Every list a handed-out copy joins gets room for all the copies waiting at once, so that a crowd reaching its
     // peak in play grows none of them.
-    private void ReserveRoom()
+    public void ReserveRoom()
     {
         var room = new Room();
         foreach (var (_, free) in _free)
