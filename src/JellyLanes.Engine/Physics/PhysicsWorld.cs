@@ -113,6 +113,10 @@ public sealed class PhysicsWorld
         _groups.Reserve(_colliders.Capacity);
         _solver.Reserve(_bodies.Capacity);
 
+        // Every body may be stopped at a wall, or moved back, in one step (a volley reaching the far wall).
+        _stops.Reserve(_bodies.Capacity);
+        _moved.EnsureCapacity(_bodies.Capacity);
+
         // A crowd's new contacts in one step are about one per collider at their busiest (a volley landing).
         _events.Reserve(_colliders.Capacity);
     }

@@ -36,9 +36,9 @@ public sealed class StressField
 
     /// <summary>
     /// Bullets per enemy the pool is made ahead for: the count is steered toward <see cref="BulletsPerEnemy"/> only
-    /// every few frames, so between two checks the air holds up to about two and a half per enemy.
+    /// every few frames, so between two checks the air holds up to about three and a half per enemy (a small crowd more).
     /// </summary>
-    public const float PeakBulletsPerEnemy = 2.5f;
+    public const float PeakBulletsPerEnemy = 3.5f;
 
     /// <summary>Seconds between the tower's volleys during a stress run.</summary>
     public const float FiringRate = 0.1f;
@@ -93,7 +93,9 @@ public sealed class StressField
         // They stand under the spawner while they play.
         _spawner?.Transform.ReserveChildren(_spawner.Transform.ChildCount + (perKind * _kindTemplates.Count));
 
-        MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), (int)(PeakBulletsPerEnemy * Enemies) + 64);
+        var bullets = (int)(PeakBulletsPerEnemy * Enemies) + 64;
+        MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), bullets);
+        scene.FindObjectOfType<TowerController>(includeInactive: true)?.bulletsParent?.ReserveChildren(bullets);
         MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
         MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);
         MakeAhead(scene, templates, EnemyController.CHUNKS_PATH, 32);
