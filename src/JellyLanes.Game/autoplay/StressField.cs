@@ -81,7 +81,7 @@ public sealed class StressField
     /// <summary>Call before every frame while a level runs.</summary>
     // Copies for a crowd this size are made now, with the field, rather than while it is measured: each kind's share of
     // the crowd and those dying meanwhile, the bullets in the air, a number for every other enemy and, as hits come
-    // thick in a crowd, three splashes for each.
+    // thick in a crowd, four splashes for each.
     private void MakeAhead(Scene scene, Templates templates)
     {
         var perKind = (Enemies / _kindTemplates.Count) + 16;
@@ -96,7 +96,7 @@ public sealed class StressField
         var bullets = (int)(PeakBulletsPerEnemy * Enemies) + 64;
         MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), bullets);
         scene.FindObjectOfType<TowerController>(includeInactive: true)?.bulletsParent?.ReserveChildren(bullets);
-        MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
+        MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (4 * Enemies) + 64);
         MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);
         MakeAhead(scene, templates, EnemyController.CHUNKS_PATH, 32);
 
