@@ -101,6 +101,9 @@ public sealed class BenchSession
         var steadyFrames = 0;
         var enemies = new List<EnemyController>(512);
         var bullets = new List<BulletController>(512);
+
+        // Only the spawner makes a boss in a level: the field is searched for it once the spawner has made one.
+        var spawner = loop.Scene.FindObjectOfType<SpawnerEnemies>(includeInactive: true);
         var wall = Stopwatch.StartNew();
         while (DataState.IsPlaying() && frames < maxFrames)
         {
@@ -133,7 +136,7 @@ public sealed class BenchSession
             frames++;
             if (boss == null)
             {
-                boss = FindBoss(loop, enemies);
+                boss = spawner == null || spawner.Boss != null ? FindBoss(loop, enemies) : null;
                 bossSpawnedAt = loop.Clock.Time;
             }
             else if (boss != null && bossDiedAt < 0f && !boss.IsAlive())

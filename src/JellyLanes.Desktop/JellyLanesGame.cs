@@ -285,7 +285,9 @@ public sealed class JellyLanesGame : XnaGame
 
     protected override void EndDraw()
     {
+        _phases.Start();
         base.EndDraw();
+        _phases.EndPresent();
         if (!_loadingPictureShown)
         {
             _loadingPictureShown = true;

@@ -14,6 +14,7 @@ internal sealed class FramePhases
     private readonly Stopwatch _phase = new();
     private double _tickSeconds;
     private double _drawSeconds;
+    private double _presentSeconds;
     private int _frames;
 
     /// <summary>Every draw call of the last frame, the UI's and the overlay's included, as the device counted them.</summary>
@@ -32,6 +33,9 @@ internal sealed class FramePhases
         _frames++;
     }
 
+    /// <summary>Ends timing the present, where software GL fills the frame's pixels.</summary>
+    public void EndPresent() => _presentSeconds += _phase.Elapsed.TotalSeconds;
+
     public void Count(GraphicsMetrics metrics)
     {
         LastDrawCalls = (int)metrics.DrawCount;
@@ -47,11 +51,13 @@ internal sealed class FramePhases
         var frames = Math.Max(1, _frames);
         var tick = _tickSeconds * 1000 / frames;
         var submit = _drawSeconds * 1000 / frames;
+        var present = _presentSeconds * 1000 / frames;
         _tickSeconds = 0;
         _drawSeconds = 0;
+        _presentSeconds = 0;
         _frames = 0;
         return string.Create(
         CultureInfo.InvariantCulture,
-        $"tick_ms={tick:0.00} submit_ms={submit:0.00} draws={LastDrawCalls} tris={LastTriangles} scene_draws={renderer.LastSceneDrawCalls} scene_tris={renderer.LastSceneTriangles} shadows={renderer.LastShadows} aa={(antiAliasing ? "on" : "off")}{(stress is null ? "" : $" bullets={stress.Bullets}")}");
+        $"tick_ms={tick:0.00} submit_ms={submit:0.00} present_ms={present:0.00} draws={LastDrawCalls} tris={LastTriangles} scene_draws={renderer.LastSceneDrawCalls} scene_tris={renderer.LastSceneTriangles} shadows={renderer.LastShadows} aa={(antiAliasing ? "on" : "off")}{(stress is null ? "" : $" bullets={stress.Bullets}")} {renderer.Passes.Summary()}");
     }
 }

@@ -44,30 +44,21 @@ internal sealed class BatchGeometry : IDisposable
         return first;
     }
 
-    /// <summary>Adds the whole triangles among the first <paramref name="length"/> indices, shifted to start at <paramref name="first"/>; indices past <paramref name="vertexCount"/> drop their triangle.</summary>
-    public void AddIndices(int[] indices, int length, int first, int vertexCount)
+    /// <summary>Gives back the last <paramref name="count"/> vertices reserved and not used.</summary>
+    public void Release(int count) => VertexCount -= count;
+
+    /// <summary>Adds one triangle of gathered vertices.</summary>
+    public void AddTriangle(int a, int b, int c)
     {
-        var needed = _indexCount + length;
-        if (_indices.Length < needed)
+        if (_indices.Length < _indexCount + 3)
         {
-            Array.Resize(ref _indices, Math.Max(needed, _indices.Length * 2));
+            Array.Resize(ref _indices, _indices.Length * 2);
         }
 
-        var target = _indices;
-        var k = _indexCount;
-        for (var i = 0; i + 2 < length; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            if ((uint)a < (uint)vertexCount && (uint)b < (uint)vertexCount && (uint)c < (uint)vertexCount)
-            {
-                target[k] = first + a;
-                target[k + 1] = first + b;
-                target[k + 2] = first + c;
-                k += 3;
-            }
-        }
-
-        _indexCount = k;
+        _indices[_indexCount] = a;
+        _indices[_indexCount + 1] = b;
+        _indices[_indexCount + 2] = c;
+        _indexCount += 3;
     }
 
     /// <summary>Sends what was gathered to the GPU; false when there is nothing to draw.</summary>

@@ -51,6 +51,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Contact shadows drawn in the last frame.</summary>
     public int LastShadows => _scene.LastShadows;
 
+    /// <summary>What each pass drew in the last frame and what it cost.</summary>
+    public RenderPasses Passes => _scene.Passes;
+
     public Texture2D White => _white;
 
     /// <summary>Draws the loop's current scene. Leaves the viewport on the letterbox and returns it.</summary>
@@ -60,6 +63,7 @@ internal sealed class FrameRenderer : IDisposable
         var letterbox = Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight);
         _cache.BeginFrame();
         _ui.BeginFrame();
+        Passes.BeginFrame();
         _contents.Gather(loop.Scene);
         var camera = _contents.Camera;
         // With a sky gradient, what shows below its horizon is the haze's colour.
@@ -84,14 +88,18 @@ internal sealed class FrameRenderer : IDisposable
             var viewport = new Xna.Vector2(world.Width, world.Height);
             var view = CameraView.Of(camera, letterbox.Box.Width, letterbox.Box.Height, viewport.X, viewport.Y);
             _scene.Draw(_contents, view);
+            Passes.Begin();
             _ui.DrawWorld(_contents, view, viewport);
+            Passes.End(RenderPass.Ui, 0, 0);
         }
 
         // Screen canvases are laid out in the letterbox, drawn through a viewport of the whole window so that a
         // dimming layer can reach over the world beside the box.
         _device.Viewport = new Viewport(world);
         _device.ScissorRectangle = world;
+        Passes.Begin();
         _ui.DrawScreen(loop.Ui.SortedScreenCanvases(), letterbox, world, loop.Ui.Navigator.Focused, loop.Ui.TextScale);
+        Passes.End(RenderPass.Ui, 0, 2 * _ui.LastSprites);
         _device.Viewport = new Viewport(letterbox.Box);
         _device.ScissorRectangle = letterbox.Box;
         return letterbox;

@@ -9,13 +9,29 @@ namespace JellyLanes.Desktop.Rendering;
 /// Many meshes of one material drawn in one call: each frame their vertices are moved into the world on the CPU,
 /// gathered into one dynamic vertex buffer and drawn with an identity world. An outlined material also gathers the
 /// meshes' shells, pushed out along their normals, into a second buffer that is drawn inside out in a flat colour.
+/// Software GL spends on every triangle it is sent, so what cannot show from the eye is left out: a body's faces
+/// turned away (culled anyway) and the parts of a shell that are culled or hidden behind the body.
 /// </summary>
 internal sealed class MeshBatch : IDisposable
 {
+    // A body's triangle whose corners all face away by more than this is culled anyway.
+    private const float FacingAway = 0.2f;
+
+    // A shell shows only as a rim beyond the body's edge. Its triangles whose corners all face the eye are culled
+    // anyway; those whose corners all point within 60 degrees of the line of sight lie behind the body (a sphere's
+    // shell there stands at most 1.07 × sin 60° ≈ 0.93 of the radius from the centre, inside the body's outline).
+    private const float TowardEye = -0.1f;
+    private const float BehindBody = 0.5f;
+
     private readonly GraphicsDevice _device;
     private readonly BatchGeometry _surface;
     private readonly BatchGeometry _outline;
     private bool _vertexColors;
+
+    // The mesh being added, moved into the world, how much each vertex faces away from the eye, and where each went.
+    private MeshVertex[] _placed = new MeshVertex[256];
+    private float[] _facing = new float[256];
+    private int[] _remap = new int[256];
 
     public MeshBatch(GraphicsDevice device, Material material)
     {
@@ -47,8 +63,8 @@ internal sealed class MeshBatch : IDisposable
         _vertexColors = false;
     }
 
-    /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="world"/>.</summary>
-    public void Add(Mesh mesh, Numerics.Matrix4x4 world)
+    /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="world"/>, seen from <paramref name="eye"/>.</summary>
+    public void Add(Mesh mesh, Numerics.Matrix4x4 world, Numerics.Vector3 eye)
     {
         var positions = mesh.Vertices;
         var count = positions.Length;
@@ -72,8 +88,17 @@ internal sealed class MeshBatch : IDisposable
         var uvOffset = material.TextureOffset;
         _vertexColors |= colors is not null;
 
-        var first = _surface.Reserve(count);
-        var vertices = _surface.Vertices;
+        if (_placed.Length < count)
+        {
+            var size = Math.Max(count, _placed.Length * 2);
+            _placed = new MeshVertex[size];
+            _facing = new float[size];
+            _remap = new int[size];
+        }
+
+        var placed = _placed;
+        var facing = _facing;
+        var eyeAt = new Xna.Vector3(eye.X, eye.Y, eye.Z);
         for (var i = 0; i < count; i++)
         {
             var p = Numerics.Vector3.Transform(positions[i], world);
@@ -81,46 +106,58 @@ internal sealed class MeshBatch : IDisposable
             var length = n.Length();
             n = length > 1e-8f ? n / length : Numerics.Vector3.UnitY;
             var t = uv is null ? Numerics.Vector2.Zero : (uv[i] * uvScale) + uvOffset;
-            vertices[first + i] = new MeshVertex(
+            var v = new MeshVertex(
                 new Xna.Vector3(p.X, p.Y, p.Z),
                 new Xna.Vector3(n.X, n.Y, n.Z),
                 colors is null ? Xna.Color.White : colors[i].ToPremultiplied(),
                 new Xna.Vector2(t.X, t.Y));
+            placed[i] = v;
+            var sight = v.Position - eyeAt;
+            facing[i] = normals is null ? 0f : Xna.Vector3.Dot(v.Normal, sight) / MathF.Max(sight.Length(), 1e-6f);
         }
 
-        _surface.AddIndices(mesh.Indices, mesh.Indices.Length, first, count);
+        AddSurface(mesh.Indices, count, normals is not null);
         if (material.HasOutline)
         {
-            AddShell(mesh, first, material.OutlineWidth);
+            AddShell(mesh, count, material.OutlineWidth);
         }
 
         MeshCount++;
     }
 
-    /// <summary>Sends the batch to the GPU and draws it; returns the triangles drawn.</summary>
-    public int Draw(MaterialEffects effects, RasterizerState front, RasterizerState back, bool outline)
+    /// <summary>Sends the bodies to the GPU and draws them; returns the triangles drawn.</summary>
+    public int DrawSurface(MaterialEffects effects)
     {
-        var triangles = 0;
-        if (_surface.Upload())
+        if (!_surface.Upload())
         {
-            effects.Apply(Material, Xna.Matrix.Identity, _vertexColors);
-            triangles += _surface.Draw();
+            return 0;
         }
 
-        if (outline && Material.HasOutline && _outline.Upload())
+        effects.Apply(Material, Xna.Matrix.Identity, _vertexColors);
+        return _surface.Draw();
+    }
+
+    /// <summary>Sends the outline shells to the GPU and draws them, if the look has an outline; returns the triangles drawn.</summary>
+    public int DrawOutline(MaterialEffects effects, RasterizerState front, RasterizerState back)
+    {
+        if (!Material.HasOutline || !_outline.Upload())
         {
-            // The shell's fronts are culled, so only its far side shows, as a rim around the body.
-            _device.RasterizerState = back;
-            effects.ApplyOutline(Material.OutlineColor);
-            triangles += _outline.Draw();
-            _device.RasterizerState = front;
+            return 0;
         }
 
+        // The shell's fronts are culled, so only its far side shows, as a rim around the body.
+        _device.RasterizerState = back;
+        effects.ApplyOutline(Material.OutlineColor);
+        var triangles = _outline.Draw();
+        _device.RasterizerState = front;
         return triangles;
     }
 
-    /// <summary>Draw calls <see cref="Draw"/> makes.</summary>
-    public int DrawCalls => (_surface.VertexCount > 0 ? 1 : 0) + (Material.HasOutline && _outline.VertexCount > 0 ? 1 : 0);
+    /// <summary>Draw calls <see cref="DrawSurface"/> makes.</summary>
+    public int SurfaceDrawCalls => _surface.VertexCount > 0 ? 1 : 0;
+
+    /// <summary>Draw calls <see cref="DrawOutline"/> makes.</summary>
+    public int OutlineDrawCalls => Material.HasOutline && _outline.VertexCount > 0 ? 1 : 0;
 
     public void Dispose()
     {
@@ -128,34 +165,86 @@ internal sealed class MeshBatch : IDisposable
         _outline.Dispose();
     }
 
-    private void AddShell(Mesh mesh, int surfaceFirst, float width)
+    // The body's triangles but those turned away, and only the vertices they use.
+    private void AddSurface(int[] indices, int count, bool trim)
+    {
+        var remap = _remap;
+        Array.Fill(remap, -1, 0, count);
+        var facing = _facing;
+        var first = _surface.Reserve(count);
+        var next = first;
+        var vertices = _surface.Vertices;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count)
+            {
+                continue;
+            }
+
+            if (trim && facing[a] > FacingAway && facing[b] > FacingAway && facing[c] > FacingAway)
+            {
+                continue;
+            }
+
+            _surface.AddTriangle(Place(a, vertices, ref next), Place(b, vertices, ref next), Place(c, vertices, ref next));
+        }
+
+        _surface.Release(first + count - next);
+    }
+
+    private int Place(int index, MeshVertex[] vertices, ref int next)
+    {
+        if (_remap[index] < 0)
+        {
+            vertices[next] = _placed[index];
+            _remap[index] = next++;
+        }
+
+        return _remap[index];
+    }
+
+    // The shell's triangles near the body's edge as the eye sees it, pushed out along their normals.
+    private void AddShell(Mesh mesh, int count, float width)
     {
         var indices = mesh.Indices;
         var shellIndices = mesh.OutlineIndexCount > 0 ? Math.Min(mesh.OutlineIndexCount, indices.Length) : indices.Length;
-        var count = mesh.Vertices.Length;
-        var used = 0;
-        for (var i = 0; i < shellIndices; i++)
+        var remap = _remap;
+        Array.Fill(remap, -1, 0, count);
+        var facing = _facing;
+        for (var i = 0; i + 2 < shellIndices; i += 3)
         {
-            if ((uint)indices[i] < (uint)count && indices[i] >= used)
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count)
             {
-                used = indices[i] + 1;
+                continue;
             }
-        }
 
-        if (used == 0)
+            var sa = Side(facing[a]);
+            if (sa != 0 && sa == Side(facing[b]) && sa == Side(facing[c]))
+            {
+                continue;
+            }
+
+            _outline.AddTriangle(Corner(a, width), Corner(b, width), Corner(c, width));
+        }
+    }
+
+    // −1 toward the eye, 1 behind the body, 0 near the edge where the rim shows.
+    private static int Side(float facing) => facing < TowardEye ? -1 : facing > BehindBody ? 1 : 0;
+
+    // The shell's vertex for the body's vertex <paramref name="index"/>, made the first time a kept triangle uses it.
+    private int Corner(int index, float width)
+    {
+        if (_remap[index] >= 0)
         {
-            return;
+            return _remap[index];
         }
 
-        var surface = _surface.Vertices;
-        var first = _outline.Reserve(used);
-        var shell = _outline.Vertices;
-        for (var i = 0; i < used; i++)
-        {
-            var v = surface[surfaceFirst + i];
-            shell[first + i] = new MeshVertex(v.Position + (v.Normal * width), v.Normal, Xna.Color.White, Xna.Vector2.Zero);
-        }
-
-        _outline.AddIndices(indices, shellIndices, first, used);
+        var at = _outline.Reserve(1);
+        var v = _placed[index];
+        _outline.Vertices[at] = new MeshVertex(v.Position + (v.Normal * width), v.Normal, Xna.Color.White, Xna.Vector2.Zero);
+        _remap[index] = at;
+        return at;
     }
 }

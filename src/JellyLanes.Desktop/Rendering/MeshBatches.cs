@@ -42,7 +42,8 @@ internal sealed class MeshBatches : IDisposable
         }
     }
 
-    public void Add(MeshRenderer renderer, Mesh mesh)
+    /// <summary>Adds a renderer's mesh to the batch of its look; <paramref name="eye"/> is where the camera stands.</summary>
+    public void Add(MeshRenderer renderer, Mesh mesh, System.Numerics.Vector3 eye)
     {
         var material = renderer.SharedMaterial;
         var key = BatchKey.Of(material);
@@ -59,7 +60,7 @@ internal sealed class MeshBatches : IDisposable
             batch.LastUsedFrame = _frame;
         }
 
-        batch.Add(mesh, renderer.Transform.LocalToWorldMatrix);
+        batch.Add(mesh, renderer.Transform.LocalToWorldMatrix, eye);
     }
 
     public void Dispose()

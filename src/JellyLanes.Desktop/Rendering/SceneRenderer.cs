@@ -66,6 +66,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Which parts of the finish are drawn.</summary>
     public RenderFeatures Features { get; } = new();
 
+    /// <summary>What each pass drew in the last frame and what it cost.</summary>
+    public RenderPasses Passes { get; } = new();
+
     public void Draw(SceneContents contents, CameraView view)
     {
         var camera = contents.Camera!;
@@ -81,7 +84,10 @@ internal sealed class SceneRenderer : IDisposable
 
         if (camera.HorizonColor.A > 0f && Features.Sky)
         {
-            LastTriangles += _sky.Draw(view, camera);
+            Passes.Begin();
+            var sky = _sky.Draw(view, camera);
+            Passes.End(RenderPass.Sky, 1, sky);
+            LastTriangles += sky;
             LastDrawCalls++;
         }
 
@@ -89,6 +95,7 @@ internal sealed class SceneRenderer : IDisposable
         _device.DepthStencilState = DepthStencilState.Default;
         _device.RasterizerState = CameraView.FrontFacesOnly;
 
+        Passes.Begin();
         _transparent.Clear();
         _opaque.Clear();
         _batches.BeginFrame();
@@ -105,7 +112,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (renderer.Batched && Features.Batching)
                 {
-                    _seeThroughBatches.Add(renderer, mesh);
+                    _seeThroughBatches.Add(renderer, mesh, view.Position);
                     continue;
                 }
 
@@ -115,30 +122,50 @@ internal sealed class SceneRenderer : IDisposable
 
             if (renderer.Batched && Features.Batching)
             {
-                _batches.Add(renderer, mesh);
+                _batches.Add(renderer, mesh, view.Position);
                 continue;
             }
 
             _opaque.Add((renderer, CentreDistanceSquared(renderer, mesh, view.Position)));
         }
 
+        _opaque.Sort(_nearestFirst);
+        Passes.End(RenderPass.Gather, 0, 0);
+
         // Nearest first, the batches of small things standing on the field before the field: what lies behind then
         // fails the depth test before it is shaded, and software GL shades every pixel it is given.
         foreach (var batch in _batches.Active)
         {
-            LastDrawCalls += batch.DrawCalls;
-            LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, Features.Outlines);
+            Passes.Begin();
+            var surface = batch.DrawSurface(_effects);
+            Passes.End(RenderPass.Batches, batch.SurfaceDrawCalls, surface);
+            var outline = 0;
+            if (Features.Outlines)
+            {
+                Passes.Begin();
+                outline = batch.DrawOutline(_effects, CameraView.FrontFacesOnly, BackFacesOnly);
+                Passes.End(RenderPass.Outlines, batch.OutlineDrawCalls, outline);
+            }
+
+            LastDrawCalls += batch.SurfaceDrawCalls + (Features.Outlines ? batch.OutlineDrawCalls : 0);
+            LastTriangles += surface + outline;
         }
 
-        _opaque.Sort(_nearestFirst);
+        Passes.Begin();
+        var meshDraws = LastDrawCalls;
+        var meshTriangles = LastTriangles;
         foreach (var (renderer, _) in _opaque)
         {
             DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.Material);
         }
 
+        Passes.End(RenderPass.Meshes, LastDrawCalls - meshDraws, LastTriangles - meshTriangles);
+
         if (Features.Shadows)
         {
-            DrawShadows(contents, viewMatrix, projection, camera);
+            Passes.Begin();
+            var shadowTriangles = DrawShadows(contents, viewMatrix, projection, camera);
+            Passes.End(RenderPass.Shadows, shadowTriangles > 0 ? 1 : 0, shadowTriangles);
         }
 
         if (_seeThroughBatches.Active.Count > 0)
@@ -148,11 +175,18 @@ internal sealed class SceneRenderer : IDisposable
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.DepthRead;
             _device.RasterizerState = CameraView.FrontFacesOnly;
+            Passes.Begin();
+            var draws = 0;
+            var triangles = 0;
             foreach (var batch in _seeThroughBatches.Active)
             {
-                LastDrawCalls += batch.DrawCalls;
-                LastTriangles += batch.Draw(_effects, CameraView.FrontFacesOnly, BackFacesOnly, false);
+                draws += batch.SurfaceDrawCalls;
+                triangles += batch.DrawSurface(_effects);
             }
+
+            Passes.End(RenderPass.SeeThrough, draws, triangles);
+            LastDrawCalls += draws;
+            LastTriangles += triangles;
         }
 
         if (_transparent.Count > 0)
@@ -161,14 +195,27 @@ internal sealed class SceneRenderer : IDisposable
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.DepthRead;
             _device.RasterizerState = CameraView.FrontFacesOnly;
+            Passes.Begin();
+            var draws = LastDrawCalls;
+            var triangles = LastTriangles;
             foreach (var (renderer, _) in _transparent)
             {
                 DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.SharedMaterial);
             }
+
+            Passes.End(RenderPass.Transparent, LastDrawCalls - draws, LastTriangles - triangles);
         }
 
+        Passes.Begin();
+        var particleDraws = LastDrawCalls;
+        var particleTriangles = LastTriangles;
         DrawParticles(contents, view, viewMatrix, projection, camera);
+        Passes.End(RenderPass.Particles, LastDrawCalls - particleDraws, LastTriangles - particleTriangles);
+        Passes.Begin();
+        var lineDraws = LastDrawCalls;
+        var lineTriangles = LastTriangles;
         DrawLines(contents, view, viewMatrix, projection, camera);
+        Passes.End(RenderPass.Lines, LastDrawCalls - lineDraws, LastTriangles - lineTriangles);
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
     }
@@ -214,7 +261,8 @@ internal sealed class SceneRenderer : IDisposable
         LastDrawCalls++;
     }
 
-    private void DrawShadows(SceneContents contents, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)
+    // Returns the triangles drawn.
+    private int DrawShadows(SceneContents contents, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)
     {
         var y = ContactShadow.GroundY + ShadowLift;
         foreach (var shadow in contents.Shadows)
@@ -235,12 +283,16 @@ internal sealed class SceneRenderer : IDisposable
             LastShadows++;
         }
 
-        if (LastShadows > 0)
+        if (LastShadows == 0)
         {
-            // Fog would lighten the shadows' see-through rims; far shadows are faint anyway.
-            LastTriangles += _billboards.Flush(_shadowTexture, BlendState.AlphaBlend, viewMatrix, projection, false, 0f, 1f, Xna.Vector3.Zero);
-            LastDrawCalls++;
+            return 0;
         }
+
+        // Fog would lighten the shadows' see-through rims; far shadows are faint anyway.
+        var triangles = _billboards.Flush(_shadowTexture, BlendState.AlphaBlend, viewMatrix, projection, false, 0f, 1f, Xna.Vector3.Zero);
+        LastTriangles += triangles;
+        LastDrawCalls++;
+        return triangles;
     }
 
     private void DrawParticles(SceneContents contents, CameraView view, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)

@@ -9,7 +9,8 @@ namespace JellyLanes.Engine.Physics;
 /// </summary>
 internal sealed class LiveGroups
 {
-    private Collider[] _live = new Collider[256];
+    // Wrapped in a struct: storing a collider then needs no check of the array's element type.
+    private LiveMember[] _live = new LiveMember[256];
     private Vector3[] _liveMin = new Vector3[256];
     private Vector3[] _liveMax = new Vector3[256];
     private int[] _memberNext = new int[256];
@@ -71,7 +72,7 @@ internal sealed class LiveGroups
         }
 
         var index = _liveCount++;
-        _live[index] = c;
+        _live[index].Collider = c;
         _liveMin[index] = min;
         _liveMax[index] = max;
 
@@ -127,9 +128,14 @@ internal sealed class LiveGroups
 
     public int Next(int member) => _memberNext[member];
 
-    public Collider Member(int member) => _live[member];
+    public Collider Member(int member) => _live[member].Collider;
 
     public Vector3 Min(int member) => _liveMin[member];
 
     public Vector3 Max(int member) => _liveMax[member];
+
+    private struct LiveMember
+    {
+        public Collider Collider;
+    }
 }

@@ -26,6 +26,11 @@ public sealed class PhysicsWorld
 
     private readonly LiveGroups _groups = new();
 
+    // Pairs of static colliders (a wall and a trigger line) that overlapped in the last step, with the shapes they
+    // overlapped in: while neither shape is computed again they still overlap, and the box test is not run again.
+    private List<StaticOverlap> _staticKnown = new(8);
+    private List<StaticOverlap> _staticNow = new(8);
+
     private int _nextPairId = 1;
     private int _nextBodyId = 1;
     private int _bodyEpoch;
@@ -148,6 +153,8 @@ public sealed class PhysicsWorld
         _moved.Clear();
         _overlapping.Clear();
         _next.Clear();
+        _staticKnown.Clear();
+        _staticNow.Clear();
         _events.Clear();
         _bodyEpoch++;
     }
@@ -251,6 +258,7 @@ public sealed class PhysicsWorld
         }
 
         ShapesComputed++;
+        st.ShapeStamp = ShapesComputed;
         c.ComputeShape(t.LocalToWorldMatrix, out st.Shape);
         st.Min = st.Shape.Center - st.Shape.Extent;
         st.Max = st.Shape.Center + st.Shape.Extent;
@@ -337,6 +345,8 @@ public sealed class PhysicsWorld
     {
         _next.Clear();
         _solid.Clear();
+        (_staticKnown, _staticNow) = (_staticNow, _staticKnown);
+        _staticNow.Clear();
         var pairs = _grid.Pairs;
         for (var p = 0; p < pairs.Length; p++)
         {
@@ -384,6 +394,15 @@ public sealed class PhysicsWorld
 
         var key = PairSet.Key(a.PairId, b.PairId);
         var was = _overlapping.Contains(key);
+        var isStatic = ba == null && bb == null;
+        var overlap = isStatic ? StaticOverlap.Of(key, a, b) : default;
+        if (isStatic && was && _staticKnown.Contains(overlap))
+        {
+            _next.Add(key);
+            _staticNow.Add(overlap);
+            return;
+        }
+
         var motion = sa.Delta - sb.Delta;
         var slow = 0.25f * (sa.Shape.MinHalf + sb.Shape.MinHalf);
         Contact contact;
@@ -409,6 +428,11 @@ public sealed class PhysicsWorld
         }
 
         _next.Add(key);
+        if (isStatic && !swept)
+        {
+            _staticNow.Add(overlap);
+        }
+
         if (!was)
         {
             _events.Add(a, b, trigger, contact.Point, contact.Normal);
@@ -441,4 +465,12 @@ public sealed class PhysicsWorld
 
         return false;
     }
+}
+
+/// <summary>A pair of static colliders that overlapped, by their pair key and the stamps of the shapes they had then.</summary>
+internal readonly record struct StaticOverlap(long Key, long FirstStamp, long SecondStamp)
+{
+    public static StaticOverlap Of(long key, Collider a, Collider b) => a.PairId < b.PairId
+        ? new StaticOverlap(key, a.State.ShapeStamp, b.State.ShapeStamp)
+        : new StaticOverlap(key, b.State.ShapeStamp, a.State.ShapeStamp);
 }

@@ -192,6 +192,63 @@ public static class MeshBuilder
         return result;
     }
 
+    /// <summary>
+    /// The same shape with every set of vertices that agree in position, normal, colour and (with
+    /// <paramref name="withUv"/>) texture coordinate, to within a hair, made one: a sphere's pole and seam vertices where
+    /// no texture tells them apart. Software GL shades each vertex it is sent, so a shape drawn many times a frame
+    /// costs less welded and looks the same. Triangles, their order and the outline's share are kept.
+    /// </summary>
+    public static Mesh Weld(Mesh mesh, bool withUv = true)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var source = mesh.Vertices;
+        var count = source.Length;
+        var normals = mesh.Normals.Length == count ? mesh.Normals : null;
+        var uv = withUv && mesh.Uv.Length == count ? mesh.Uv : null;
+        var colors = mesh.Colors is { } c && c.Length == count ? c : null;
+        var first = new Dictionary<WeldKey, int>(count);
+        var remap = new int[count];
+        var kept = new List<int>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var key = new WeldKey(source[i], normals?[i] ?? default, uv?[i] ?? default, colors?[i] ?? default);
+            if (!first.TryGetValue(key, out var at))
+            {
+                at = kept.Count;
+                first.Add(key, at);
+                kept.Add(i);
+            }
+
+            remap[i] = at;
+        }
+
+        var welded = new Mesh
+        {
+            Name = mesh.Name,
+            Normals = normals is null ? [] : [.. kept.Select(i => normals[i])],
+            Uv = uv is null ? [] : [.. kept.Select(i => uv[i])],
+            Colors = colors is null ? null : [.. kept.Select(i => colors[i])],
+            Indices = [.. mesh.Indices.Select(i => (uint)i < (uint)count ? remap[i] : i)],
+            OutlineIndexCount = mesh.OutlineIndexCount,
+        };
+        welded.Vertices = [.. kept.Select(i => source[i])];
+        welded.RecalculateBounds();
+        return welded;
+    }
+
+    // Coordinates rounded to a grid far finer than any shape here, so that a seam's two copies land on one key.
+    private readonly record struct WeldKey(int Px, int Py, int Pz, int Nx, int Ny, int Nz, int U, int V, int R, int G, int B, int A)
+    {
+        private const float Grid = 1e4f;
+
+        public WeldKey(Vector3 p, Vector3 n, Vector2 uv, Color c)
+            : this(Q(p.X), Q(p.Y), Q(p.Z), Q(n.X), Q(n.Y), Q(n.Z), Q(uv.X), Q(uv.Y), Q(c.R), Q(c.G), Q(c.B), Q(c.A))
+        {
+        }
+
+        private static int Q(float x) => (int)MathF.Round(x * Grid);
+    }
+
     private static Mesh Finish(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> idx)
     {
         var mesh = new Mesh { Name = name, Normals = [.. n], Uv = [.. uv], Indices = [.. idx] };

@@ -24,12 +24,22 @@ public sealed partial class Transform : Component
     private Transform? _parent;
     private Matrix4x4 _world = Matrix4x4.Identity;
 
+    // The local rotation and scale as a matrix, kept while only the position changes (most moves are nothing else).
+    private Matrix4x4 _turnAndScale;
+    private bool _turnAndScaleDirty = true;
+
+    // Counts the world matrices made; the first three rows of this one were made with that parent's matrix of that count.
+    private int _worldStamp;
+    private Transform? _rowsParent;
+    private int _rowsParentStamp;
+
     // Computed on request only, kept inline so that a first request in play allocates nothing.
     private Matrix4x4 _worldToLocal;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     // A dirty transform has dirty descendants: whatever makes one dirty marks its subtree, and a refresh starts at the
-    // parent. The matrix and the world rotation are refreshed apart, as most readers want only one of them.
+    // parent. The matrix and the world rotation are refreshed apart, as most readers want only one of them, and a
+    // move or a scale dirties only the matrices.
     private bool _dirty = true;
     private bool _rotationDirty = true;
     private bool _inverseDirty = true;
@@ -75,7 +85,7 @@ public sealed partial class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkMoved();
             Rect?.OnLocalPositionChanged();
         }
     }
@@ -86,6 +96,7 @@ public sealed partial class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _turnAndScaleDirty = true;
             MarkDirty();
         }
     }
@@ -96,7 +107,8 @@ public sealed partial class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            _turnAndScaleDirty = true;
+            MarkMoved();
         }
     }
 
@@ -255,6 +267,7 @@ public sealed partial class Transform : Component
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        _turnAndScaleDirty = true;
         MarkDirty();
     }
 
@@ -282,6 +295,30 @@ public sealed partial class Transform : Component
         }
     }
 
+    // A move or a scale leaves every world rotation below as it was: only the matrices need working out again.
+    private void MarkMoved()
+    {
+        // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump.
+        if (_dirty)
+        {
+            return;
+        }
+
+        _dirty = true;
+        _inverseDirty = true;
+        Version++;
+        var children = _children;
+        if (children == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkMoved();
+        }
+    }
+
     private void Refresh()
     {
         if (!_dirty)
@@ -290,31 +327,63 @@ public sealed partial class Transform : Component
         }
 
         // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
-        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
-        var s = _localScale;
-        m.M11 *= s.X;
-        m.M12 *= s.X;
-        m.M13 *= s.X;
-        m.M21 *= s.Y;
-        m.M22 *= s.Y;
-        m.M23 *= s.Y;
-        m.M31 *= s.Z;
-        m.M32 *= s.Z;
-        m.M33 *= s.Z;
-        m.M41 = _localPosition.X;
-        m.M42 = _localPosition.Y;
-        m.M43 = _localPosition.Z;
+        var turned = _turnAndScaleDirty;
+        if (turned)
+        {
+            var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            r.M11 *= s.X;
+            r.M12 *= s.X;
+            r.M13 *= s.X;
+            r.M21 *= s.Y;
+            r.M22 *= s.Y;
+            r.M23 *= s.Y;
+            r.M31 *= s.Z;
+            r.M32 *= s.Z;
+            r.M33 *= s.Z;
+            _turnAndScale = r;
+            _turnAndScaleDirty = false;
+        }
+
         var parent = _parent;
         if (parent != null)
         {
-            parent.Refresh();
-            _world = m * parent._world;
+            if (parent._dirty)
+            {
+                parent.Refresh();
+            }
+
+            if (!turned && parent == _rowsParent && parent._worldStamp == _rowsParentStamp)
+            {
+                // Only the position changed under a parent that stayed put: the product's first three rows are as
+                // they were, and its last is that position times the parent's matrix, worked out as the product does.
+                var row = Vector4.Transform(new Vector4(_localPosition, 1f), parent._world);
+                _world.M41 = row.X;
+                _world.M42 = row.Y;
+                _world.M43 = row.Z;
+                _world.M44 = row.W;
+            }
+            else
+            {
+                var m = _turnAndScale;
+                m.M41 = _localPosition.X;
+                m.M42 = _localPosition.Y;
+                m.M43 = _localPosition.Z;
+                _world = m * parent._world;
+                _rowsParent = parent;
+                _rowsParentStamp = parent._worldStamp;
+            }
         }
         else
         {
+            var m = _turnAndScale;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
             _world = m;
         }
 
+        _worldStamp++;
         _dirty = false;
     }
 

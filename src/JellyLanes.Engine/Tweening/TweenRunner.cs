@@ -295,7 +295,13 @@ public sealed class TweenRunner
                     }
                 }
 
-                _active[kept++] = t;
+                // A survivor that has not moved needs no store (each one checks the list's element type).
+                if (kept != i)
+                {
+                    _active[kept] = t;
+                }
+
+                kept++;
             }
         }
         finally

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JellyLanes.Engine.Input;
+using JellyLanes.Engine.Scenes;
 
 namespace JellyLanes.Engine.UI;
 
@@ -126,6 +127,15 @@ public sealed class UiNavigator
     {
         _candidates.Clear();
         var canvases = _ui.SortedScreenCanvases();
+        if (!AnyButtonMayTakeFocus(canvases))
+        {
+            // In play no button can take keys (the pause popup waits scaled away): walking every screen's tree would find none.
+            _context = null;
+            _scope = null;
+            _trail.Clear();
+            return;
+        }
+
         Canvas? top = null;
         FocusScope? scope = null;
         for (var ci = canvases.Count - 1; ci >= 0 && _candidates.Count == 0; ci--)
@@ -195,6 +205,33 @@ public sealed class UiNavigator
         {
             Focused = Preferred();
         }
+    }
+
+    // Whether some button of the canvases' scenes is navigable, clickable and shown: every candidate is one of those.
+    private bool AnyButtonMayTakeFocus(List<Canvas> canvases)
+    {
+        Scene? seen = null;
+        for (var ci = 0; ci < canvases.Count; ci++)
+        {
+            var scene = canvases[ci].GameObject.Scene;
+            if (scene == seen)
+            {
+                continue;
+            }
+
+            seen = scene;
+            var buttons = scene.Index.Of<Button>(scene);
+            for (var i = 0; i < buttons.Count; i++)
+            {
+                var button = ComponentIndex.As<Button>(buttons[i]);
+                if (button.Navigable && button.CanBeClicked && IsShown(button.Transform.Rect))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private Button Preferred()
@@ -336,6 +373,13 @@ public sealed class UiNavigator
     private bool IsShown(RectTransform? rect)
     {
         if (rect == null)
+        {
+            return false;
+        }
+
+        // Scaled to nothing: every corner lands on one point, so the rect is no size (quicker told from the matrix).
+        var m = rect.Transform.LocalToWorldMatrix;
+        if (m.M11 == 0f && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M22 == 0f && m.M23 == 0f)
         {
             return false;
         }

@@ -184,7 +184,7 @@ public sealed partial class JellyMesh : Behaviour
         if (!(height > 1e-6f) || !float.IsFinite(height) || !(intensity > 0f))
         {
             // The springs keep going, so the wobble picks up smoothly if the box or the intensity changes.
-            _springs.Step(toWorld, default, m, s, d, 0f, 0f);
+            _springs.Step(toWorld, default, m, s, d, 0f, 0f, rest);
             ShowRest(rest);
             return;
         }
@@ -194,7 +194,17 @@ public sealed partial class JellyMesh : Behaviour
         // t = Intensity × (1 − (top − y) / height), written as a line in y.
         var slope = intensity / height;
         var offset = intensity - (top * slope);
-        var settled = _springs.Step(toWorld, toLocal, m, s, d, slope, offset);
+
+        // The shape goes straight into the shown copy's vertices (made again if something gave it another count).
+        var shown = MeshClone.Vertices;
+        if (shown.Length != rest.Length)
+        {
+            MeshClone.SetVertices(rest);
+            shown = MeshClone.Vertices;
+        }
+
+        var settled = _springs.Step(toWorld, toLocal, m, s, d, slope, offset, shown);
+        _showingRest = false;
 
         // Every vertex on its target and the object where the last step found it: the next steps would show the
         // rest shape again and only damp the velocities further, so they can be skipped until something moves.
@@ -206,8 +216,7 @@ public sealed partial class JellyMesh : Behaviour
             return;
         }
 
-        MeshClone.SetVertices(_springs.Shape);
-        _showingRest = false;
+        MeshClone.MarkChanged();
     }
 
     /// <summary>Puts every vertex at rest where the object is now, with no motion: for an object moved by a jump, not a push.</summary>

@@ -43,7 +43,6 @@ internal sealed class JellySprings
         _forceX = new float[padded];
         _forceY = new float[padded];
         _forceZ = new float[padded];
-        Shape = new Vector3[_count];
         for (var i = 0; i < _count; i++)
         {
             (_restX[i], _restY[i], _restZ[i]) = (rest[i].X, rest[i].Y, rest[i].Z);
@@ -51,9 +50,6 @@ internal sealed class JellySprings
     }
 
     public int Count => _count;
-
-    /// <summary>The shape to show, in local space, as the last step with a shape wrote it.</summary>
-    public Vector3[] Shape { get; }
 
     /// <summary>A copy of every vertex, in vertex order.</summary>
     public JellyMesh.JellyVertex[] CopyVertices()
@@ -105,10 +101,11 @@ internal sealed class JellySprings
 
     /// <summary>
     /// One spring step of every vertex (as <see cref="JellyMesh.JellyVertex.Shake"/>, several vertices at a time) and, with a
-    /// non-zero <paramref name="slope"/>, the shown shape into <see cref="Shape"/>. Returns whether every vertex
-    /// ended on its target with a velocity that the next steps would keep there.
+    /// non-zero <paramref name="slope"/>, the shown shape, in local space, into <paramref name="shape"/> (the shown mesh's
+    /// own vertices, of <see cref="Count"/> points). Returns whether every vertex ended on its target with a velocity
+    /// that the next steps would keep there.
     /// </summary>
-    public bool Step(Matrix4x4 w, Matrix4x4 l, float m, float s, float d, float slope, float offset)
+    public bool Step(Matrix4x4 w, Matrix4x4 l, float m, float s, float d, float slope, float offset, Vector3[] shape)
     {
         const float snapDistance = JellyMesh.SnapDistance;
         var snap = new Vector<float>(snapDistance * snapDistance);
@@ -121,8 +118,14 @@ internal sealed class JellySprings
         var zero = Vector<float>.Zero;
         var one = Vector<float>.One;
         var settled = true;
-        var shape = slope != 0f;
-        var output = Shape;
+        var shaping = slope != 0f;
+        var output = shape;
+        if (shaping && output.Length != _count)
+        {
+            throw new ArgumentException("The shape needs one point per vertex.", nameof(shape));
+        }
+
+        var triples = LaneTriples.Supported;
         Span<float> outX = stackalloc float[Lanes];
         Span<float> outY = stackalloc float[Lanes];
         Span<float> outZ = stackalloc float[Lanes];
@@ -181,7 +184,7 @@ internal sealed class JellySprings
             fy.CopyTo(_forceY, i);
             fz.CopyTo(_forceZ, i);
 
-            if (!shape)
+            if (!shaping)
             {
                 continue;
             }
@@ -192,9 +195,18 @@ internal sealed class JellySprings
             var ly = py - ty;
             var lz = pz - tz;
             var k = Vector.Min(Vector.Max((ty * vSlope) + vOffset, zero), one);
-            ((rx + ((((lx * l.M11) + (ly * l.M21)) + (lz * l.M31)) * k))).CopyTo(outX);
-            ((ry + ((((lx * l.M12) + (ly * l.M22)) + (lz * l.M32)) * k))).CopyTo(outY);
-            ((rz + ((((lx * l.M13) + (ly * l.M23)) + (lz * l.M33)) * k))).CopyTo(outZ);
+            var ox = rx + ((((lx * l.M11) + (ly * l.M21)) + (lz * l.M31)) * k);
+            var oy = ry + ((((lx * l.M12) + (ly * l.M22)) + (lz * l.M32)) * k);
+            var oz = rz + ((((lx * l.M13) + (ly * l.M23)) + (lz * l.M33)) * k);
+            if (triples && i + Lanes <= _count)
+            {
+                LaneTriples.Write(ox, oy, oz, output, i);
+                continue;
+            }
+
+            ox.CopyTo(outX);
+            oy.CopyTo(outY);
+            oz.CopyTo(outZ);
             var end = Math.Min(Lanes, _count - i);
             for (var j = 0; j < end; j++)
             {

@@ -116,6 +116,81 @@ public sealed class TransformTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryWorldPose_IsThatOfATreeBuiltAfresh_WhateverWasChangedAndReadBefore(int seed)
+    {
+        // Moves, scales, turns and a change of parent in a small tree, with halves of poses read in between (a move
+        // leaves the world rotations below it clean, and the rows a still parent gave): every pose read must be bit
+        // for bit that of the same tree built anew.
+        TestLoop.Create();
+        var random = new Random(seed);
+        var parents = new[] { -1, 0, 1, 0, 3 };
+        var tree = Tree(parents);
+        float Next() => (float)((random.NextDouble() * 4.0) - 2.0);
+        for (var step = 0; step < 400; step++)
+        {
+            var t = tree[random.Next(tree.Length)];
+            switch (random.Next(7))
+            {
+                case 6:
+                    // The leaf changes parents, keeping its local pose.
+                    parents[4] = parents[4] == 3 ? 1 : 3;
+                    tree[4].SetParent(tree[parents[4]], false);
+                    break;
+                case 0:
+                    t.LocalPosition = new Vector3(Next(), Next(), Next());
+                    break;
+                case 1:
+                    t.LocalScale = new Vector3(1f + (0.2f * Next()), 1f, 1f - (0.2f * Next()));
+                    break;
+                case 2:
+                    t.LocalRotation = Quaternion.CreateFromYawPitchRoll(Next(), Next(), Next());
+                    break;
+                case 3:
+                    _ = t.Position;
+                    break;
+                case 4:
+                    _ = t.Rotation;
+                    break;
+                case 5:
+                    _ = t.WorldToLocalMatrix;
+                    break;
+            }
+
+            if (random.Next(3) == 0)
+            {
+                var fresh = Tree(parents);
+                for (var i = 0; i < tree.Length; i++)
+                {
+                    fresh[i].SetLocalDirect(tree[i].LocalPosition, tree[i].LocalRotation, tree[i].LocalScale);
+                }
+
+                var n = random.Next(tree.Length);
+                Assert.Equal(fresh[n].Rotation, tree[n].Rotation);
+                Assert.Equal(fresh[n].LocalToWorldMatrix, tree[n].LocalToWorldMatrix);
+                Assert.Equal(fresh[n].WorldToLocalMatrix, tree[n].WorldToLocalMatrix);
+            }
+        }
+    }
+
+    private static Transform[] Tree(int[] parents)
+    {
+        var tree = new Transform[parents.Length];
+        for (var i = 0; i < parents.Length; i++)
+        {
+            tree[i] = new GameObject("node" + i).Transform;
+            if (parents[i] >= 0)
+            {
+                tree[i].SetParent(tree[parents[i]], false);
+            }
+        }
+
+        return tree;
+    }
+
     [Fact]
     public void SettingTheWorldPose_OfAChild_SetsItsLocalPose()
     {

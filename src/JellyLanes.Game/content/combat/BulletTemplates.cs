@@ -15,10 +15,13 @@ internal static class BulletTemplates
 {
     public const float RADIUS = 0.13f;
 
-    private static readonly Mesh Ball = MeshBuilder.Sphere(RADIUS, 7, 4, "Bullet");
+    // A bullet is a few pixels across: six segments round keep it a ball, and drawn by the hundred it costs half of
+    // what seven by four did. Untextured, so welded: one vertex per pole and none doubled along the seam.
+    private static readonly Mesh Ball = MeshBuilder.Weld(MeshBuilder.Sphere(RADIUS, 6, 3, "Bullet"), withUv: false);
 
-    // A long thin ball behind the bullet, its front end at the bullet's centre.
-    private static readonly Mesh Streak = MeshBuilder.Sphere(0.5f, 6, 3, "BulletTrail");
+    // A long thin ball behind the bullet, its front end at the bullet's centre; faint, flat and thin, four sides and
+    // two bands draw the same streak as more would.
+    private static readonly Mesh Streak = MeshBuilder.Weld(MeshBuilder.Sphere(0.5f, 4, 2, "BulletTrail"), withUv: false);
     private const float TrailLength = 1.1f;
 
     private static readonly Color[] ThemeColors = [Color.FromHex(0xFF4F9A), Color.FromHex(0xFF9A3C), Color.FromHex(0x4FE3FF)];

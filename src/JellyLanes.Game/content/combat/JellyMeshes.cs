@@ -73,11 +73,13 @@ internal static class JellyMeshes
         }
 
         AddTopper(parts, features, radius, squash);
-        var mesh = MeshBuilder.Merge(name, [.. parts]);
-        mesh.Colors = null;
-        mesh.OutlineIndexCount = sphere.Indices.Length;
-        mesh.RecalculateBounds();
-        return mesh;
+        var merged = MeshBuilder.Merge(name, [.. parts]);
+        merged.Colors = null;
+        merged.OutlineIndexCount = sphere.Indices.Length;
+
+        // The body's skin runs only down the blob, so its seam and poles need no vertices of their own: a third
+        // fewer to wobble and to draw.
+        return MeshBuilder.Weld(merged);
     }
 
     private static void AddFace(List<(Mesh, Matrix4x4, Color)> parts, JellyFeatures features, float radius, float squash, float eyeSize)

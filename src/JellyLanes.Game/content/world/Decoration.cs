@@ -46,7 +46,8 @@ internal static class Decoration
             }
         }
 
-        return MeshBuilder.Merge("Decoration" + theme, [.. parts]);
+        // Vertex-coloured and untextured: the balls' seams and poles weld.
+        return MeshBuilder.Weld(MeshBuilder.Merge("Decoration" + theme, [.. parts]), withUv: false);
     }
 
     private static void AddLollipop(List<(Mesh, Matrix4x4, Color)> parts, Vector3 at, float size, Color color)
