@@ -23,7 +23,8 @@ public sealed class EnemyFeedback : Behaviour
     private static readonly Vector3 HopTurn = new(20f, -20f, 0f);
     private static readonly Vector3 SplashOffset = new(0f, 1.2f, 0f);
     private static readonly Quaternion SplashRotation = EulerMath.FromEuler(-90f, 0f, 0f);
-    private const int MaxDamageLabels = 256;
+    // Every hit a tower can deal, at every upgrade of its damage, fits with room to spare.
+    private const int MaxDamageLabels = 1024;
     private static readonly ConcurrentDictionary<float, string> DamageLabels = new();
     private static CultureInfo? _labelsCulture;
 

@@ -43,7 +43,11 @@ public static class SoundsHelper
     // The catalogue's paths, written with it rather than at a clip's first play.
     private static readonly string[] ClipPaths = [.. ClipNames.Select(static n => SOUNDS_PATH + n)];
 
-    private static readonly SoundVoices Voices = new();
+    // One set of voices per thread, as a game loop runs on one (tests run loops side by side).
+    [ThreadStatic]
+    private static SoundVoices? _voices;
+
+    private static SoundVoices Voices => _voices ??= new SoundVoices();
 
     /// <summary>The clip names in catalogue order.</summary>
     public static IReadOnlyList<string> Names => ClipNames;
