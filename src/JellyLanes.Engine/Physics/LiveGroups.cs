@@ -42,6 +42,26 @@ internal sealed class LiveGroups
         _groupCount = 0;
     }
 
+    /// <summary>Room for this many live colliders, each in a group of its own at most.</summary>
+    public void Reserve(int colliders)
+    {
+        if (_live.Length < colliders)
+        {
+            Array.Resize(ref _live, colliders);
+            Array.Resize(ref _liveMin, colliders);
+            Array.Resize(ref _liveMax, colliders);
+            Array.Resize(ref _memberNext, colliders);
+        }
+
+        if (_groupHead.Length < colliders)
+        {
+            Array.Resize(ref _groupHead, colliders);
+            Array.Resize(ref _groupMin, colliders);
+            Array.Resize(ref _groupMax, colliders);
+            Array.Resize(ref _groupContact, colliders);
+        }
+    }
+
     /// <summary>Adds a live collider with its broad-phase box to its body's group, or to a new group.</summary>
     public void Add(Collider c, Rigidbody? body, Vector3 min, Vector3 max)
     {

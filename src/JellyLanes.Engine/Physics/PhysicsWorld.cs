@@ -112,6 +112,24 @@ public sealed class PhysicsWorld
 
     internal void Register(Joint j) => _joints.Add(j);
 
+    /// <summary>Room for this many more colliders, bodies and joints, in the world's lists and in every step's work.</summary>
+    public void Reserve(int colliders, int bodies, int joints)
+    {
+        _colliders.EnsureCapacity(_colliders.Count + colliders);
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        _joints.EnsureCapacity(_joints.Count + joints);
+        _grid.Reserve(_colliders.Capacity);
+        _groups.Reserve(_colliders.Capacity);
+        _solver.Reserve(_bodies.Capacity);
+
+        // Every body may be stopped at a wall, or moved back, in one step (a volley reaching the far wall).
+        _stops.Reserve(_bodies.Capacity);
+        _moved.EnsureCapacity(_bodies.Capacity);
+
+        // A crowd's new contacts in one step are about one per collider at their busiest (a volley landing).
+        _events.Reserve(_colliders.Capacity);
+    }
+
     internal void Unregister(Joint j) => _joints.Remove(j);
 
     /// <summary>A collider switched on or off, or its object did: it starts afresh, without a sweep from where it was.</summary>

@@ -26,6 +26,7 @@ public sealed class Scene
     private int _nextOrder;
     private bool _needsCompaction;
     private bool _unloaded;
+    private bool _started;
 
     public Scene(string name, GameLoop? loop, bool isPrototype = false)
     {
@@ -91,6 +92,8 @@ public sealed class Scene
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
+    internal void ReserveRoots(int more) => _roots.EnsureCapacity(_roots.Count + more);
+
     // Roots leave mostly soon after they came (a copy's parts, short-lived effects): search from the end.
     internal void RemoveRoot(GameObject obj)
     {
@@ -117,7 +120,18 @@ public sealed class Scene
     internal void OnActiveChanged(GameObject obj, bool active) => _lifecycle.OnActiveChanged(obj, active);
 
     /// <summary>Calls Start on every behaviour created since the last frame that is active.</summary>
-    internal void RunStarts() => _lifecycle.RunStarts();
+    internal void RunStarts()
+    {
+        _lifecycle.RunStarts();
+
+        // Once the scene's own objects have started (and made what they make then), the copies waiting get their room
+        // again, on top of all that.
+        if (!_started && !IsPrototype)
+        {
+            _started = true;
+            _reuse.ReserveRoom();
+        }
+    }
 
     internal void RunUpdates() => _lifecycle.RunUpdates();
 
@@ -290,6 +304,9 @@ public sealed class Scene
 
     /// <summary>The first component of type <typeparamref name="T"/> in creation order, on an active object unless <paramref name="includeInactive"/>.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => _queries.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>Builds the lookup of <typeparamref name="T"/> now: a scene's first lookup of a kind builds its list, which play should not.</summary>
+    public void PrepareLookup<T>() where T : class => _index.Of<T>(this);
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
