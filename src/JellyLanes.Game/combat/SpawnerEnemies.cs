@@ -66,7 +66,7 @@ public sealed class SpawnerEnemies : Behaviour
     public const float ENEMY_SPEED_GAIN = 2.5f;
 
     /// <summary>Enemies of each kind of the plan made ahead when the scene is built: a little over the most of one kind on the field at once (21).</summary>
-    public const int PREWARMED_PER_KIND = 40;
+    public const int PREWARMED_PER_KIND = 32;
 
     /// <summary>Bubbles made ahead at the least; a plan gets one for every bubble it drops, as none need be popped.</summary>
     public const int PREWARMED_BUBBLES = 4;
