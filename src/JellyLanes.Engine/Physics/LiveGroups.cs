@@ -9,8 +9,9 @@ namespace JellyLanes.Engine.Physics;
 /// </summary>
 internal sealed class LiveGroups
 {
-    // Wrapped in a struct: storing a collider then needs no check of the array's element type.
-    private LiveMember[] _live = new LiveMember[256];
+    // Members by their place in the world's list: an index is stored without the collector's write barrier.
+    private readonly List<Collider> _colliders;
+    private int[] _live = new int[256];
     private Vector3[] _liveMin = new Vector3[256];
     private Vector3[] _liveMax = new Vector3[256];
     private int[] _memberNext = new int[256];
@@ -24,6 +25,9 @@ internal sealed class LiveGroups
     // Marks the bodies grouped in this step, so a body's group is found without a lookup.
     private int _stamp;
 
+    /// <param name="colliders">The world's colliders, which keep their places through a step.</param>
+    public LiveGroups(List<Collider> colliders) => _colliders = colliders;
+
     /// <summary>Starts a step's grouping afresh.</summary>
     public void Begin()
     {
@@ -31,10 +35,9 @@ internal sealed class LiveGroups
         _stamp++;
     }
 
-    /// <summary>Lets go of every collider.</summary>
+    /// <summary>Forgets every member.</summary>
     public void Clear()
     {
-        Array.Clear(_live, 0, _liveCount);
         _liveCount = 0;
         _groupCount = 0;
     }
@@ -72,7 +75,7 @@ internal sealed class LiveGroups
         }
 
         var index = _liveCount++;
-        _live[index].Collider = c;
+        _live[index] = c.WorldIndex;
         _liveMin[index] = min;
         _liveMax[index] = max;
 
@@ -128,14 +131,9 @@ internal sealed class LiveGroups
 
     public int Next(int member) => _memberNext[member];
 
-    public Collider Member(int member) => _live[member].Collider;
+    public Collider Member(int member) => _colliders[_live[member]];
 
     public Vector3 Min(int member) => _liveMin[member];
 
     public Vector3 Max(int member) => _liveMax[member];
-
-    private struct LiveMember
-    {
-        public Collider Collider;
-    }
 }

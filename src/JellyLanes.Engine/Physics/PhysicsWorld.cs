@@ -24,7 +24,7 @@ public sealed class PhysicsWorld
     private PairSet _next = new();
     private readonly ContactEvents _events;
 
-    private readonly LiveGroups _groups = new();
+    private readonly LiveGroups _groups;
 
     // Pairs of static colliders (a wall and a trigger line) that overlapped in the last step, with the shapes they
     // overlapped in: while neither shape is computed again they still overlap, and the box test is not run again.
@@ -36,7 +36,11 @@ public sealed class PhysicsWorld
     private int _bodyEpoch;
     private bool _stepping;
 
-    public PhysicsWorld() => _events = new ContactEvents(this);
+    public PhysicsWorld()
+    {
+        _events = new ContactEvents(this);
+        _groups = new LiveGroups(_colliders);
+    }
 
     /// <summary>Acceleration of every dynamic body that uses gravity, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

@@ -14,6 +14,9 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new(256);
     private readonly List<GameObject> _roots = new(64);
     private readonly ComponentIndex _index = new();
+
+    // The creation order of the first object removed or put back since the last compaction.
+    private int _firstLeftOrder = int.MaxValue;
     private readonly SceneLifecycle _lifecycle;
     private readonly SceneRemovals _removals;
     private readonly TemplateCopier _copier;
@@ -188,6 +191,13 @@ public sealed class Scene
 
     internal void MarkForCompaction() => _needsCompaction = true;
 
+    /// <summary>An object was removed or put back: the next compaction starts no later than its place.</summary>
+    internal void ObjectLeft(GameObject obj)
+    {
+        _firstLeftOrder = Math.Min(_firstLeftOrder, obj.Order);
+        _needsCompaction = true;
+    }
+
     /// <summary>Drops removed and put-back objects and behaviours from the scene's lists, when some have left.</summary>
     internal void CompactIfNeeded()
     {
@@ -197,15 +207,38 @@ public sealed class Scene
         }
 
         _needsCompaction = false;
-        DestroyedEntries.Compact(_objects);
+        CompactObjectsFrom(_firstLeftOrder);
         _lifecycle.Compact();
         _index.Compact();
+    }
+
+    // Objects keep creation order, and only those from the first one that left on can have moved: the long
+    // stretch of objects made before it (the field, the menus) is not walked.
+    private void CompactObjectsFrom(int order)
+    {
+        _firstLeftOrder = int.MaxValue;
+        var lo = 0;
+        var hi = _objects.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_objects[mid].Order < order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        DestroyedEntries.Compact(_objects, lo);
     }
 
     /// <summary>Drops the objects of copies made ahead, which never joined the hook lists.</summary>
     internal void CompactObjects()
     {
-        DestroyedEntries.Compact(_objects);
+        CompactObjectsFrom(_firstLeftOrder);
         _index.Compact();
     }
 

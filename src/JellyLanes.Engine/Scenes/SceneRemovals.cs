@@ -154,7 +154,7 @@ internal sealed class SceneRemovals
 
         obj.IsDestroyed = true;
         obj.PendingDestroy = false;
-        _scene.MarkForCompaction();
+        _scene.ObjectLeft(obj);
     }
 
     private void DestroyComponentNow(Component c)

@@ -173,9 +173,10 @@ internal sealed class SceneReuse
         public int Joints;
     }
 
-    private static void MarkStowed(GameObject obj)
+    private void MarkStowed(GameObject obj)
     {
         obj.Stowed = true;
+        _scene.ObjectLeft(obj);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -391,7 +392,7 @@ internal sealed class SceneReuse
 
         obj.Stowed = true;
         obj.PendingDestroy = false;
-        _scene.MarkForCompaction();
+        _scene.ObjectLeft(obj);
     }
 
     // As a removal would: disabled while still active, then out of every system; but not destroyed.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JellyLanes.Engine.Scenes;
 
@@ -296,14 +297,19 @@ public sealed partial class Transform : Component
     }
 
     // A move or a scale leaves every world rotation below as it was: only the matrices need working out again.
+    // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump; that test is
+    // inlined, as most moves are of transforms nobody has read since.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkMoved()
     {
-        // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump.
-        if (_dirty)
+        if (!_dirty)
         {
-            return;
+            MarkMovedNow();
         }
+    }
 
+    private void MarkMovedNow()
+    {
         _dirty = true;
         _inverseDirty = true;
         Version++;
@@ -319,13 +325,18 @@ public sealed partial class Transform : Component
         }
     }
 
+    // Inlined where a pose is read: a clean transform costs a test, not a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
         }
+    }
 
+    private void Recompute()
+    {
         // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
         var turned = _turnAndScaleDirty;
         if (turned)
@@ -348,11 +359,7 @@ public sealed partial class Transform : Component
         var parent = _parent;
         if (parent != null)
         {
-            if (parent._dirty)
-            {
-                parent.Refresh();
-            }
-
+            parent.Refresh();
             if (!turned && parent == _rowsParent && parent._worldStamp == _rowsParentStamp)
             {
                 // Only the position changed under a parent that stayed put: the product's first three rows are as
@@ -387,13 +394,17 @@ public sealed partial class Transform : Component
         _dirty = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshRotation()
     {
-        if (!_rotationDirty)
+        if (_rotationDirty)
         {
-            return;
+            RecomputeRotation();
         }
+    }
 
+    private void RecomputeRotation()
+    {
         var parent = _parent;
         if (parent != null)
         {
