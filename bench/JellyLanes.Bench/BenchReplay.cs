@@ -86,7 +86,8 @@ public static class BenchReplay
         }
 
         var wallSeconds = wall.Elapsed.TotalSeconds;
-        var alloc = frames.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames.Count : 0;
+        var allocTotal = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        var alloc = frames.Count > 0 ? allocTotal / (double)frames.Count : 0;
         var outcome = failure == null ? RunOutcome.Of(loop) : new RunOutcome(RunResult.Crashed, 0, 0);
         var matched = failure == null
             ? outcome.Matches(run)
@@ -115,6 +116,7 @@ public static class BenchReplay
             0,
             -1)
         {
+            AllocBytesTotal = allocTotal,
             ResultText = outcome.Result switch
             {
                 RunResult.Won => null,

@@ -162,7 +162,8 @@ public sealed class BenchSession
             }
         }
 
-        var alloc = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames : 0;
+        var allocTotal = steadyFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart : 0;
+        var alloc = steadyFrames > 0 ? allocTotal / (double)steadyFrames : 0;
         var steadyShapesComputed = loop.Physics.ShapesComputed - steadyShapes;
         var collidersAtEnd = loop.Physics.ColliderCount;
         var wallSeconds = wall.Elapsed.TotalSeconds;
@@ -200,6 +201,7 @@ public sealed class BenchSession
         {
             ShapesPerStep = steadySteps > 0 ? steadyShapesComputed / (double)steadySteps : 0,
             Colliders = collidersAtEnd,
+            AllocBytesTotal = allocTotal,
         };
     }
 
@@ -281,7 +283,8 @@ public sealed class BenchSession
         }
 
         var frames = stats.Count + held;
-        var alloc = frames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames : 0;
+        var allocTotal = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        var alloc = frames > 0 ? allocTotal / (double)frames : 0;
         LastLoop = loop;
         return new StressResult(
             enemies,
@@ -298,7 +301,10 @@ public sealed class BenchSession
             (xp?.GetCountEnemiesKilled() ?? 0) - killsBefore,
             (xp?.dataXp.level ?? 1) - levelBefore,
             frames > 0 ? (double)volleys / frames : 0,
-            DataState.IsPlaying());
+            DataState.IsPlaying())
+        {
+            AllocBytesTotal = allocTotal,
+        };
     }
 
     /// <summary>Seconds a stress run plays before it measures, so the crowd, the bullets and the pools reach their size.</summary>

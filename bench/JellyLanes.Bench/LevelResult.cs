@@ -28,7 +28,10 @@ public sealed record LevelResult(
 {
     public string ToLine() => string.Create(
         CultureInfo.InvariantCulture,
-        $"level={Level} seed={Seed} player={Player} result={ResultText ?? (Won ? "WIN" : "LOSE")} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} peak_enemies={PeakEnemies} peak_bullets={PeakBullets}");
+        $"level={Level} seed={Seed} player={Player} result={ResultText ?? (Won ? "WIN" : "LOSE")} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} peak_enemies={PeakEnemies} peak_bullets={PeakBullets} alloc_bytes_total={AllocBytesTotal}");
+
+    /// <summary>Bytes allocated over the measured frames in all; <see cref="AllocBytesPerFrame"/> is this over the frames, printed rounded.</summary>
+    public long AllocBytesTotal { get; init; }
 
     /// <summary>The result as printed, when it is neither a win nor a loss (a replayed run that stopped before its end).</summary>
     public string? ResultText { get; init; }

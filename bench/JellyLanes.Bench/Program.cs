@@ -4,7 +4,8 @@ namespace JellyLanes.Bench;
 
 /// <summary>
 /// Plays whole levels headless with a bot and prints one line per level:
-/// level=N seed=S player=bot|human result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B
+/// level=N seed=S player=bot|human result=WIN|LOSE frames=F sim_ms_per_frame=X p99_ms=Y alloc_bytes_per_frame=Z speedup=R peak_enemies=E peak_bullets=B alloc_bytes_total=T
+/// (T: the bytes allocated over the measured frames in all, so that zero is checkable; Z is T over the frames, rounded).
 /// The figures are those of steady simulation: a warm-up level on a seed of its own is played first, so that
 /// compiling the code and painting the process-wide pictures and sounds are not counted (--warmup-minutes 0 counts them).
 /// With --replay FILE it replays a recorded run instead and adds replay=match or replay=mismatch to its line.

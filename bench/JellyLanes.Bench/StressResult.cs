@@ -25,7 +25,10 @@ public sealed record StressResult(
 
     public string ToLine() => string.Create(
         CultureInfo.InvariantCulture,
-        $"level=stress enemies={Enemies} seed={Seed} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} median_ms={MedianMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} mean_enemies={MeanAlive:0} mean_bullets={MeanBullets:0} peak_bullets={PeakBullets}");
+        $"level=stress enemies={Enemies} seed={Seed} frames={Frames} sim_ms_per_frame={MeanMs:0.0000} median_ms={MedianMs:0.0000} p99_ms={P99Ms:0.0000} alloc_bytes_per_frame={AllocBytesPerFrame:0} speedup={Speedup:0} mean_enemies={MeanAlive:0} mean_bullets={MeanBullets:0} peak_bullets={PeakBullets} alloc_bytes_total={AllocBytesTotal}");
+
+    /// <summary>Bytes allocated over the measured frames in all; <see cref="AllocBytesPerFrame"/> is this over the frames, printed rounded.</summary>
+    public long AllocBytesTotal { get; init; }
 
     public string ToDetailLine() => string.Create(
         CultureInfo.InvariantCulture,

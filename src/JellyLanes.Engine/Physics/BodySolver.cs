@@ -19,6 +19,16 @@ internal sealed class BodySolver
     private int[] _writeOrder = new int[64];
     private int _count;
 
+    /// <summary>Room for this many moving bodies in one step.</summary>
+    public void Reserve(int bodies)
+    {
+        if (_poses.Length < bodies)
+        {
+            Array.Resize(ref _poses, bodies);
+            Array.Resize(ref _writeOrder, bodies);
+        }
+    }
+
     public void Integrate(List<Rigidbody> bodies, List<Joint> joints, Vector3 gravity, float dt, int bodyEpoch)
     {
         if (dt <= 0f)

@@ -28,6 +28,9 @@ internal struct ColliderState
 
     public int TransformVersion;
     public int ShapeVersion;
+
+    /// <summary>Which computation of the world's made <see cref="Shape"/>: a new one for every shape computed.</summary>
+    public long ShapeStamp;
     public bool HasShape;
     public bool HasPrevious;
 

@@ -23,6 +23,13 @@ internal sealed class ContactEvents
 
     public void Clear() => _events.Clear();
 
+    /// <summary>Room for this many contacts starting in one step (both lists take turns).</summary>
+    public void Reserve(int contacts)
+    {
+        _events.EnsureCapacity(contacts);
+        _delivering.EnsureCapacity(contacts);
+    }
+
     public void Dispatch()
     {
         if (_dispatching || _events.Count == 0)

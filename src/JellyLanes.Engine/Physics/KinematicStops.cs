@@ -53,5 +53,8 @@ internal sealed class KinematicStops
 
     public void Clear() => _stops.Clear();
 
+    /// <summary>Room for this many bodies stopped in one step.</summary>
+    public void Reserve(int bodies) => _stops.EnsureCapacity(bodies);
+
     private readonly record struct KinematicStop(Rigidbody Body, Vector3 Back);
 }

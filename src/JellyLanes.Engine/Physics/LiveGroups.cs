@@ -9,7 +9,9 @@ namespace JellyLanes.Engine.Physics;
 /// </summary>
 internal sealed class LiveGroups
 {
-    private Collider[] _live = new Collider[256];
+    // Members by their place in the world's list: an index is stored without the collector's write barrier.
+    private readonly List<Collider> _colliders;
+    private int[] _live = new int[256];
     private Vector3[] _liveMin = new Vector3[256];
     private Vector3[] _liveMax = new Vector3[256];
     private int[] _memberNext = new int[256];
@@ -23,6 +25,9 @@ internal sealed class LiveGroups
     // Marks the bodies grouped in this step, so a body's group is found without a lookup.
     private int _stamp;
 
+    /// <param name="colliders">The world's colliders, which keep their places through a step.</param>
+    public LiveGroups(List<Collider> colliders) => _colliders = colliders;
+
     /// <summary>Starts a step's grouping afresh.</summary>
     public void Begin()
     {
@@ -30,12 +35,31 @@ internal sealed class LiveGroups
         _stamp++;
     }
 
-    /// <summary>Lets go of every collider.</summary>
+    /// <summary>Forgets every member.</summary>
     public void Clear()
     {
-        Array.Clear(_live, 0, _liveCount);
         _liveCount = 0;
         _groupCount = 0;
+    }
+
+    /// <summary>Room for this many live colliders, each in a group of its own at most.</summary>
+    public void Reserve(int colliders)
+    {
+        if (_live.Length < colliders)
+        {
+            Array.Resize(ref _live, colliders);
+            Array.Resize(ref _liveMin, colliders);
+            Array.Resize(ref _liveMax, colliders);
+            Array.Resize(ref _memberNext, colliders);
+        }
+
+        if (_groupHead.Length < colliders)
+        {
+            Array.Resize(ref _groupHead, colliders);
+            Array.Resize(ref _groupMin, colliders);
+            Array.Resize(ref _groupMax, colliders);
+            Array.Resize(ref _groupContact, colliders);
+        }
     }
 
     /// <summary>Adds a live collider with its broad-phase box to its body's group, or to a new group.</summary>
@@ -51,7 +75,7 @@ internal sealed class LiveGroups
         }
 
         var index = _liveCount++;
-        _live[index] = c;
+        _live[index] = c.WorldIndex;
         _liveMin[index] = min;
         _liveMax[index] = max;
 
@@ -107,7 +131,7 @@ internal sealed class LiveGroups
 
     public int Next(int member) => _memberNext[member];
 
-    public Collider Member(int member) => _live[member];
+    public Collider Member(int member) => _colliders[_live[member]];
 
     public Vector3 Min(int member) => _liveMin[member];
 

@@ -24,14 +24,23 @@ public sealed class PhysicsWorld
     private PairSet _next = new();
     private readonly ContactEvents _events;
 
-    private readonly LiveGroups _groups = new();
+    private readonly LiveGroups _groups;
+
+    // Pairs of static colliders (a wall and a trigger line) that overlapped in the last step, with the shapes they
+    // overlapped in: while neither shape is computed again they still overlap, and the box test is not run again.
+    private List<StaticOverlap> _staticKnown = new(8);
+    private List<StaticOverlap> _staticNow = new(8);
 
     private int _nextPairId = 1;
     private int _nextBodyId = 1;
     private int _bodyEpoch;
     private bool _stepping;
 
-    public PhysicsWorld() => _events = new ContactEvents(this);
+    public PhysicsWorld()
+    {
+        _events = new ContactEvents(this);
+        _groups = new LiveGroups(_colliders);
+    }
 
     /// <summary>Acceleration of every dynamic body that uses gravity, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -103,6 +112,24 @@ public sealed class PhysicsWorld
 
     internal void Register(Joint j) => _joints.Add(j);
 
+    /// <summary>Room for this many more colliders, bodies and joints, in the world's lists and in every step's work.</summary>
+    public void Reserve(int colliders, int bodies, int joints)
+    {
+        _colliders.EnsureCapacity(_colliders.Count + colliders);
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        _joints.EnsureCapacity(_joints.Count + joints);
+        _grid.Reserve(_colliders.Capacity);
+        _groups.Reserve(_colliders.Capacity);
+        _solver.Reserve(_bodies.Capacity);
+
+        // Every body may be stopped at a wall, or moved back, in one step (a volley reaching the far wall).
+        _stops.Reserve(_bodies.Capacity);
+        _moved.EnsureCapacity(_bodies.Capacity);
+
+        // A crowd's new contacts in one step are about one per collider at their busiest (a volley landing).
+        _events.Reserve(_colliders.Capacity);
+    }
+
     internal void Unregister(Joint j) => _joints.Remove(j);
 
     /// <summary>A collider switched on or off, or its object did: it starts afresh, without a sweep from where it was.</summary>
@@ -130,6 +157,8 @@ public sealed class PhysicsWorld
         _moved.Clear();
         _overlapping.Clear();
         _next.Clear();
+        _staticKnown.Clear();
+        _staticNow.Clear();
         _events.Clear();
         _bodyEpoch++;
     }
@@ -233,6 +262,7 @@ public sealed class PhysicsWorld
         }
 
         ShapesComputed++;
+        st.ShapeStamp = ShapesComputed;
         c.ComputeShape(t.LocalToWorldMatrix, out st.Shape);
         st.Min = st.Shape.Center - st.Shape.Extent;
         st.Max = st.Shape.Center + st.Shape.Extent;
@@ -319,6 +349,8 @@ public sealed class PhysicsWorld
     {
         _next.Clear();
         _solid.Clear();
+        (_staticKnown, _staticNow) = (_staticNow, _staticKnown);
+        _staticNow.Clear();
         var pairs = _grid.Pairs;
         for (var p = 0; p < pairs.Length; p++)
         {
@@ -366,6 +398,15 @@ public sealed class PhysicsWorld
 
         var key = PairSet.Key(a.PairId, b.PairId);
         var was = _overlapping.Contains(key);
+        var isStatic = ba == null && bb == null;
+        var overlap = isStatic ? StaticOverlap.Of(key, a, b) : default;
+        if (isStatic && was && _staticKnown.Contains(overlap))
+        {
+            _next.Add(key);
+            _staticNow.Add(overlap);
+            return;
+        }
+
         var motion = sa.Delta - sb.Delta;
         var slow = 0.25f * (sa.Shape.MinHalf + sb.Shape.MinHalf);
         Contact contact;
@@ -391,6 +432,11 @@ public sealed class PhysicsWorld
         }
 
         _next.Add(key);
+        if (isStatic && !swept)
+        {
+            _staticNow.Add(overlap);
+        }
+
         if (!was)
         {
             _events.Add(a, b, trigger, contact.Point, contact.Normal);
@@ -423,4 +469,12 @@ public sealed class PhysicsWorld
 
         return false;
     }
+}
+
+/// <summary>A pair of static colliders that overlapped, by their pair key and the stamps of the shapes they had then.</summary>
+internal readonly record struct StaticOverlap(long Key, long FirstStamp, long SecondStamp)
+{
+    public static StaticOverlap Of(long key, Collider a, Collider b) => a.PairId < b.PairId
+        ? new StaticOverlap(key, a.State.ShapeStamp, b.State.ShapeStamp)
+        : new StaticOverlap(key, b.State.ShapeStamp, a.State.ShapeStamp);
 }

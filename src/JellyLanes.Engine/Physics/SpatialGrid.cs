@@ -52,6 +52,24 @@ internal sealed class SpatialGrid
         _pairCount = 0;
     }
 
+    /// <summary>Room for this many boxes in one step.</summary>
+    public void Reserve(int boxes)
+    {
+        if (_boxes.Length < boxes)
+        {
+            Array.Resize(ref _boxes, boxes);
+            Array.Resize(ref _isLarge, boxes);
+            Array.Resize(ref _range, boxes);
+            Array.Resize(ref _seen, boxes);
+        }
+
+        if (_order.Length < boxes)
+        {
+            Array.Resize(ref _order, boxes);
+            _orderLow = new float[boxes];
+        }
+    }
+
     /// <summary>Adds a box; boxes with the same non-zero <paramref name="group"/> are never paired.</summary>
     public void Add(Vector3 min, Vector3 max, int group = 0)
     {

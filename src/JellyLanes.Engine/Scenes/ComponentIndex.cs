@@ -18,6 +18,7 @@ internal sealed class ComponentIndex
 
     // For each concrete component type seen since the last new query type: the lists it belongs to.
     private readonly Dictionary<Type, List<Component>[]> _listsOfType = new();
+    private readonly List<Type> _stale = new();
 
     /// <summary>The live and removed-but-not-yet-compacted components of type <typeparamref name="T"/>, in creation order.</summary>
     public List<Component> Of<T>(Scene scene) where T : class
@@ -49,6 +50,30 @@ internal sealed class ComponentIndex
         for (var i = 0; i < lists.Length; i++)
         {
             Insert(lists[i], component);
+        }
+    }
+
+    /// <summary>Room in every lookup list for this many more components of each concrete type.</summary>
+    public void Reserve(Dictionary<Type, int> more)
+    {
+        var extra = new Dictionary<List<Component>, int>(ReferenceEqualityComparer.Instance);
+        foreach (var (type, count) in more)
+        {
+            if (!_listsOfType.TryGetValue(type, out var lists))
+            {
+                lists = ListsOf(type);
+                _listsOfType[type] = lists;
+            }
+
+            foreach (var list in lists)
+            {
+                extra[list] = extra.GetValueOrDefault(list) + count;
+            }
+        }
+
+        foreach (var (list, count) in extra)
+        {
+            list.EnsureCapacity(list.Count + count);
         }
     }
 
@@ -90,9 +115,27 @@ internal sealed class ComponentIndex
             }
         }
 
+        // Room for the copies waiting to be handed out too: they join the list when they come.
+        items.EnsureCapacity(items.Count + scene.Reuse.CountWaiting(type));
         _byQuery[id] = items;
         _queries.Add((type, items));
-        _listsOfType.Clear();
+
+        // Only the kinds this query covers belong to one more list; what the others belong to stands.
+        _stale.Clear();
+        foreach (var concrete in _listsOfType.Keys)
+        {
+            if (type.IsAssignableFrom(concrete))
+            {
+                _stale.Add(concrete);
+            }
+        }
+
+        foreach (var concrete in _stale)
+        {
+            _listsOfType[concrete] = ListsOf(concrete);
+        }
+
+        _stale.Clear();
         return items;
     }
 

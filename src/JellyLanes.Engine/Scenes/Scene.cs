@@ -14,6 +14,9 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new(256);
     private readonly List<GameObject> _roots = new(64);
     private readonly ComponentIndex _index = new();
+
+    // The creation order of the first object removed or put back since the last compaction.
+    private int _firstLeftOrder = int.MaxValue;
     private readonly SceneLifecycle _lifecycle;
     private readonly SceneRemovals _removals;
     private readonly TemplateCopier _copier;
@@ -23,6 +26,7 @@ public sealed class Scene
     private int _nextOrder;
     private bool _needsCompaction;
     private bool _unloaded;
+    private bool _started;
 
     public Scene(string name, GameLoop? loop, bool isPrototype = false)
     {
@@ -76,6 +80,8 @@ public sealed class Scene
 
     internal SceneReuse Reuse => _reuse;
 
+    internal SceneRemovals Removals => _removals;
+
     internal int NextOrder() => _nextOrder++;
 
     internal bool IsUnloading => _unloaded;
@@ -87,6 +93,8 @@ public sealed class Scene
     }
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void ReserveRoots(int more) => _roots.EnsureCapacity(_roots.Count + more);
 
     // Roots leave mostly soon after they came (a copy's parts, short-lived effects): search from the end.
     internal void RemoveRoot(GameObject obj)
@@ -114,7 +122,18 @@ public sealed class Scene
     internal void OnActiveChanged(GameObject obj, bool active) => _lifecycle.OnActiveChanged(obj, active);
 
     /// <summary>Calls Start on every behaviour created since the last frame that is active.</summary>
-    internal void RunStarts() => _lifecycle.RunStarts();
+    internal void RunStarts()
+    {
+        _lifecycle.RunStarts();
+
+        // Once the scene's own objects have started (and made what they make then), the copies waiting get their room
+        // again, on top of all that.
+        if (!_started && !IsPrototype)
+        {
+            _started = true;
+            _reuse.ReserveRoom();
+        }
+    }
 
     internal void RunUpdates() => _lifecycle.RunUpdates();
 
@@ -172,6 +191,13 @@ public sealed class Scene
 
     internal void MarkForCompaction() => _needsCompaction = true;
 
+    /// <summary>An object was removed or put back: the next compaction starts no later than its place.</summary>
+    internal void ObjectLeft(GameObject obj)
+    {
+        _firstLeftOrder = Math.Min(_firstLeftOrder, obj.Order);
+        _needsCompaction = true;
+    }
+
     /// <summary>Drops removed and put-back objects and behaviours from the scene's lists, when some have left.</summary>
     internal void CompactIfNeeded()
     {
@@ -181,15 +207,38 @@ public sealed class Scene
         }
 
         _needsCompaction = false;
-        DestroyedEntries.Compact(_objects);
+        CompactObjectsFrom(_firstLeftOrder);
         _lifecycle.Compact();
         _index.Compact();
+    }
+
+    // Objects keep creation order, and only those from the first one that left on can have moved: the long
+    // stretch of objects made before it (the field, the menus) is not walked.
+    private void CompactObjectsFrom(int order)
+    {
+        _firstLeftOrder = int.MaxValue;
+        var lo = 0;
+        var hi = _objects.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_objects[mid].Order < order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        DestroyedEntries.Compact(_objects, lo);
     }
 
     /// <summary>Drops the objects of copies made ahead, which never joined the hook lists.</summary>
     internal void CompactObjects()
     {
-        DestroyedEntries.Compact(_objects);
+        CompactObjectsFrom(_firstLeftOrder);
         _index.Compact();
     }
 
@@ -257,6 +306,9 @@ public sealed class Scene
 
     /// <summary>The first component of type <typeparamref name="T"/> in creation order, on an active object unless <paramref name="includeInactive"/>.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => _queries.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>Builds the lookup of <typeparamref name="T"/> now: a scene's first lookup of a kind builds its list, which play should not.</summary>
+    public void PrepareLookup<T>() where T : class => _index.Of<T>(this);
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {

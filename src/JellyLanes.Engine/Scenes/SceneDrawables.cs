@@ -12,6 +12,8 @@ internal sealed class SceneDrawables
 
     public List<Component> Items => _items;
 
+    public void Reserve(int more) => _items.EnsureCapacity(_items.Count + more);
+
     public void Add(Component c)
     {
         if (c.InDrawables || c is not IDrawable)

@@ -295,6 +295,16 @@ internal sealed class SceneLifecycle
         }
     }
 
+    /// <summary>Room for this many more behaviours in the hook lists (and as many starting in one frame).</summary>
+    public void Reserve(int updaters, int fixedUpdaters, int behaviours)
+    {
+        _updaters.EnsureCapacity(_updaters.Count + updaters);
+        _fixedUpdaters.EnsureCapacity(_fixedUpdaters.Count + fixedUpdaters);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + behaviours);
+        _startBatch.EnsureCapacity(behaviours);
+        _pendingAttach.EnsureCapacity(behaviours);
+    }
+
     /// <summary>Drops removed behaviours from the hook lists, keeping their order.</summary>
     public void Compact()
     {

@@ -40,6 +40,7 @@ internal sealed class SceneQueries
     }
 
     // Copies put back and parts put away are never found, even when inactive ones are asked for.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool IsFindable(Component c, bool includeInactive)
     {
         var o = c.GameObject;

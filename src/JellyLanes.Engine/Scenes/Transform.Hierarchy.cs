@@ -51,6 +51,7 @@ public sealed partial class Transform
                 parentScale.X != 0 ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
+            _turnAndScaleDirty = true;
             MarkDirty();
             Rotation = worldRot;
             Position = worldPos;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JellyLanes.Engine.Scenes;
 
@@ -23,6 +24,15 @@ public sealed partial class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private Matrix4x4 _world = Matrix4x4.Identity;
+
+    // The local rotation and scale as a matrix, kept while only the position changes (most moves are nothing else).
+    private Matrix4x4 _turnAndScale;
+    private bool _turnAndScaleDirty = true;
+
+    // Counts the world matrices made; the first three rows of this one were made with that parent's matrix of that count.
+    private int _worldStamp;
+    private Transform? _rowsParent;
+    private int _rowsParentStamp;
 
     // Computed on request only, kept inline so that a first request in play allocates nothing.
     private Matrix4x4 _worldToLocal;
@@ -87,6 +97,7 @@ public sealed partial class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _turnAndScaleDirty = true;
             MarkDirty();
         }
     }
@@ -97,6 +108,7 @@ public sealed partial class Transform : Component
         set
         {
             _localScale = value;
+            _turnAndScaleDirty = true;
             MarkMoved();
         }
     }
@@ -256,6 +268,7 @@ public sealed partial class Transform : Component
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        _turnAndScaleDirty = true;
         MarkDirty();
     }
 
@@ -284,14 +297,19 @@ public sealed partial class Transform : Component
     }
 
     // A move or a scale leaves every world rotation below as it was: only the matrices need working out again.
+    // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump; that test is
+    // inlined, as most moves are of transforms nobody has read since.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkMoved()
     {
-        // Already dirty means the subtree's matrices are too, and nobody has read one since the last bump.
-        if (_dirty)
+        if (!_dirty)
         {
-            return;
+            MarkMovedNow();
         }
+    }
 
+    private void MarkMovedNow()
+    {
         _dirty = true;
         _inverseDirty = true;
         Version++;
@@ -307,49 +325,86 @@ public sealed partial class Transform : Component
         }
     }
 
+    // Inlined where a pose is read: a clean transform costs a test, not a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
+        }
+    }
+
+    private void Recompute()
+    {
+        // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
+        var turned = _turnAndScaleDirty;
+        if (turned)
+        {
+            var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            r.M11 *= s.X;
+            r.M12 *= s.X;
+            r.M13 *= s.X;
+            r.M21 *= s.Y;
+            r.M22 *= s.Y;
+            r.M23 *= s.Y;
+            r.M31 *= s.Z;
+            r.M32 *= s.Z;
+            r.M33 *= s.Z;
+            _turnAndScale = r;
+            _turnAndScaleDirty = false;
         }
 
-        // Scale, then rotate, then translate, written out: the rows of the rotation scaled per axis.
-        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
-        var s = _localScale;
-        m.M11 *= s.X;
-        m.M12 *= s.X;
-        m.M13 *= s.X;
-        m.M21 *= s.Y;
-        m.M22 *= s.Y;
-        m.M23 *= s.Y;
-        m.M31 *= s.Z;
-        m.M32 *= s.Z;
-        m.M33 *= s.Z;
-        m.M41 = _localPosition.X;
-        m.M42 = _localPosition.Y;
-        m.M43 = _localPosition.Z;
         var parent = _parent;
         if (parent != null)
         {
             parent.Refresh();
-            _world = m * parent._world;
+            if (!turned && parent == _rowsParent && parent._worldStamp == _rowsParentStamp)
+            {
+                // Only the position changed under a parent that stayed put: the product's first three rows are as
+                // they were, and its last is that position times the parent's matrix, worked out as the product does.
+                var row = Vector4.Transform(new Vector4(_localPosition, 1f), parent._world);
+                _world.M41 = row.X;
+                _world.M42 = row.Y;
+                _world.M43 = row.Z;
+                _world.M44 = row.W;
+            }
+            else
+            {
+                var m = _turnAndScale;
+                m.M41 = _localPosition.X;
+                m.M42 = _localPosition.Y;
+                m.M43 = _localPosition.Z;
+                _world = m * parent._world;
+                _rowsParent = parent;
+                _rowsParentStamp = parent._worldStamp;
+            }
         }
         else
         {
+            var m = _turnAndScale;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
             _world = m;
         }
 
+        _worldStamp++;
         _dirty = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshRotation()
     {
-        if (!_rotationDirty)
+        if (_rotationDirty)
         {
-            return;
+            RecomputeRotation();
         }
+    }
 
+    private void RecomputeRotation()
+    {
         var parent = _parent;
         if (parent != null)
         {

@@ -75,6 +75,19 @@ public sealed class TimerRunner
         e.DestroyTarget = target;
     }
 
+    /// <summary>Room for this many more timers waiting at once (a crowd of timed removals), so that none grows in play.</summary>
+    public void Reserve(int more)
+    {
+        var slots = _slotCount + more;
+        if (_entries.Length < slots)
+        {
+            Array.Resize(ref _entries, slots);
+        }
+
+        _freeSlots.EnsureCapacity(slots);
+        _order.EnsureCapacity(slots);
+    }
+
     public void Cancel(TimerHandle handle)
     {
         if (handle.Runner == this && TryGetPending(handle.Id, out var slot))

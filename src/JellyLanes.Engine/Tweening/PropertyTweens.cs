@@ -76,6 +76,13 @@ internal sealed class TransformTween : Tween
 
         var v = t == 1f ? To : _from + ((To - _from) * t);
         var group = Group;
+        if (Axis == 0 && group != 0)
+        {
+            // The whole local position or scale: nothing of the old value is kept, so it is not read.
+            Write(group, v);
+            return;
+        }
+
         var value = Read(group);
         switch (Axis)
         {

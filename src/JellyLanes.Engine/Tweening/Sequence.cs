@@ -6,9 +6,11 @@ namespace JellyLanes.Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<Tween?> _items = new(8);
-    private readonly List<float> _intervals = new(8);
-    private readonly List<Action?> _callbacks = new(8);
+    // Room for the longest the game plays (a popup's dozen drops and their steps), so a pooled one never grows in play.
+    private const int Room = 16;
+    private readonly List<Tween?> _items = new(Room);
+    private readonly List<float> _intervals = new(Room);
+    private readonly List<Action?> _callbacks = new(Room);
     private int _current;
 
     /// <summary>Appends a tween; it leaves the runner's own list and plays when its turn comes.</summary>

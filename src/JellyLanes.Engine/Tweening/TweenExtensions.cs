@@ -19,7 +19,7 @@ public static class TweenExtensions
     private static Tween TransformTweenOf(Transform t, TransformProperty property, Vector3 to, Quaternion toRotation, float duration)
     {
         var runner = RunnerOf(t);
-        var tween = runner.TransformPool.Count > 0 ? runner.TransformPool.Pop() : new TransformTween();
+        var tween = runner.TransformPool.Take();
         tween.Transform = t;
         tween.Property = property;
         tween.To = to;
@@ -63,7 +63,7 @@ public static class TweenExtensions
     public static Tween TweenShakeScale(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         var runner = RunnerOf(t);
-        var tween = runner.ShakePool.Count > 0 ? runner.ShakePool.Pop() : new ShakeScaleTween();
+        var tween = runner.ShakePool.Take();
         tween.Transform = t;
         tween.Strength = strength;
         tween.Vibrato = vibrato;
@@ -78,7 +78,7 @@ public static class TweenExtensions
     private static Tween Rect(RectTransform r, RectProperty property, Vector2 to, float duration)
     {
         var runner = RunnerOf(r);
-        var tween = runner.RectPool.Count > 0 ? runner.RectPool.Pop() : new RectTween();
+        var tween = runner.RectPool.Take();
         tween.Rect = r;
         tween.Property = property;
         tween.To = to;
@@ -101,7 +101,7 @@ public static class TweenExtensions
     public static Tween TweenFade<T>(this T target, float alpha, float duration) where T : Component, IAlphaTarget
     {
         var runner = RunnerOf(target);
-        var tween = runner.FadePool.Count > 0 ? runner.FadePool.Pop() : new FadeTween();
+        var tween = runner.FadePool.Take();
         tween.AlphaTarget = target;
         tween.To = alpha;
         return runner.Track(tween, target, target.GameObject, duration);

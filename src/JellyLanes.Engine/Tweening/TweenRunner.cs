@@ -16,11 +16,11 @@ public sealed class TweenRunner
     private readonly List<Tween> _finished = new(64);
     private bool _updating;
 
-    internal readonly Stack<TransformTween> TransformPool = new();
-    internal readonly Stack<RectTween> RectPool = new();
-    internal readonly Stack<FadeTween> FadePool = new();
-    internal readonly Stack<ShakeScaleTween> ShakePool = new();
-    internal readonly Stack<Sequence> SequencePool = new();
+    internal readonly TweenPool<TransformTween> TransformPool = new();
+    internal readonly TweenPool<RectTween> RectPool = new();
+    internal readonly TweenPool<FadeTween> FadePool = new();
+    internal readonly TweenPool<ShakeScaleTween> ShakePool = new();
+    internal readonly TweenPool<Sequence> SequencePool = new();
 
     internal TweenRunner(Clock clock, GameRandom random)
     {
@@ -79,25 +79,21 @@ public sealed class TweenRunner
     /// </summary>
     public void Reserve(int transformTweens, int fades, int shakes, int sequences, int rectTweens = 0)
     {
-        Fill(TransformPool, transformTweens, static () => new TransformTween());
-        Fill(FadePool, fades, static () => new FadeTween());
-        Fill(ShakePool, shakes, static () => new ShakeScaleTween());
-        Fill(SequencePool, sequences, static () => new Sequence());
-        Fill(RectPool, rectTweens, static () => new RectTween());
-        _active.EnsureCapacity(transformTweens + fades + shakes + sequences + rectTweens);
-    }
+        TransformPool.Fill(transformTweens);
+        FadePool.Fill(fades);
+        ShakePool.Fill(shakes);
+        SequencePool.Fill(sequences);
+        RectPool.Fill(rectTweens);
+        var all = transformTweens + fades + shakes + sequences + rectTweens;
+        _active.EnsureCapacity(all);
 
-    private static void Fill<T>(Stack<T> pool, int count, Func<T> make)
-    {
-        while (pool.Count < count)
-        {
-            pool.Push(make());
-        }
+        // Every one of them may end in one frame (a crowd put back at once).
+        _finished.EnsureCapacity(all);
     }
 
     public Sequence Sequence(GameObject? owner = null)
     {
-        var s = SequencePool.Count > 0 ? SequencePool.Pop() : new Sequence();
+        var s = SequencePool.Take();
         return Track(s, null, owner, 0f);
     }
 
@@ -299,7 +295,13 @@ public sealed class TweenRunner
                     }
                 }
 
-                _active[kept++] = t;
+                // A survivor that has not moved needs no store (each one checks the list's element type).
+                if (kept != i)
+                {
+                    _active[kept] = t;
+                }
+
+                kept++;
             }
         }
         finally

@@ -377,6 +377,13 @@ public sealed class UiNavigator
             return false;
         }
 
+        // Scaled to nothing: every corner lands on one point, so the rect is no size (quicker told from the matrix).
+        var m = rect.Transform.LocalToWorldMatrix;
+        if (m.M11 == 0f && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M22 == 0f && m.M23 == 0f)
+        {
+            return false;
+        }
+
         rect.GetWorldCorners(_corners);
         var width = Vector3.Distance(_corners[0], _corners[3]);
         var height = Vector3.Distance(_corners[0], _corners[1]);

@@ -5,6 +5,7 @@ using JellyLanes.Engine.Scenes;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.World;
 using JellyLanes.Game.Core;
+using JellyLanes.Game.Progression;
 
 namespace JellyLanes.Game.Autoplay;
 
@@ -35,14 +36,17 @@ public sealed class StressField
 
     /// <summary>
     /// Bullets per enemy the pool is made ahead for: the count is steered toward <see cref="BulletsPerEnemy"/> only
-    /// every few frames, so between two checks the air holds up to about two and a half per enemy.
+    /// every few frames, so between two checks the air holds up to about three and a half per enemy (a small crowd more).
     /// </summary>
-    public const float PeakBulletsPerEnemy = 2.5f;
+    public const float PeakBulletsPerEnemy = 3.5f;
 
     /// <summary>Seconds between the tower's volleys during a stress run.</summary>
     public const float FiringRate = 0.1f;
 
     private const int MaxBulletCount = 64;
+
+    // Eight jitter points, the wobble, a hop's three moves and a number's rise, with room to spare.
+    private const int TweensPerEnemy = 16;
     private const int BulletCheckFrames = 15;
 
     private readonly List<EnemyController> _enemies = new(1024);
@@ -77,7 +81,7 @@ public sealed class StressField
     /// <summary>Call before every frame while a level runs.</summary>
     // Copies for a crowd this size are made now, with the field, rather than while it is measured: each kind's share of
     // the crowd and those dying meanwhile, the bullets in the air, a number for every other enemy and, as hits come
-    // thick in a crowd, three splashes for each.
+    // thick in a crowd, four splashes for each.
     private void MakeAhead(Scene scene, Templates templates)
     {
         var perKind = (Enemies / _kindTemplates.Count) + 16;
@@ -86,10 +90,31 @@ public sealed class StressField
             scene.MakeAhead(kind, perKind);
         }
 
-        MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), (int)(PeakBulletsPerEnemy * Enemies) + 64);
-        MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (3 * Enemies) + 32);
+        // They stand under the spawner while they play.
+        _spawner?.Transform.ReserveChildren(_spawner.Transform.ChildCount + (perKind * _kindTemplates.Count));
+
+        var bullets = (int)(PeakBulletsPerEnemy * Enemies) + 64;
+        MakeAhead(scene, templates, string.Format(CultureInfo.InvariantCulture, TowerController.BULLET_PATH, LevelHandlers.GetDataLevel().indexTheme), bullets);
+        scene.FindObjectOfType<TowerController>(includeInactive: true)?.bulletsParent?.ReserveChildren(bullets);
+        MakeAhead(scene, templates, EnemyController.SPLASH_PATH, (4 * Enemies) + 64);
         MakeAhead(scene, templates, EnemyController.DAMAGE_TEXT_PATH, (Enemies / 2) + 32);
         MakeAhead(scene, templates, EnemyController.CHUNKS_PATH, 32);
+
+        // And the tweens such a crowd runs at once: each enemy's jitter, wobble and hop, the numbers' rise and fade.
+        scene.Loop?.Tweens.Reserve(
+            SpawnerEnemies.PREWARMED_TWEENS + (TweensPerEnemy * Enemies),
+            SpawnerEnemies.PREWARMED_FADES + Enemies,
+            SpawnerEnemies.PREWARMED_SHAKES + Enemies,
+            SpawnerEnemies.PREWARMED_SEQUENCES,
+            SpawnerEnemies.PREWARMED_RECT_TWEENS);
+
+        // The cards show changes from the bullet count and the firing rate this field sets.
+        for (var count = 1; count <= MaxBulletCount; count++)
+        {
+            LevelUpTexts.WriteChangesFrom(AbilityType.BULLET_COUNT, count);
+        }
+
+        LevelUpTexts.WriteChangesFrom(AbilityType.FIRING_RATE, FiringRate);
     }
 
     private static void MakeAhead(Scene scene, Templates templates, string path, int count)

@@ -9,8 +9,13 @@ namespace JellyLanes.Game.Combat;
 /// </summary>
 public sealed class BossHealthHud : Behaviour
 {
-    /// <summary>The bosses' names, by the plan's theme (1 to 3).</summary>
-    public static readonly string[] Names = ["KING JELLYBEAN", "GRAPE GOLEM", "QUEEN GUMDROP"];
+    /// <summary>The boss's name for the plan's theme (1 to 3; outside, the nearest).</summary>
+    public static string NameOf(int theme) => theme switch
+    {
+        <= 1 => "KING JELLYBEAN",
+        2 => "GRAPE GOLEM",
+        _ => "QUEEN GUMDROP",
+    };
 
     public GameObject panel = null!;
     public Slider bar = null!;
@@ -31,7 +36,7 @@ public sealed class BossHealthHud : Behaviour
     {
         _boss = boss;
         _fullHealth = MathF.Max(1f, boss.health);
-        nameText.Value = Names[Math.Clamp(theme, 1, Names.Length) - 1];
+        nameText.Value = NameOf(theme);
         bar.Value = 1f;
         panel.SetActive(true);
         progressBar?.SetActive(false);

@@ -103,8 +103,8 @@ public sealed class EnemyController : Behaviour
 
     private static readonly Vector3 Advance = new(0f, 0f, -1f);
 
-    // About the most damage numbers one enemy shows at once.
-    private const int NUMBERS_AT_ONCE = 12;
+    // About the most damage numbers one enemy shows at once: a crowd's volleys land more than a dozen within a number's life.
+    private const int NUMBERS_AT_ONCE = 28;
 
     private TowerController? _sceneTower;
     private bool _bossLookApplied;
@@ -168,6 +168,8 @@ public sealed class EnemyController : Behaviour
 
         _prepared = true;
         _onSquashed = OnSquashed;
+        _onFreezeDue = () => RedLineLoss.FreezeAllEnemies(this);
+        _onLoseDue = () => RedLineLoss.LoseLevel(this);
         _rest = EnemyRest.Of(this);
     }
 
@@ -259,16 +261,7 @@ public sealed class EnemyController : Behaviour
         var roll = Random.Range(0, 100);
         var critical = stats.multiplierCriticalStrike >= roll;
         VibrateHelper.Vibrate(HIT_VIBRATION_MS);
-        if (isWaterDrop)
-        {
-            damage *= WaterDropController.DAMAGE_MULTIPLIER;
-        }
-
-        if (critical)
-        {
-            damage *= CRITICAL_DAMAGE_MULTIPLIER;
-        }
-
+        damage = HitDamage(damage, critical, isWaterDrop);
         health -= damage;
         FeedbackSounds.Play(health <= 0f ? FeedbackSounds.Feedback.KILL : critical ? FeedbackSounds.Feedback.CRITICAL : FeedbackSounds.Feedback.HIT);
         healthBarController?.SetHealth((int)damage, null);
@@ -279,6 +272,22 @@ public sealed class EnemyController : Behaviour
             Die();
             towerController.GetTowerXpController().AddXp(GetXpEarned());
         }
+    }
+
+    /// <summary>What one hit deals from the tower's <paramref name="damage"/>: tripled for a water drop, then doubled when critical.</summary>
+    public static float HitDamage(float damage, bool critical, bool isWaterDrop)
+    {
+        if (isWaterDrop)
+        {
+            damage *= WaterDropController.DAMAGE_MULTIPLIER;
+        }
+
+        if (critical)
+        {
+            damage *= CRITICAL_DAMAGE_MULTIPLIER;
+        }
+
+        return damage;
     }
 
     /// <summary>The blast of an explosive bullet: every "Enemy" collider within its radius takes a hit.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using JellyLanes.Engine.Rendering;
@@ -22,8 +23,9 @@ public sealed class EnemyFeedback : Behaviour
     private static readonly Vector3 HopTurn = new(20f, -20f, 0f);
     private static readonly Vector3 SplashOffset = new(0f, 1.2f, 0f);
     private static readonly Quaternion SplashRotation = EulerMath.FromEuler(-90f, 0f, 0f);
-    private const int MaxDamageLabels = 256;
-    private static readonly Dictionary<float, string> DamageLabels = new(32);
+    // Every hit a tower can deal, at every upgrade of its damage, fits with room to spare.
+    private const int MaxDamageLabels = 1024;
+    private static readonly ConcurrentDictionary<float, string> DamageLabels = new();
     private static CultureInfo? _labelsCulture;
 
     // Numbers that follow each other on one enemy stand side by side in one row, never stacked: a line is a world unit
@@ -274,10 +276,19 @@ public sealed class EnemyFeedback : Behaviour
 
         if (labels.Count < MaxDamageLabels)
         {
-            labels.Add(damage, label);
+            labels.TryAdd(damage, label);
         }
 
         return label;
+    }
+
+    /// <summary>Writes the numbers of every kind of hit a tower dealing <paramref name="damage"/> can land, ahead of play.</summary>
+    public static void WriteDamageLabelsAhead(float damage)
+    {
+        DamageLabel(EnemyController.HitDamage(damage, critical: false, isWaterDrop: false));
+        DamageLabel(EnemyController.HitDamage(damage, critical: true, isWaterDrop: false));
+        DamageLabel(EnemyController.HitDamage(damage, critical: false, isWaterDrop: true));
+        DamageLabel(EnemyController.HitDamage(damage, critical: true, isWaterDrop: true));
     }
 
     // Each point drifts a hair away from its rest and back, forever.

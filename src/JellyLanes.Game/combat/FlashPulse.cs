@@ -37,6 +37,9 @@ public sealed class FlashPulse : Behaviour
         GameObject.SetActive(false);
     }
 
+    /// <summary>A copy made ahead takes its own material now, which its first flash in play would otherwise make.</summary>
+    public override void OnMadeAhead() => _ = GetComponent<MeshRenderer>()?.Material;
+
     /// <summary>Starts the flash from its beginning, also while one is showing.</summary>
     public void Play()
     {

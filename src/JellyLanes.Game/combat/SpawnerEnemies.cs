@@ -66,19 +66,22 @@ public sealed class SpawnerEnemies : Behaviour
     public const float ENEMY_SPEED_GAIN = 2.5f;
 
     /// <summary>Enemies of each kind of the plan made ahead when the scene is built: a little over the most of one kind on the field at once (21).</summary>
-    public const int PREWARMED_PER_KIND = 24;
+    public const int PREWARMED_PER_KIND = 32;
 
-    /// <summary>Bubbles made ahead: more than float unpopped at once in a level.</summary>
+    /// <summary>Bubbles made ahead at the least; a plan gets one for every bubble it drops, as none need be popped.</summary>
     public const int PREWARMED_BUBBLES = 4;
 
-    /// <summary>Damage numbers, splashes, chunk bursts and blasts made ahead: about the most alive at once in a level.</summary>
-    public const int PREWARMED_NUMBERS = 48;
+    /// <summary>
+    /// Damage numbers, splashes, chunk bursts and blasts made ahead: about the most alive at once in a level, blasts
+    /// setting off a splash and a number on every enemy they reach included.
+    /// </summary>
+    public const int PREWARMED_NUMBERS = 96;
 
-    public const int PREWARMED_SPLASHES = 56;
+    public const int PREWARMED_SPLASHES = 128;
 
     public const int PREWARMED_CHUNKS = 20;
 
-    public const int PREWARMED_BLASTS = 24;
+    public const int PREWARMED_BLASTS = 96;
 
     /// <summary>Pooled tweens built with the scene, by kind: moves, turns and scales; fades; scale shakes; sequences.</summary>
     public const int PREWARMED_TWEENS = 640;
@@ -110,6 +113,7 @@ public sealed class SpawnerEnemies : Behaviour
     private BossBarController? _bossBarController;
     private readonly List<EnemiesWaveData> _dueWaves = new(8);
     private readonly string?[] _enemyPaths = new string?[16];
+    private Action? _hideDisclaimer;
 
     /// <summary>Enemies spawned so far in this level.</summary>
     public int CounterGlobal => _counterGlobal;
@@ -137,6 +141,7 @@ public sealed class SpawnerEnemies : Behaviour
     {
         _currentLevel = PreferenceService.Get(Constants.CURRENT_LEVEL_KEY, 1);
         _positionSpawn = Transform.Position;
+        _hideDisclaimer = HideDisclaimer;
         _bossBarController = FindObjectOfType<BossBarController>(includeInactive: true);
         UsePlan(LevelHandlers.GetDataLevel());
 
@@ -144,26 +149,49 @@ public sealed class SpawnerEnemies : Behaviour
         // at the first spawns of each kind in play.
         // A boss of the same kind as a wave needs its own copy beside that wave's crowd.
         var waves = _dataLevel.enemiesWaveData;
+        var crowd = 0;
         for (var w = 0; w < waves.Count; w++)
         {
             if (Templates.TryLoad(EnemyPath(waves[w].level)) is { } template)
             {
-                Scene.MakeAhead(template, CopiesOfKind(waves, waves[w].level));
+                var copies = CopiesOfKind(waves, waves[w].level);
+                crowd += Math.Max(0, copies - Scene.FreeCopies(template));
+                Scene.MakeAhead(template, copies);
             }
         }
 
+        // The enemies stand under the spawner while they play.
+        Transform.ReserveChildren(Transform.ChildCount + crowd);
+
         // So are the bubble and what enemies leave when hit and killed.
-        MakeAhead(BUBBLE_PATH, PREWARMED_BUBBLES);
-        MakeAhead(BubbleBonusController.POP_BURST_PATH, PREWARMED_BUBBLES);
+        var bubbles = Math.Max(PREWARMED_BUBBLES, _countAllEnemies / BUBBLE_EVERY);
+        MakeAhead(BUBBLE_PATH, bubbles);
+        MakeAhead(BubbleBonusController.POP_BURST_PATH, bubbles);
         MakeAhead(EnemyController.DAMAGE_TEXT_PATH, PREWARMED_NUMBERS);
         MakeAhead(EnemyController.SPLASH_PATH, PREWARMED_SPLASHES);
         MakeAhead(EnemyController.CHUNKS_PATH, PREWARMED_CHUNKS);
         MakeAhead(EnemyController.EXPLODE_PATH, PREWARMED_BLASTS);
 
-        // The boss's last breath slows time: the slow motion's keeper is made with the scene, not at that moment.
+        // The boss's last breath slows time: the slow motion's keeper is made with the scene, not at that moment;
+        // so are the lists the first blast or bounce of the level walks.
         if (!Scene.IsPrototype)
         {
             TimeManager.For(Scene);
+            CombatScratch.Of(Scene);
+
+            // What play looks up by kind for the first time only at its moment: the ground a splash bounces on,
+            // the shower a bubble starts, the shake and the boss's bar.
+            Scene.PrepareLookup<GroundPlaneController>();
+            Scene.PrepareLookup<WaterDropsManager>();
+            Scene.PrepareLookup<ScreenShake>();
+            Scene.PrepareLookup<BossHealthHud>();
+            SoundsHelper.MakeVoicesAhead(Scene);
+
+            // And what an end screen can show as the level's earnings: up to every enemy of the plan.
+            for (var earned = 0; earned <= _countAllEnemies; earned++)
+            {
+                Labels.Of(EndOfLevel.EARNED_FORMAT, earned);
+            }
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
@@ -389,9 +417,10 @@ public sealed class SpawnerEnemies : Behaviour
             return;
         }
 
-        var t = bossDisclaimerTxt.Transform;
-        t.TweenScale(1f, 0.5f).OnComplete(() => t.TweenScale(0f, 0.5f).SetDelay(2f));
+        bossDisclaimerTxt.Transform.TweenScale(1f, 0.5f).OnComplete(_hideDisclaimer!);
     }
+
+    private void HideDisclaimer() => bossDisclaimerTxt?.Transform.TweenScale(0f, 0.5f).SetDelay(2f);
 
     // A plan without a boss wave has no boss start: it plays at the pace the boss would set, not as a division by zero.
     private float GetProgressBeforeBoss() => _countEnemiesBeforeBoss > 0 ? (float)_counterGlobal / _countEnemiesBeforeBoss : 1f;

@@ -27,23 +27,48 @@ public sealed class TowerAbilitiesController : Behaviour
     public float multiplierExperience = 1f;
 
     // Learned abilities in the order they were first learned; at most one record per type.
-    private readonly List<Ability> _currentAbilites = new();
+    private readonly List<Ability> _currentAbilites = new(AbilitiesHelper.TYPE_COUNT);
 
     private SpellsDisplayer? _spellsDisplayer;
 
     /// <summary>The learned records, in learning order (read-only view for the HUD and tests).</summary>
     public IReadOnlyList<Ability> LearnedAbilities => _currentAbilites;
 
-    public override void Awake() => _spellsDisplayer = FindObjectOfType<SpellsDisplayer>(includeInactive: true);
+    // The tower's own record of each kind, made with it: what it learns is copied in, so an offer shown on a card is
+    // never the record the tower raises later.
+    private readonly Ability?[] _own = new Ability?[AbilitiesHelper.TYPE_COUNT];
+
+    public override void Awake()
+    {
+        _spellsDisplayer = FindObjectOfType<SpellsDisplayer>(includeInactive: true);
+        var catalogue = AbilitiesHelper.GetInstance();
+        for (var kind = 0; kind < _own.Length; kind++)
+        {
+            _own[kind] ??= catalogue.CreateAbility((AbilityType)kind, 1);
+        }
+    }
 
     public override void Start() => RefreshPlayerCharacteristics();
 
-    /// <summary>Adds a type not learned yet (the record itself is kept) and applies it.</summary>
+    /// <summary>Adds a type not learned yet (a copy of the record is kept) and applies it.</summary>
     public void LearnAbility(Ability ability)
     {
         ArgumentNullException.ThrowIfNull(ability);
-        _currentAbilites.Add(ability);
+        _currentAbilites.Add(OwnCopy(ability));
         ApplyAbility(ability);
+    }
+
+    // The tower's record of the kind, now a copy of the one given; a kind outside the catalogue keeps the one given.
+    private Ability OwnCopy(Ability ability)
+    {
+        if ((uint)ability.type >= (uint)_own.Length)
+        {
+            return ability;
+        }
+
+        var own = _own[(int)ability.type] ??= AbilitiesHelper.GetInstance().CreateAbility(ability.type, 1);
+        own.SetAbility(ability);
+        return own;
     }
 
     /// <summary>Brings the learned record of the same type up to <paramref name="ability"/> (copied, not kept) and applies it.</summary>
@@ -68,8 +93,7 @@ public sealed class TowerAbilitiesController : Behaviour
         ArgumentNullException.ThrowIfNull(ability);
         _spellsDisplayer?.RefreshSpellDisplayed(GetSpellLearnedIndex(ability), ability);
 
-        var value = AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
-        var after = GetStat(ability.type) + Increment(ability.type, value);
+        var after = Raised(ability.type, GetStat(ability.type), ability.level);
         switch (ability.type)
         {
             case AbilityType.FIRING_RATE:
@@ -121,9 +145,15 @@ public sealed class TowerAbilitiesController : Behaviour
     public float GetStatAfter(Ability ability)
     {
         ArgumentNullException.ThrowIfNull(ability);
-        var value = AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
-        return ability.isClassic ? GetStat(ability.type) + Increment(ability.type, value) : value;
+        return ability.isClassic ? Raised(ability.type, GetStat(ability.type), ability.level) : AbilitiesHelper.GetInstance().GetValueByLevel(ability.type, ability.level);
     }
+
+    /// <summary>A classic stat of <paramref name="type"/> standing at <paramref name="stat"/>, raised by the kind's <paramref name="level"/>.</summary>
+    internal static float Raised(AbilityType type, float stat, int level) =>
+        stat + Increment(type, AbilitiesHelper.GetInstance().GetValueByLevel(type, level));
+
+    /// <summary>A raised stat as the tower keeps it: the bullet count is whole.</summary>
+    internal static float Kept(AbilityType type, float raised) => type == AbilityType.BULLET_COUNT ? (int)raised : raised;
 
     // A classic level adds its value to its stat; the firing rate loses that share of the default period.
     private static float Increment(AbilityType type, float value) => type switch
@@ -237,6 +267,7 @@ public sealed class TowerAbilitiesController : Behaviour
         var characteristics = DataState.GetPlayerCharacteristics();
         bulletDamage = characteristics.damage;
         firingRate = characteristics.firingRate;
+        LevelUpTexts.WriteAhead(this);
     }
 
     private Ability? FindLearned(AbilityType type)

@@ -22,7 +22,7 @@ public sealed class TowerController : Behaviour
     public const float BULLET_GAP = 0.4f;
 
     /// <summary>Bullets made ahead when the scene is built: about as many as fly at once late in a level.</summary>
-    public const int PREWARMED_BULLETS = 160;
+    public const int PREWARMED_BULLETS = 256;
 
     /// <summary>The body may stand anywhere in this range of world x, both ends included.</summary>
     public const float SLIDE_BOUND = 4.5f;

@@ -104,7 +104,7 @@ public sealed class TowerLook : Behaviour
         }
 
         // The card's own words, written once per value, so a pick allocates nothing.
-        pickText.Text = Labels.Of("+{0} {1}", ability.value, ability.description);
+        pickText.Text = Labels.Of(AbilityController.VALUE_FORMAT, ability.value, ability.description);
         pickText.Color = ability.isClassic ? ClassicPick : GoldPick;
         pickText.Alpha = 1f;
         var t = pickText.Transform;

@@ -51,6 +51,9 @@ public sealed class WaterDropsManager : Behaviour
         if (Templates.TryLoad(WATER_DROP_PATH) is { } drop)
         {
             Scene.MakeAhead(drop, PREWARMED_DROPS);
+
+            // The drops fall under this manager.
+            Transform.ReserveChildren(Transform.ChildCount + PREWARMED_DROPS);
         }
     }
 

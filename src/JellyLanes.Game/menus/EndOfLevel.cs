@@ -13,6 +13,9 @@ internal static class EndOfLevel
     /// <summary>Seconds of game time between the end of the level and the fly-in.</summary>
     public const float FLY_IN_DELAY = 0.5f;
 
+    /// <summary>The earnings shown on an end screen: the number alone.</summary>
+    public const string EARNED_FORMAT = "{0}";
+
     /// <summary>Shows the stored balance in <paramref name="text"/>.</summary>
     public static void ShowBalance(Text text) => MenuText.SetFitted(text, MenuText.Balance(UpgradeItemHelper.GetBalance()), EndScreenLayout.BALANCE_FONT_SIZE);
 
@@ -20,16 +23,40 @@ internal static class EndOfLevel
     public static void PayDiamonds(Text earned, int countCoin)
     {
         UpgradeItemHelper.AddToBalance(countCoin);
-        MenuText.SetFitted(earned, MenuText.Number(countCoin), EndScreenLayout.EARNED_FONT_SIZE);
+        MenuText.SetFitted(earned, Labels.Of(EARNED_FORMAT, countCoin), EndScreenLayout.EARNED_FONT_SIZE);
     }
 
-    /// <summary>The delayed fly-in of <paramref name="owner"/>'s screen; when the tenth diamond lands, <paramref name="balance"/> shows the new balance.</summary>
-    public static void PlayFlyIn(Behaviour owner, Image earnedCoinImage, Text balance)
-        => new DelayTask(FLY_IN_DELAY, () => earnedCoinImage.GetComponent<DiamondsReward>()?.Animate(() =>
+    /// <summary>
+    /// The delayed fly-in of an end screen; when the tenth diamond lands, the balance shows the new balance. Made with
+    /// the screen, so that the level's last frame, which plays it, makes nothing.
+    /// </summary>
+    public sealed class FlyIn
+    {
+        private readonly Behaviour _owner;
+        private readonly Image _earnedCoinImage;
+        private readonly Text _balance;
+        private readonly Action _start;
+        private readonly Action _landed;
+
+        public FlyIn(Behaviour owner, Image earnedCoinImage, Text balance)
         {
-            ShowBalance(balance);
+            _owner = owner;
+            _earnedCoinImage = earnedCoinImage;
+            _balance = balance;
+            _start = Start;
+            _landed = Landed;
+        }
+
+        public void Play() => _owner.StartTimer(FLY_IN_DELAY, _start);
+
+        private void Start() => _earnedCoinImage.GetComponent<DiamondsReward>()?.Animate(_landed);
+
+        private void Landed()
+        {
+            ShowBalance(_balance);
             SoundsHelper.PlaySound(SoundsHelper.Sound.ADD_COIN, 1f);
-        })).Start(owner);
+        }
+    }
 
     /// <summary>Back through the loading scene to the main menu.</summary>
     public static void LeaveToMenu()

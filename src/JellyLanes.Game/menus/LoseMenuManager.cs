@@ -16,7 +16,13 @@ public sealed class LoseMenuManager : Behaviour
     /// <summary>The lose screen created last.</summary>
     public static LoseMenuManager? Instance;
 
-    public override void Awake() => Instance = this;
+    private EndOfLevel.FlyIn? _flyIn;
+
+    public override void Awake()
+    {
+        Instance = this;
+        _flyIn = new EndOfLevel.FlyIn(this, earnedCoinImage, currentDiamond);
+    }
 
     public override void Start()
     {
@@ -45,7 +51,7 @@ public sealed class LoseMenuManager : Behaviour
         EndOfLevel.PayDiamonds(diamondEarned, countCoin);
     }
 
-    public void PlayAnimation() => EndOfLevel.PlayFlyIn(this, earnedCoinImage, currentDiamond);
+    public void PlayAnimation() => (_flyIn ??= new EndOfLevel.FlyIn(this, earnedCoinImage, currentDiamond)).Play();
 
     /// <summary>Back through the loading scene to the main menu; the level is played again.</summary>
     public void OnClick() => EndOfLevel.LeaveToMenu();

@@ -24,7 +24,13 @@ public sealed class WinMenuManager : Behaviour
     /// <summary>The win screen created last.</summary>
     public static WinMenuManager? Instance { get; private set; }
 
-    public override void Awake() => Instance = this;
+    private EndOfLevel.FlyIn? _flyIn;
+
+    public override void Awake()
+    {
+        Instance = this;
+        _flyIn = new EndOfLevel.FlyIn(this, earnedCoinImage, CurrentDiamond);
+    }
 
     public override void Start()
     {
@@ -56,7 +62,7 @@ public sealed class WinMenuManager : Behaviour
     }
 
     /// <summary>Half a second of game time later, the fly-in; its end shows the new balance.</summary>
-    public void PlayAnimation() => EndOfLevel.PlayFlyIn(this, earnedCoinImage, CurrentDiamond);
+    public void PlayAnimation() => (_flyIn ??= new EndOfLevel.FlyIn(this, earnedCoinImage, CurrentDiamond)).Play();
 
     /// <summary>Fires the canvas's "Winning" trigger, once per scene.</summary>
     public void PlayWinAnimation(Canvas winMenu)

@@ -119,6 +119,15 @@ public sealed class BoneSphere : Behaviour
         Softbody.AddSpring(y2, root);
         Softbody.AddSpring(z, root);
         Softbody.AddSpring(z2, root);
+
+        // The ragdoll that hands the bodies to physics when the rig goes limp is made with it, not at that moment;
+        // until then it leaves them as the springs have them.
+        if (GetComponent<Ragdoll>() == null)
+        {
+            Scene.BeginBuild();
+            GameObject.AddComponent<Ragdoll>().startsAnimated = false;
+            Scene.EndBuild();
+        }
     }
 
     private void Keep(Rigidbody body)

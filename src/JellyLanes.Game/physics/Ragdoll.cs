@@ -17,16 +17,35 @@ public sealed class Ragdoll : Behaviour
     private readonly List<CharacterJoint> CharacterJoints = [];
     private Animator? RagdollAnimator;
 
+    /// <summary>
+    /// Whether waking makes it animated; off, it leaves the bodies as they are until it is switched (a spring rig that
+    /// keeps its ragdoll ready from the start, for the moment it goes limp).
+    /// </summary>
+    public bool startsAnimated = true;
+
     /// <summary>True while physics moves the body.</summary>
     public bool IsRagdollActive { get; private set; }
 
     public override void Awake()
     {
+        Gather();
+        if (startsAnimated)
+        {
+            DeactivateRagdoll();
+        }
+    }
+
+    /// <summary>One made ahead finds its parts now, so that waking in play grows none of its lists.</summary>
+    public override void OnMadeAhead() => Gather();
+
+    private void Gather()
+    {
         // Hidden parts too, so a limb shown later is in the same mode as the rest.
+        Rigidbodies.Clear();
+        CharacterJoints.Clear();
         GameObject.GetComponentsInChildren(true, Rigidbodies);
         GameObject.GetComponentsInChildren(true, CharacterJoints);
         RagdollAnimator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
-        DeactivateRagdoll();
     }
 
     public void ActivateRagdoll()

@@ -34,6 +34,9 @@ public sealed class TimeManager : Behaviour
         return scene.FindObjectOfType<TimeManager>() ?? new GameObject("TimeManager", scene).AddComponent<TimeManager>();
     }
 
+    // The end of a dramatic slow motion is made with the keeper, not at the boss's death.
+    public override void Awake() => _endPlayed = DisableSlowMotion;
+
     /// <summary>Slow motion until <see cref="DisableSlowMotion"/>.</summary>
     public void EnableSlowMotion()
     {

@@ -9,10 +9,11 @@ namespace JellyLanes.Game.Progression;
 /// </summary>
 public sealed class AbilitiesHelper
 {
-    private const int TypeCount = 10;
+    /// <summary>Kinds of ability there are (the values of <see cref="AbilityType"/>).</summary>
+    public const int TYPE_COUNT = 10;
 
     // Written on first use: the same text every time, so any thread may write it.
-    private static readonly string?[] IconPaths = new string?[TypeCount];
+    private static readonly string?[] IconPaths = new string?[TYPE_COUNT];
 
     private static readonly string[] Names =
     [
@@ -158,5 +159,5 @@ public sealed class AbilitiesHelper
     /// <summary>Number of levels of the kind; 0 for a value outside the enumeration.</summary>
     internal int GetLevelMaxByType(AbilityType type) => IsKnown(type) ? Values[(int)type].Length : 0;
 
-    private static bool IsKnown(AbilityType type) => (uint)type < TypeCount;
+    private static bool IsKnown(AbilityType type) => (uint)type < TYPE_COUNT;
 }

@@ -13,6 +13,12 @@ public sealed class AbilityController : Behaviour
     /// <summary>1, 2 or 3: the card's place in the popup.</summary>
     public int index;
 
+    /// <summary>The card's level of an ability past its first ("LVL 3").</summary>
+    public const string LEVEL_FORMAT = "LVL {0}";
+
+    /// <summary>The card's value and description ("+10 DAMAGE").</summary>
+    public const string VALUE_FORMAT = "+{0} {1}";
+
     public Text titleText = null!;
     public Text levelText = null!;
     public Text descriptionText = null!;
@@ -49,7 +55,7 @@ public sealed class AbilityController : Behaviour
 
         GameObject.SetActive(true);
         _currentAbility = ability;
-        levelText.Value = ability.level == 1 ? "NEW" : Labels.Of("LVL {0}", ability.level);
+        levelText.Value = ability.level == 1 ? "NEW" : Labels.Of(LEVEL_FORMAT, ability.level);
 
         var color = ability.isClassic ? _classicColor : _goldColor;
         topRound.Color = color;
@@ -62,7 +68,7 @@ public sealed class AbilityController : Behaviour
         // A missing picture leaves the disc behind it bare rather than drawing a blank square.
         abilityIcon.Enabled = ability.icon != null;
 
-        descriptionText.Value = Labels.Of("+{0} {1}", ability.value, ability.description);
+        descriptionText.Value = Labels.Of(VALUE_FORMAT, ability.value, ability.description);
         ShowChange(ability);
     }
 

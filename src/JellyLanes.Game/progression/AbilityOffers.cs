@@ -28,8 +28,23 @@ public static class AbilityOffers
         IReadOnlyList<Ability> learned,
         IReadOnlyList<Ability>? excludeAbilities,
         AbilitiesHelper catalogue,
-        GameRandom random)
+        GameRandom random) =>
+        TryChoose(learned, excludeAbilities, catalogue, random, out var type, out var level) ? catalogue.CreateAbility(type, level) : null;
+
+    /// <summary>
+    /// As <see cref="Choose"/>, drawing the same numbers, but names the offer (its kind and level) instead of making
+    /// its record, so that a holder of records made ahead can show one without allocating. False offers nothing.
+    /// </summary>
+    public static bool TryChoose(
+        IReadOnlyList<Ability> learned,
+        IReadOnlyList<Ability>? excludeAbilities,
+        AbilitiesHelper catalogue,
+        GameRandom random,
+        out AbilityType offerType,
+        out int offerLevel)
     {
+        offerType = default;
+        offerLevel = 0;
         ArgumentNullException.ThrowIfNull(learned);
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(random);
@@ -69,13 +84,13 @@ public static class AbilityOffers
             {
                 if (gold.Count > 0)
                 {
-                    return catalogue.CreateAbility(gold[random.Range(0, gold.Count)], 1);
+                    return Offer(gold[random.Range(0, gold.Count)], 1, out offerType, out offerLevel);
                 }
             }
             else if (learnedGoldLeft.Count > 0 && !learnedGoldLeft[0].IsLevelMax())
             {
                 var type = learnedGoldLeft[0].type;
-                return catalogue.CreateAbility(type, LevelOf(learned, type) + 1);
+                return Offer(type, LevelOf(learned, type) + 1, out offerType, out offerLevel);
             }
         }
 
@@ -83,11 +98,11 @@ public static class AbilityOffers
         {
             if (classic.Count == 0)
             {
-                return null;
+                return false;
             }
 
             var type = classic[random.Range(0, classic.Count)];
-            return catalogue.CreateAbility(type, Find(learned, type) is { } held ? held.level + 1 : 1);
+            return Offer(type, Find(learned, type) is { } held ? held.level + 1 : 1, out offerType, out offerLevel);
         }
 
         var growable = work.Growable;
@@ -102,11 +117,17 @@ public static class AbilityOffers
 
         if (growable.Count == 0)
         {
-            return null;
+            return false;
         }
 
         var chosen = growable[random.Range(0, growable.Count)].type;
-        return catalogue.CreateAbility(chosen, LevelOf(learned, chosen) + 1);
+        return Offer(chosen, LevelOf(learned, chosen) + 1, out offerType, out offerLevel);
+    }
+
+    private static bool Offer(AbilityType type, int level, out AbilityType offerType, out int offerLevel)
+    {
+        (offerType, offerLevel) = (type, level);
+        return true;
     }
 
     [ThreadStatic]

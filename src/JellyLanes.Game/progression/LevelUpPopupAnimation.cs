@@ -119,10 +119,13 @@ public sealed class LevelUpPopupAnimation
     {
         if (!_showParts.TryGetValue(part, out var show))
         {
-            show = () => part.Transform.LocalScale = Vector3.One;
+            show = MakeShow(part);
             _showParts[part] = show;
         }
 
         return show;
     }
+
+    // Its own method: a lambda capturing the parameter above would build its closure at every call, found or not.
+    private static Action MakeShow(Engine.UI.RectTransform part) => () => part.Transform.LocalScale = Vector3.One;
 }

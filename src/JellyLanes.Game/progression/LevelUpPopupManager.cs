@@ -18,6 +18,9 @@ public sealed class LevelUpPopupManager : Behaviour
     /// <summary>The name of the clock hold the popup takes from opening to the end of its closing fade.</summary>
     public const string TIME_HOLD = "level-up popup";
 
+    /// <summary>The medal's text of the level reached ("LV.3").</summary>
+    public const string MEDAL_FORMAT = "LV.{0}";
+
     private TimeHold _hold;
 
     /// <summary>The popup panel, shown and hidden as a whole.</summary>
@@ -36,13 +39,16 @@ public sealed class LevelUpPopupManager : Behaviour
     public Transform? medalGlow;
 
     private readonly AbilityController?[] _cards = new AbilityController?[3];
-    private readonly List<Ability> _excludeAbilities = new(2);
-    private readonly List<BulletController> _bulletsInFlight = new(64);
+    private readonly List<Ability> _excludeAbilities = new(3);
+
+    // Room for every bullet the tower makes ahead: a level's bullets in flight are never more.
+    private readonly List<BulletController> _bulletsInFlight = new(TowerController.PREWARMED_BULLETS);
     private TowerAbilitiesController? _towerAbilities;
     private TowerXpController? _towerXp;
     private GameObject? _pauseButton;
     private LevelUpPopupAnimation _animation = null!;
     private CardKeyboardChoice _keyboard = null!;
+    private OfferRecords? _offers;
     private Action _onCardsReady = null!;
     private Action _onClosed = null!;
     private bool _isOpen;
@@ -78,6 +84,7 @@ public sealed class LevelUpPopupManager : Behaviour
 
         _animation = new LevelUpPopupAnimation(this, _cards);
         _keyboard = new CardKeyboardChoice(_cards, OnClickAbilities);
+        _offers = new OfferRecords(AbilitiesHelper.GetInstance());
     }
 
     public override void Start()
@@ -135,7 +142,7 @@ public sealed class LevelUpPopupManager : Behaviour
         var medalText = medalContent.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (medalText != null && TowerXp is { } towerXp)
         {
-            medalText.Value = Labels.Of("LV.{0}", towerXp.dataXp.level);
+            medalText.Value = Labels.Of(MEDAL_FORMAT, towerXp.dataXp.level);
         }
 
         _animation.PlayOpening(_onCardsReady);
@@ -205,7 +212,13 @@ public sealed class LevelUpPopupManager : Behaviour
     public Ability? GetRandomAbility(List<Ability>? excludeAbilities)
     {
         var tower = TowerAbilities;
-        return tower == null ? null : AbilityOffers.Choose(tower.LearnedAbilities, excludeAbilities, AbilitiesHelper.GetInstance(), Random);
+        var catalogue = AbilitiesHelper.GetInstance();
+        if (tower == null || !AbilityOffers.TryChoose(tower.LearnedAbilities, excludeAbilities, catalogue, Random, out var type, out var level))
+        {
+            return null;
+        }
+
+        return (_offers ??= new OfferRecords(catalogue)).Of(type, level);
     }
 
     // The pause button may be missing from a scene; the popup then simply has nothing to hide.
@@ -221,7 +234,7 @@ public sealed class LevelUpPopupManager : Behaviour
         {
             if (bullet.CompareTag(BulletController.TAG))
             {
-                bullet.SetBulletEffect(tower.GetBulletEffect());
+                bullet.SetBulletEffect(tower.GetBulletEffect(bullet.OwnEffect));
             }
         }
 

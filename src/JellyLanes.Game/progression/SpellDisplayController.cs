@@ -21,6 +21,9 @@ public sealed class SpellDisplayController : Behaviour
     /// <summary>Real seconds from the choice to the first swell.</summary>
     public const float PULSE_DELAY = 0.25f;
 
+    /// <summary>The badge's level ("3").</summary>
+    public const string LEVEL_FORMAT = "{0}";
+
     public Image icon = null!;
     public GameObject backgroundLevel = null!;
     public Text level = null!;
@@ -49,7 +52,7 @@ public sealed class SpellDisplayController : Behaviour
             backgroundLevel.SetActive(true);
         }
 
-        level.Value = Labels.Of("{0}", ability.level);
+        level.Value = Labels.Of(LEVEL_FORMAT, ability.level);
         Pulse();
     }
 

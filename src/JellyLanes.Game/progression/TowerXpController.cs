@@ -17,6 +17,9 @@ public sealed class TowerXpController : Behaviour
     /// <summary>Experience per tower level: leaving level n takes this many times n.</summary>
     public const int XP_PER_LEVEL = 150;
 
+    /// <summary>The bar's label of the tower level ("LVL3").</summary>
+    public const string LEVEL_FORMAT = "LVL{0}";
+
     public DataXp dataXp = new();
     public Text? levelText;
     public Slider? xpBar;
@@ -80,7 +83,7 @@ public sealed class TowerXpController : Behaviour
         {
             _labelLevel = dataXp.level;
             _labelText = levelText;
-            levelText.Value = Labels.Of("LVL{0}", dataXp.level);
+            levelText.Value = Labels.Of(LEVEL_FORMAT, dataXp.level);
         }
 
         if (xpBar != null)

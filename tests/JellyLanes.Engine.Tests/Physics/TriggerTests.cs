@@ -99,6 +99,25 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void TwoStaticColliders_MovedApartWithinTheirBoxes_ReportAgainWhenTheyMeetAgain()
+    {
+        // A post on the long side of a turned wall, then beside it where their world boxes still overlap but the
+        // shapes do not, then back: the second meeting is a new one, however still the wall stood all along.
+        var h = new PhysicsHarness();
+        var wall = h.Box("wall", Vector3.Zero, new Vector3(4f, 1f, 0.2f), trigger: true, yawDegrees: 45f);
+        var post = h.Sphere("post", new Vector3(1.2f, 0f, -1.2f), 0.1f);
+        var log = PhysicsHarness.Log(post);
+
+        h.Frames(3);
+        post.Transform.Position = new Vector3(1.2f, 0f, 1.2f);
+        h.Frames(3);
+        post.Transform.Position = new Vector3(1.2f, 0f, -1.2f);
+        h.Frames(3);
+
+        Assert.Equal([PhysicsHarness.ColliderOf(wall), PhysicsHarness.ColliderOf(wall)], log.Triggers);
+    }
+
+    [Fact]
     public void CollidersOfOneStaticObjectTree_NeverReportEachOther()
     {
         var h = new PhysicsHarness();

@@ -122,8 +122,9 @@ public sealed class TransformTests
     [InlineData(3)]
     public void EveryWorldPose_IsThatOfATreeBuiltAfresh_WhateverWasChangedAndReadBefore(int seed)
     {
-        // Moves, scales and turns anywhere in a small tree, with halves of poses read in between (a move leaves the
-        // world rotations below it clean): every pose read must be bit for bit that of the same tree built anew.
+        // Moves, scales, turns and a change of parent in a small tree, with halves of poses read in between (a move
+        // leaves the world rotations below it clean, and the rows a still parent gave): every pose read must be bit
+        // for bit that of the same tree built anew.
         TestLoop.Create();
         var random = new Random(seed);
         var parents = new[] { -1, 0, 1, 0, 3 };
@@ -132,8 +133,13 @@ public sealed class TransformTests
         for (var step = 0; step < 400; step++)
         {
             var t = tree[random.Next(tree.Length)];
-            switch (random.Next(6))
+            switch (random.Next(7))
             {
+                case 6:
+                    // The leaf changes parents, keeping its local pose.
+                    parents[4] = parents[4] == 3 ? 1 : 3;
+                    tree[4].SetParent(tree[parents[4]], false);
+                    break;
                 case 0:
                     t.LocalPosition = new Vector3(Next(), Next(), Next());
                     break;
@@ -149,7 +155,7 @@ public sealed class TransformTests
                 case 4:
                     _ = t.Rotation;
                     break;
-                default:
+                case 5:
                     _ = t.WorldToLocalMatrix;
                     break;
             }

@@ -7,14 +7,10 @@ namespace JellyLanes.Game.Tests.Bench;
 public sealed class StressRunTests
 {
     [Fact]
-    public void StressRun_KeepsTheCrowd_KillsAtASteadyPace_NeitherWinsNorLoses_AndAllocatesNextToNothing()
+    public void StressRun_KeepsTheCrowd_KillsAtASteadyPace_NeitherWinsNorLoses_AndAllocatesNothing()
     {
-        // A first stress run in the process pays what is made once per process (first strings of card values,
-        // first-use paths of the runtime); run alone, this test would otherwise measure those.
-        var warmUp = new BenchSession(seed: 3, buyUpgrades: false);
-        warmUp.SetStoredLevel(2);
-        warmUp.PlayStress(enemies: 40, minutes: 0.2f);
-
+        // Measured cold, first in its process or not: what a level needs (its copies, the cards' records and texts,
+        // the icons and sounds they show) is made before the measured minute, not at its first use in it.
         var session = new BenchSession(seed: 3, buyUpgrades: false);
         session.SetStoredLevel(2);
 
@@ -26,9 +22,9 @@ public sealed class StressRunTests
         Assert.True(result.LevelUps >= 1);
         Assert.InRange(result.MeanBullets, 30, 120);
 
-        // Settled, the crowd makes nothing per frame; a pool may still grow at a new peak of hits (a splash is about
-        // 2 KB), while anything made per enemy or per bullet every frame would cost thousands of bytes a frame here.
-        Assert.True(result.AllocBytesPerFrame < 64, result.ToLine());
+        // Settled, the crowd, its hits, kills and level-ups make nothing at all: a pool outgrown at a new peak (a splash
+        // is about 2 KB), a text written at a level-up or anything made per enemy or per bullet would show here.
+        Assert.True(result.AllocBytesTotal == 0, result.ToLine());
         var alive = session.LastLoop!.Scene.FindObjectsOfType<EnemyController>().Count(e => e.IsAlive());
         Assert.Equal(40, alive);
     }

@@ -4,6 +4,7 @@ using System.Text;
 using JellyLanes.Bench;
 using JellyLanes.Engine;
 using JellyLanes.Game.Combat;
+using JellyLanes.Game.Content;
 using JellyLanes.Game.Core;
 using JellyLanes.Game.Menus;
 using JellyLanes.Game.Progression;
@@ -33,6 +34,23 @@ public sealed class WholeLevelTests
         Assert.Equal(406, session.Store.GetInt(Constants.MONEY_AMOUNT_KEY, 0));
         Assert.Equal(GameState.END_GAME_WIN, DataState.GameState);
         Assert.True(result.TowerLevel > 1, "the bot should level the tower up at least once");
+    }
+
+    [Fact]
+    public void AWholeLevel_MakesNothingInPlay_ButTheEndCardsSummaryLine()
+    {
+        // The pictures and sounds of the process are made first, as the game makes them at its start; what the level
+        // itself needs is made when its scene is built, not at its first use in play.
+        ContentWarmup.MakeAll();
+        var session = new BenchSession(PinnedSeed, buyUpgrades: false);
+        session.SetStoredLevel(1);
+
+        var result = session.PlayLevel(maxMinutes: 15f);
+
+        // The frame that ends the level writes the run's summary ("STOPPED 406 · BEST STREAK 12 · TIME 5:50", about
+        // 200 bytes); a level-up's cards, a hit's number or a pool outgrown at a new peak would each cost more.
+        Assert.True(result.Won, result.ToLine());
+        Assert.InRange(result.AllocBytesTotal, 0, 320);
     }
 
     [Fact]

@@ -39,11 +39,20 @@ public static class SoundLibrary
 
     public static void Register(Templates templates)
     {
+        templates.Register(SoundsHelper.VOICE_PATH, BuildVoice, reuseCopies: true);
         foreach (var name in Recipes.Keys)
         {
             var clipName = name;
             templates.RegisterAsset(SoundsHelper.SOUNDS_PATH + clipName, () => Clip(clipName));
         }
+    }
+
+    // A voice is kept for the scene once handed out; the copies made ahead are the first a level needs.
+    private static GameObject BuildVoice()
+    {
+        var voice = new GameObject(SoundsHelper.SOUND_OBJECT_NAME);
+        voice.AddComponent<AudioSource>();
+        return voice;
     }
 
     /// <summary>

@@ -40,7 +40,8 @@ public static class FeedbackSounds
         (BOSS_STEP_CLIP, -4f, 1, 0.3f, 0.02f),
     ];
 
-    private static readonly Book[] Books = new Book[Rules.Count];
+    // Each sound's voices are booked in an array made with the catalogue, so no first play makes one.
+    private static readonly Book[] Books = [.. Rules.Select(static r => new Book(r.Voices))];
     private static readonly string[] Paths = [.. Rules.Select(r => SoundsHelper.SOUNDS_PATH + r.Clip)];
     private static GameLoop? _loop;
     private static uint _variation = 0x6C8E9CF5u;
@@ -57,7 +58,12 @@ public static class FeedbackSounds
         if (!ReferenceEquals(loop, _loop))
         {
             _loop = loop;
-            Array.Clear(Books);
+
+            // A new game starts with every voice free; the books keep their arrays, so a level's first hit makes none.
+            for (var i = 0; i < Books.Length; i++)
+            {
+                Books[i].Forget();
+            }
         }
 
         var index = (int)sound;
@@ -65,7 +71,7 @@ public static class FeedbackSounds
         var clip = loop.Templates.TryLoadAsset<AudioClip>(Paths[index]);
         var now = loop.Clock.UnscaledTime;
         ref var book = ref Books[index];
-        if (clip == null || !book.TryStart(now, rule.Gap, rule.Voices, clip.Duration))
+        if (clip == null || !book.TryStart(now, rule.Gap, clip.Duration))
         {
             return;
         }
@@ -86,13 +92,21 @@ public static class FeedbackSounds
     // When each voice of one sound ends, and when the last one started.
     private struct Book
     {
-        private float[]? _ends;
+        private readonly float[] _ends;
         private float _lastStart;
         private bool _started;
 
-        public bool TryStart(float now, float gap, int voices, float duration)
+        public Book(int voices) => _ends = new float[voices];
+
+        public void Forget()
         {
-            _ends ??= new float[voices];
+            Array.Clear(_ends);
+            _lastStart = 0f;
+            _started = false;
+        }
+
+        public bool TryStart(float now, float gap, float duration)
+        {
             if (_started && now - _lastStart < gap)
             {
                 return false;

@@ -39,7 +39,9 @@ internal sealed class SoundVoices
             }
         }
 
-        var source = new GameObject(SoundsHelper.SOUND_OBJECT_NAME, scene).AddComponent<AudioSource>();
+        var source = scene.Loop?.Templates.TryLoad(SoundsHelper.VOICE_PATH) is { } voice
+            ? scene.Instantiate(voice).GetComponent<AudioSource>()!
+            : new GameObject(SoundsHelper.SOUND_OBJECT_NAME, scene).AddComponent<AudioSource>();
         _sources.Add(source);
         _endsAt.Add(ends);
         return source;

@@ -13,6 +13,12 @@ public static class SoundsHelper
     /// <summary>Name of the object each played sound leaves in the scene.</summary>
     public const string SOUND_OBJECT_NAME = "Sound";
 
+    /// <summary>Template of a voice: one object that plays one sound at a time.</summary>
+    public const string VOICE_PATH = "Prefabs/Sound";
+
+    /// <summary>Voices a level makes ahead: about the most sounds of play that overlap.</summary>
+    public const int VOICES_MADE_AHEAD = 4;
+
     public enum Sound
     {
         GET_DIAMOND = 0,
@@ -34,9 +40,14 @@ public static class SoundsHelper
         "victory", "inflate", "twist", "twist-fold", "pop",
     ];
 
-    private static readonly string?[] ClipPaths = new string?[ClipNames.Length];
+    // The catalogue's paths, written with it rather than at a clip's first play.
+    private static readonly string[] ClipPaths = [.. ClipNames.Select(static n => SOUNDS_PATH + n)];
 
-    private static readonly SoundVoices Voices = new();
+    // One set of voices per thread, as a game loop runs on one (tests run loops side by side).
+    [ThreadStatic]
+    private static SoundVoices? _voices;
+
+    private static SoundVoices Voices => _voices ??= new SoundVoices();
 
     /// <summary>The clip names in catalogue order.</summary>
     public static IReadOnlyList<string> Names => ClipNames;
@@ -73,6 +84,16 @@ public static class SoundsHelper
         }
     }
 
+    /// <summary>Makes the voices of <paramref name="scene"/> ahead, so that the first sounds overlapping in play make none.</summary>
+    public static void MakeVoicesAhead(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Loop?.Templates.TryLoad(VOICE_PATH) is { } voice)
+        {
+            scene.MakeAhead(voice, VOICES_MADE_AHEAD);
+        }
+    }
+
     /// <summary>The clip of <paramref name="sound"/>; null for a value outside the catalogue or a missing clip.</summary>
     public static AudioClip? GetAudioClipByEnum(Sound sound) => GetClipName(sound) is { } name ? GetAudioClipByKey(name) : null;
 
@@ -83,6 +104,6 @@ public static class SoundsHelper
     private static string ClipPath(string key)
     {
         var index = Array.IndexOf(ClipNames, key);
-        return index < 0 ? SOUNDS_PATH + key : ClipPaths[index] ??= SOUNDS_PATH + key;
+        return index < 0 ? SOUNDS_PATH + key : ClipPaths[index];
     }
 }
