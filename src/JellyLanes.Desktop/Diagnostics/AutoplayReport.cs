@@ -17,9 +17,8 @@ internal sealed class AutoplayReport
     private readonly FrameTimeStats _level = new();
     private readonly FrameTimeStats _bossPhase = new();
     private readonly FrameTimeStats _shower = new();
-    private bool _bossOnField;
-    private bool _dropsFalling;
     private readonly List<EnemyController> _enemies = new(256);
+    private readonly List<WaterDropController> _drops = new(64);
     private double _reportIn = 1;
     private bool _inLevel;
     private int _levelNumber;
@@ -49,16 +48,19 @@ internal sealed class AutoplayReport
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay level={_levelNumber} result={result} frames={_level.Count} frame_median_ms={_level.Median:0.00} frame_p99_ms={_level.Percentile(0.99):0.00} boss_frames={_bossPhase.Count} boss_median_ms={_bossPhase.Median:0.00} boss_p99_ms={_bossPhase.Percentile(0.99):0.00} shower_frames={_shower.Count} shower_median_ms={_shower.Median:0.00} shower_p99_ms={_shower.Percentile(0.99):0.00}"));
         }
 
+        // Every frame is told apart: a boss the tower kills within a second would slip between two census lines.
+        var boss = loop.Scene.FindObjectOfType<SpawnerEnemies>()?.BossOnField == true;
+        _drops.Clear();
+        loop.Scene.FindObjectsOfType(_drops);
         if (_inLevel)
         {
-            // The boss phase and a shower are told apart once a second, with the field's census below.
             _level.Add(seconds * 1000);
-            if (_bossOnField)
+            if (boss)
             {
                 _bossPhase.Add(seconds * 1000);
             }
 
-            if (_dropsFalling)
+            if (_drops.Count > 0)
             {
                 _shower.Add(seconds * 1000);
             }
@@ -73,13 +75,9 @@ internal sealed class AutoplayReport
         _reportIn = 1;
         _enemies.Clear();
         _enemies.AddRange(loop.Scene.FindObjectsOfType<EnemyController>());
-        // The spawner knows its boss; a census of the field could miss it between two reports.
-        var boss = loop.Scene.FindObjectOfType<SpawnerEnemies>()?.BossOnField == true;
         var popup = loop.Scene.FindObjectOfType<LevelUpPopupManager>(includeInactive: true);
         var cards = popup is { CanClick: true } ? "ready" : popup?.IsOpen() == true ? "opening" : "closed";
-        var drops = loop.Scene.FindObjectsOfType<WaterDropController>().Count;
-        _bossOnField = boss;
-        _dropsFalling = drops > 0;
+        var drops = _drops.Count;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay fps={fps.FramesPerSecond} worst_ms={fps.WorstFrameMilliseconds:0.0} state={DataState.GameState} enemies={_enemies.Count} boss={(boss ? "yes" : "no")} cards={cards} {drawn()} drops={drops}"));
     }
 }

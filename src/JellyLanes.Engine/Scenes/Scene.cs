@@ -80,6 +80,8 @@ public sealed class Scene
 
     internal SceneReuse Reuse => _reuse;
 
+    internal SceneRemovals Removals => _removals;
+
     internal int NextOrder() => _nextOrder++;
 
     internal bool IsUnloading => _unloaded;

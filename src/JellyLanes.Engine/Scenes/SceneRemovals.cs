@@ -14,6 +14,15 @@ internal sealed class SceneRemovals
 
     public SceneRemovals(Scene scene) => _scene = scene;
 
+    /// <summary>Room for this many objects and components removed in one frame (a blast taking a crowd).</summary>
+    public void Reserve(int objects, int components)
+    {
+        _destroyQueue.EnsureCapacity(objects);
+        _destroyBatch.EnsureCapacity(objects);
+        _componentDestroyQueue.EnsureCapacity(components);
+        _componentDestroyBatch.EnsureCapacity(components);
+    }
+
     public void Destroy(GameObject obj, float delay)
     {
         if (obj.IsDestroyed || obj.PendingDestroy || obj.Stowed)

@@ -90,6 +90,9 @@ internal sealed class SceneReuse
         _scene.DrawableSet.Reserve(room.Drawables);
         _scene.Loop?.Physics.Reserve(room.Colliders, room.Bodies, room.Joints);
 
+        // Every copy, and each of its parts, may be removed in one frame.
+        _scene.Removals.Reserve(room.Objects, room.Roots);
+
         // A copy in play may wait for its timed removal and for a timer of its own.
         _scene.Loop?.Timers.Reserve(2 * room.Roots);
     }

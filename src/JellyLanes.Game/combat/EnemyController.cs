@@ -168,6 +168,8 @@ public sealed class EnemyController : Behaviour
 
         _prepared = true;
         _onSquashed = OnSquashed;
+        _onFreezeDue = () => RedLineLoss.FreezeAllEnemies(this);
+        _onLoseDue = () => RedLineLoss.LoseLevel(this);
         _rest = EnemyRest.Of(this);
     }
 

@@ -66,19 +66,22 @@ public sealed class SpawnerEnemies : Behaviour
     public const float ENEMY_SPEED_GAIN = 2.5f;
 
     /// <summary>Enemies of each kind of the plan made ahead when the scene is built: a little over the most of one kind on the field at once (21).</summary>
-    public const int PREWARMED_PER_KIND = 40;
+    public const int PREWARMED_PER_KIND = 32;
 
     /// <summary>Bubbles made ahead at the least; a plan gets one for every bubble it drops, as none need be popped.</summary>
     public const int PREWARMED_BUBBLES = 4;
 
-    /// <summary>Damage numbers, splashes, chunk bursts and blasts made ahead: about the most alive at once in a level.</summary>
-    public const int PREWARMED_NUMBERS = 48;
+    /// <summary>
+    /// Damage numbers, splashes, chunk bursts and blasts made ahead: about the most alive at once in a level, blasts
+    /// setting off a splash and a number on every enemy they reach included.
+    /// </summary>
+    public const int PREWARMED_NUMBERS = 96;
 
-    public const int PREWARMED_SPLASHES = 56;
+    public const int PREWARMED_SPLASHES = 128;
 
     public const int PREWARMED_CHUNKS = 20;
 
-    public const int PREWARMED_BLASTS = 24;
+    public const int PREWARMED_BLASTS = 96;
 
     /// <summary>Pooled tweens built with the scene, by kind: moves, turns and scales; fades; scale shakes; sequences.</summary>
     public const int PREWARMED_TWEENS = 640;
