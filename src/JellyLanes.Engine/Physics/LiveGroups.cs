@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JellyLanes.Engine.Physics;
 
@@ -63,15 +64,13 @@ internal sealed class LiveGroups
     }
 
     /// <summary>Adds a live collider with its broad-phase box to its body's group, or to a new group.</summary>
+    /// <remarks>Inlined into the step's loop: boxes passed to a call by value went through memory in halves.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Collider c, Rigidbody? body, Vector3 min, Vector3 max)
     {
         if (_liveCount == _live.Length)
         {
-            var size = _liveCount * 2;
-            Array.Resize(ref _live, size);
-            Array.Resize(ref _liveMin, size);
-            Array.Resize(ref _liveMax, size);
-            Array.Resize(ref _memberNext, size);
+            GrowMembers();
         }
 
         var index = _liveCount++;
@@ -90,11 +89,7 @@ internal sealed class LiveGroups
         {
             if (_groupCount == _groupHead.Length)
             {
-                var size = _groupCount * 2;
-                Array.Resize(ref _groupHead, size);
-                Array.Resize(ref _groupMin, size);
-                Array.Resize(ref _groupMax, size);
-                Array.Resize(ref _groupContact, size);
+                GrowGroups();
             }
 
             g = _groupCount++;
@@ -111,6 +106,24 @@ internal sealed class LiveGroups
 
         _memberNext[index] = _groupHead[g];
         _groupHead[g] = index;
+    }
+
+    private void GrowMembers()
+    {
+        var size = _liveCount * 2;
+        Array.Resize(ref _live, size);
+        Array.Resize(ref _liveMin, size);
+        Array.Resize(ref _liveMax, size);
+        Array.Resize(ref _memberNext, size);
+    }
+
+    private void GrowGroups()
+    {
+        var size = _groupCount * 2;
+        Array.Resize(ref _groupHead, size);
+        Array.Resize(ref _groupMin, size);
+        Array.Resize(ref _groupMax, size);
+        Array.Resize(ref _groupContact, size);
     }
 
     /// <summary>Hands every group's box, with its contact group, to the broad phase (cleared first).</summary>
