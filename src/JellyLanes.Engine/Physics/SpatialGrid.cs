@@ -100,17 +100,29 @@ internal sealed class SpatialGrid
             return;
         }
 
-        // The bounds of everything, and the usual size of ordinary boxes (walls and floors do not count).
-        var lo = new Vector3(float.MaxValue);
-        var hi = new Vector3(float.MinValue);
+        // The bounds of everything, and the usual size of ordinary boxes (walls and floors do not count). The bounds
+        // run in two halves, even and odd boxes, so that each minimum waits on half as many before it; the smallest
+        // of finite values is the same whatever the order (no box here is not finite). The sizes add up in order.
+        var loEven = new Vector3(float.MaxValue);
+        var hiEven = new Vector3(float.MinValue);
+        var (loOdd, hiOdd) = (loEven, hiEven);
         var sizeSum = 0f;
         var sized = 0;
         var ordinary = 8f * CellSize;
         for (var i = 0; i < _count; i++)
         {
             ref readonly var box = ref _boxes[i];
-            lo = Vector3.Min(lo, box.Min);
-            hi = Vector3.Max(hi, box.Max);
+            if ((i & 1) == 0)
+            {
+                loEven = Vector3.Min(loEven, box.Min);
+                hiEven = Vector3.Max(hiEven, box.Max);
+            }
+            else
+            {
+                loOdd = Vector3.Min(loOdd, box.Min);
+                hiOdd = Vector3.Max(hiOdd, box.Max);
+            }
+
             var d = box.Max - box.Min;
             var extent = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
             if (extent <= ordinary)
@@ -119,6 +131,9 @@ internal sealed class SpatialGrid
                 sized++;
             }
         }
+
+        var lo = Vector3.Min(loEven, loOdd);
+        var hi = Vector3.Max(hiEven, hiOdd);
 
         var span = hi - lo;
         int u;
@@ -139,8 +154,8 @@ internal sealed class SpatialGrid
             v = span.X >= span.Y ? 0 : 1;
         }
 
-        var spanU = Get(span, u);
-        var spanV = Get(span, v);
+        var spanU = Pick(span, u);
+        var spanV = Pick(span, v);
         var cell = sized > 0 ? 1.5f * sizeSum / sized : MathF.Max(spanU, spanV) / 16f;
         cell = Math.Clamp(cell, 1e-3f, 1e6f);
         var maxCells = Math.Max(1024, 4 * _count);
@@ -155,8 +170,8 @@ internal sealed class SpatialGrid
 
         CellSize = cell;
         var inv = 1f / cell;
-        var loU = Get(lo, u);
-        var loV = Get(lo, v);
+        var loU = Pick(lo, u);
+        var loV = Pick(lo, v);
 
         // The cells each box covers; boxes covering too many are compared with everything instead.
         for (var i = 0; i < _count; i++)
@@ -321,6 +336,9 @@ internal sealed class SpatialGrid
         var i = (int)((x - lo) * inv);
         return i < 0 ? 0 : i >= n ? n - 1 : i;
     }
+
+    /// <summary>Component <paramref name="axis"/> (0, 1 or 2) of a local vector, which stays in a register so.</summary>
+    private static float Pick(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>Component <paramref name="axis"/> (0, 1 or 2) of a vector, without a branch.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

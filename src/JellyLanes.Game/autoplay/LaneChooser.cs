@@ -15,12 +15,13 @@ internal sealed class LaneChooser
     private const int MaxBullets = 512;
     private readonly List<BulletController> _bullets = new(MaxBullets);
     private readonly bool[] _bulletUsed = new bool[MaxBullets];
-    private readonly Vector3[] _bulletAt = new Vector3[MaxBullets];
+    private readonly float[] _bulletX = new float[MaxBullets];
+    private readonly float[] _bulletZ = new float[MaxBullets];
     private readonly float[] _nearestZ = new float[FieldLayout.LaneX.Length];
     private readonly List<BubbleBonusController> _bubbles = new(8);
 
-    // One scan of the enemies a frame: their positions, sorted by z along with the enemies.
-    private EnemyController[] _sorted = new EnemyController[512];
+    // One scan of the enemies a frame: their positions, read once, and the enemies' order sorted by z.
+    private int[] _sorted = new int[512];
     private float[] _sortedZ = new float[512];
     private Vector3[] _enemyAt = new Vector3[512];
 
@@ -37,41 +38,40 @@ internal sealed class LaneChooser
         var bulletCount = Math.Min(_bullets.Count, MaxBullets);
         for (var i = 0; i < bulletCount; i++)
         {
-            _bulletAt[i] = _bullets[i].Transform.Position;
+            var at = _bullets[i].Transform.Position;
+            (_bulletX[i], _bulletZ[i]) = (at.X, at.Z);
         }
 
         var count = enemies.Count;
         if (_sorted.Length < count)
         {
             var size = Math.Max(count, _sorted.Length * 2);
-            _sorted = new EnemyController[size];
+            _sorted = new int[size];
             _sortedZ = new float[size];
             _enemyAt = new Vector3[size];
         }
 
         for (var i = 0; i < count; i++)
         {
-            _sorted[i] = enemies[i];
-            _sortedZ[i] = enemies[i].Transform.Position.Z;
+            var at = enemies[i].Transform.Position;
+            _enemyAt[i] = at;
+            _sorted[i] = i;
+            _sortedZ[i] = at.Z;
         }
 
-        // Enemies nearest the line first, so bullets already flying are counted against the most urgent ones.
+        // Enemies nearest the line first, so bullets already flying are counted against the most urgent ones. The
+        // sort moves the indices as it would move the enemies themselves: its steps depend on the keys alone.
         Array.Sort(_sortedZ, _sorted, 0, count);
-        for (var i = 0; i < count; i++)
-        {
-            _enemyAt[i] = _sorted[i].Transform.Position;
-        }
-
         Array.Clear(_bulletUsed, 0, bulletCount);
         for (var i = 0; i < count; i++)
         {
-            var enemy = _sorted[i];
+            var enemy = enemies[_sorted[i]];
             if (!enemy.IsAlive())
             {
                 continue;
             }
 
-            var p = _enemyAt[i];
+            var p = _enemyAt[_sorted[i]];
             var lane = NearestLane(p.X);
             if (!float.IsPositiveInfinity(_nearestZ[lane]) || IsCovered(enemy, p, damage, bulletCount))
             {
@@ -81,7 +81,6 @@ internal sealed class LaneChooser
             _nearestZ[lane] = p.Z;
         }
 
-        Array.Clear(_sorted, 0, count);
         var best = -1;
         for (var i = 0; i < _nearestZ.Length; i++)
         {
@@ -140,8 +139,7 @@ internal sealed class LaneChooser
                 continue;
             }
 
-            var b = _bulletAt[i];
-            if (MathF.Abs(b.X - at.X) < 0.7f && b.Z < at.Z)
+            if (MathF.Abs(_bulletX[i] - at.X) < 0.7f && _bulletZ[i] < at.Z)
             {
                 _bulletUsed[i] = true;
                 pending += damage;
