@@ -24,6 +24,9 @@ internal sealed class BatchGeometry : IDisposable
 
     public int TriangleCount => _indexCount / 3;
 
+    /// <summary>The gathered triangles' corners, three to a triangle.</summary>
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+
     public void Clear()
     {
         VertexCount = 0;

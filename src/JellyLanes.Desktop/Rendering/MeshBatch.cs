@@ -41,6 +41,12 @@ internal sealed class MeshBatch : IDisposable
         _outline = new BatchGeometry(device);
     }
 
+    /// <summary>The bodies gathered since the last <see cref="Clear"/>, in the world.</summary>
+    internal BatchGeometry Surface => _surface;
+
+    /// <summary>The outline shells gathered since the last <see cref="Clear"/>, pushed out, in the world.</summary>
+    internal BatchGeometry Outline => _outline;
+
     /// <summary>The look every mesh of the batch shares (a copy, taken when the batch was made).</summary>
     public Material Material { get; }
 

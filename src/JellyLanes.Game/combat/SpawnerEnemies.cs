@@ -187,11 +187,14 @@ public sealed class SpawnerEnemies : Behaviour
             Scene.PrepareLookup<BossHealthHud>();
             SoundsHelper.MakeVoicesAhead(Scene);
 
-            // And what an end screen can show as the level's earnings: up to every enemy of the plan.
+            // And what an end screen shows as the level ends: the earnings, up to every enemy of the plan, and the
+            // balance the level began with.
             for (var earned = 0; earned <= _countAllEnemies; earned++)
             {
-                Labels.Of(EndOfLevel.EARNED_FORMAT, earned);
+                Labels.Of(EndOfLevel.NUMBER_FORMAT, earned);
             }
+
+            EndOfLevel.BalanceText(UpgradeItemHelper.GetBalance());
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.

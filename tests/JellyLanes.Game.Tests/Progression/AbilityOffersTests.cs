@@ -52,6 +52,33 @@ public sealed class AbilityOffersTests
     }
 
     [Fact]
+    public void TryChoose_NamesWhatChooseWouldOffer_DrawingTheSame_AndAllocatesNothing()
+    {
+        var learned = new List<Ability> { At(AbilityType.BULLET_COUNT, 2), At(AbilityType.FIRING_RATE, 1), At(Golds[0], 1) };
+        var exclude = new List<Ability> { At(AbilityType.BULLET_SPEED, 1) };
+        var byRecord = new GameRandom(5);
+        var byName = new GameRandom(5);
+        AbilityOffers.TryChoose(learned, exclude, _catalogue, new GameRandom(1), out _, out _);
+
+        long bytes = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            var offer = AbilityOffers.Choose(learned, exclude, _catalogue, byRecord);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var named = AbilityOffers.TryChoose(learned, exclude, _catalogue, byName, out var type, out var level);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(offer != null, named);
+            if (offer != null)
+            {
+                Assert.Equal((offer.type, offer.level), (type, level));
+            }
+        }
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void NothingLearned_GoldComesUpAboutOneTimeInFive_AlwaysNew()
     {
         var random = new GameRandom(42);

@@ -106,6 +106,20 @@ public sealed class TowerAbilitiesTests : FreshStoreTest
     }
 
     [Fact]
+    public void LearnAbility_KeepsACopy_SoRaisingTheKindLaterLeavesTheRecordItWasTaughtFrom()
+    {
+        // Cards show records shared from offer to offer: the tower must never raise one of them.
+        var offered = _catalogue.CreateAbility(AbilityType.BULLET_COUNT, 1);
+        _tower.LearnAbility(offered);
+
+        _tower.SetAbility(_catalogue.CreateAbility(AbilityType.BULLET_COUNT, 2));
+
+        Assert.Equal(1, offered.level);
+        Assert.NotSame(offered, Assert.Single(_tower.LearnedAbilities));
+        Assert.Equal(2, _tower.GetLevelByAbility(AbilityType.BULLET_COUNT));
+    }
+
+    [Fact]
     public void SetAbility_RaisesTheLearnedRecordInPlace_CopyingTheGivenOne()
     {
         _tower.LearnAbility(_catalogue.CreateAbility(AbilityType.BULLET_COUNT, 1));
