@@ -90,11 +90,7 @@ internal sealed class SpatialGrid
             throw new InvalidOperationException("Too many colliders for one physics step.");
         }
 
-        var size = _count * 2;
-        Array.Resize(ref _boxes, size);
-        Array.Resize(ref _isLarge, size);
-        Array.Resize(ref _range, size);
-        Array.Resize(ref _seen, size);
+        Reserve(_count * 2);
     }
 
     /// <summary>Finds every pair of boxes added since <see cref="Clear"/> that overlap; indices are in the order of adding.</summary>
