@@ -77,8 +77,8 @@ internal static class JellyMeshes
         merged.Colors = null;
         merged.OutlineIndexCount = sphere.Indices.Length;
 
-        // The body's skin runs only down the blob, so its seam and poles need no vertices of their own: a third
-        // fewer to wobble and to draw.
+        // The body's skin runs only down the blob, so its seam and poles need no vertices of their own: a fifth
+        // fewer to wobble and to draw (130 for 160 on a blob with a face).
         return MeshBuilder.Weld(merged);
     }
 
