@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JellyLanes.Engine.Physics;
 
@@ -28,11 +29,17 @@ internal sealed class LiveGroups
     /// <param name="colliders">The world's colliders, which keep their places through a step.</param>
     public LiveGroups(List<Collider> colliders) => _colliders = colliders;
 
-    /// <summary>Starts a step's grouping afresh.</summary>
-    public void Begin()
+    /// <summary>Starts a step's grouping afresh, with room for <paramref name="colliders"/> members and as many groups.</summary>
+    public void Begin(int colliders)
     {
         Clear();
         _stamp++;
+
+        // Room made first, so that adding calls nothing and the boxes being added stay in registers.
+        if (_live.Length < colliders || _groupHead.Length < colliders)
+        {
+            Reserve(Math.Max(colliders, 2 * Math.Min(_live.Length, _groupHead.Length)));
+        }
     }
 
     /// <summary>Forgets every member.</summary>
@@ -63,17 +70,13 @@ internal sealed class LiveGroups
     }
 
     /// <summary>Adds a live collider with its broad-phase box to its body's group, or to a new group.</summary>
+    /// <remarks>
+    /// Inlined into the step's loop, with no call in it (<see cref="Begin"/> made the room): boxes passed to a call by
+    /// value, or kept across one, went through memory in halves and were read back whole, a stall each time.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Collider c, Rigidbody? body, Vector3 min, Vector3 max)
     {
-        if (_liveCount == _live.Length)
-        {
-            var size = _liveCount * 2;
-            Array.Resize(ref _live, size);
-            Array.Resize(ref _liveMin, size);
-            Array.Resize(ref _liveMax, size);
-            Array.Resize(ref _memberNext, size);
-        }
-
         var index = _liveCount++;
         _live[index] = c.WorldIndex;
         _liveMin[index] = min;
@@ -88,15 +91,6 @@ internal sealed class LiveGroups
         }
         else
         {
-            if (_groupCount == _groupHead.Length)
-            {
-                var size = _groupCount * 2;
-                Array.Resize(ref _groupHead, size);
-                Array.Resize(ref _groupMin, size);
-                Array.Resize(ref _groupMax, size);
-                Array.Resize(ref _groupContact, size);
-            }
-
             g = _groupCount++;
             _groupHead[g] = -1;
             _groupContact[g] = body?.ContactGroup ?? 0;

@@ -274,7 +274,7 @@ public sealed class PhysicsWorld
     /// <summary>Brings every live collider's shape up to date and groups the colliders by rigid body for the broad phase.</summary>
     private void RefreshColliders()
     {
-        _groups.Begin();
+        _groups.Begin(_colliders.Count);
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

@@ -71,23 +71,30 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Adds a box; boxes with the same non-zero <paramref name="group"/> are never paired.</summary>
+    /// <remarks>Inlined where boxes are handed over: passed to a call by value, they went through memory in halves.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Vector3 min, Vector3 max, int group = 0)
     {
-        if (_count == _boxes.Length)
+        if (_count == _boxes.Length || _count == (1 << IndexBits) - 1)
         {
-            var size = _count * 2;
-            Array.Resize(ref _boxes, size);
-            Array.Resize(ref _isLarge, size);
-            Array.Resize(ref _range, size);
-            Array.Resize(ref _seen, size);
+            Grow();
         }
 
+        _boxes[_count++] = new Box(min, max, group);
+    }
+
+    private void Grow()
+    {
         if (_count == (1 << IndexBits) - 1)
         {
             throw new InvalidOperationException("Too many colliders for one physics step.");
         }
 
-        _boxes[_count++] = new Box(min, max, group);
+        var size = _count * 2;
+        Array.Resize(ref _boxes, size);
+        Array.Resize(ref _isLarge, size);
+        Array.Resize(ref _range, size);
+        Array.Resize(ref _seen, size);
     }
 
     /// <summary>Finds every pair of boxes added since <see cref="Clear"/> that overlap; indices are in the order of adding.</summary>
