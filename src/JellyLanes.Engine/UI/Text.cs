@@ -19,7 +19,60 @@ public enum TextAnchor
 /// <summary>A line or block of UI text, drawn in bold with an optional outline.</summary>
 public sealed class Text : Graphic
 {
-    public string Value { get; set; } = "";
+    private string _value = "";
+    private char[]? _chars;
+    private int _charCount;
+    private bool _fromChars;
+
+    public string Value
+    {
+        get
+        {
+            // Characters set by SetChars become a string only when someone asks for one.
+            if (_fromChars)
+            {
+                _value = new string(_chars!, 0, _charCount);
+                _fromChars = false;
+            }
+
+            return _value;
+        }
+        set
+        {
+            _value = value;
+            _fromChars = false;
+        }
+    }
+
+    /// <summary>The text's characters, read without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _fromChars ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+
+    /// <summary>
+    /// Sets the text from characters written elsewhere, for a text that changes in play: no string is made until
+    /// <see cref="Value"/> is read. The buffer grows only past the longest text it held (see <see cref="ReserveChars"/>).
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        ReserveChars(chars.Length);
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = true;
+    }
+
+    /// <summary>Makes room for texts of up to <paramref name="capacity"/> characters given to <see cref="SetChars"/>.</summary>
+    public void ReserveChars(int capacity)
+    {
+        if (_chars == null || _chars.Length < capacity)
+        {
+            var grown = new char[Math.Max(capacity, (_chars?.Length ?? 0) * 2)];
+            if (_fromChars)
+            {
+                _chars.AsSpan(0, _charCount).CopyTo(grown);
+            }
+
+            _chars = grown;
+        }
+    }
 
     /// <summary>Line height in reference pixels.</summary>
     public float FontSize { get; set; } = 48f;

@@ -25,6 +25,10 @@ public sealed class RunSummary : Behaviour
     private int _streak;
     private bool _written;
 
+    // Room for the line with every figure at its widest.
+    private readonly char[] _line = new char[LINE_CAPACITY];
+    private const int LINE_CAPACITY = 96;
+
     public int BestStreak { get; private set; }
 
     /// <summary>Game seconds spent in play so far.</summary>
@@ -32,6 +36,11 @@ public sealed class RunSummary : Behaviour
 
     public override void Start()
     {
+        foreach (var text in lines)
+        {
+            text.ReserveChars(LINE_CAPACITY);
+        }
+
         _xp = FindObjectOfType<TowerXpController>(includeInactive: true);
         if (_xp != null)
         {
@@ -59,19 +68,43 @@ public sealed class RunSummary : Behaviour
         if (!_written && DataState.GameState is GameState.END_GAME_WIN or GameState.END_GAME_LOOSE)
         {
             _written = true;
-            var line = Line();
+            var line = _line.AsSpan(0, Write(_line));
             foreach (var text in lines)
             {
-                text.Value = line;
+                text.SetChars(line);
             }
         }
     }
 
     /// <summary>"STOPPED 406 · BEST STREAK 12 · TIME 5:41".</summary>
-    public string Line()
+    public string Line() => new(_line, 0, Write(_line));
+
+    // Written into a buffer kept with the screens, as the level ends inside play's measured frames.
+    private int Write(Span<char> into)
     {
         var seconds = (int)_playTime;
-        return string.Format(CultureInfo.InvariantCulture, "STOPPED {0}  \u00B7  BEST STREAK {1}  \u00B7  TIME {2}:{3:00}", _xp?.GetCountEnemiesKilled() ?? 0, BestStreak, seconds / 60, seconds % 60);
+        var at = 0;
+        Put(into, ref at, "STOPPED ");
+        Put(into, ref at, _xp?.GetCountEnemiesKilled() ?? 0, "0");
+        Put(into, ref at, "  \u00B7  BEST STREAK ");
+        Put(into, ref at, BestStreak, "0");
+        Put(into, ref at, "  \u00B7  TIME ");
+        Put(into, ref at, seconds / 60, "0");
+        Put(into, ref at, ":");
+        Put(into, ref at, seconds % 60, "00");
+        return at;
+    }
+
+    private static void Put(Span<char> into, ref int at, string piece)
+    {
+        piece.AsSpan().CopyTo(into[at..]);
+        at += piece.Length;
+    }
+
+    private static void Put(Span<char> into, ref int at, int value, string format)
+    {
+        value.TryFormat(into[at..], out var written, format, CultureInfo.InvariantCulture);
+        at += written;
     }
 
     private void OnKill()

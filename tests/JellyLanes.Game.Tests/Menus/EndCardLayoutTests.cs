@@ -36,8 +36,8 @@ public sealed class EndCardLayoutTests
         var screen = (Min: Vector2.Zero, Max: RectTransform.ReferenceSize);
         foreach (var button in buttons)
         {
-            var own = Bounds(button.GetComponent<RectTransform>()!);
-            Assert.True(Inside(own, screen), $"{button.GameObject.Name} {own} is not on the screen");
+            var own = UiBounds.Of(button.GetComponent<RectTransform>()!);
+            Assert.True(UiBounds.Inside(own, screen), $"{button.GameObject.Name} {own} is not on the screen");
             var last = drawn.FindLastIndex(g => g.Transform == button.Transform || g.Transform.IsChildOf(button.Transform));
             foreach (var later in drawn.Skip(last + 1))
             {
@@ -46,22 +46,9 @@ public sealed class EndCardLayoutTests
                     continue;
                 }
 
-                var b = Bounds(later.RectTransform!);
-                var overlaps = own.Min.X < b.Max.X && b.Min.X < own.Max.X && own.Min.Y < b.Max.Y && b.Min.Y < own.Max.Y;
-                Assert.False(overlaps, $"{later.GameObject.Name} {b} is drawn over {button.GameObject.Name} {own}");
+                var b = UiBounds.Of(later.RectTransform!);
+                Assert.False(UiBounds.Overlap(own, b), $"{later.GameObject.Name} {b} is drawn over {button.GameObject.Name} {own}");
             }
         }
-    }
-
-    private static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer) =>
-        inner.Min.X >= outer.Min.X && inner.Max.X <= outer.Max.X && inner.Min.Y >= outer.Min.Y && inner.Max.Y <= outer.Max.Y;
-
-    private static (Vector2 Min, Vector2 Max) Bounds(RectTransform rect)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rect.GetWorldCorners(c);
-        var min = new Vector2(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y));
-        var max = new Vector2(MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
-        return (min, max);
     }
 }

@@ -68,9 +68,9 @@ public sealed class RunSummaryTests
         foreach (var line in summary.lines.Where(l => l.GameObject.ActiveInHierarchy))
         {
             var card = line.Transform.Parent!;
-            var face = Bounds(card.Find("CardFace")!.GetComponent<Engine.UI.RectTransform>()!);
-            var own = Bounds(line.GetComponent<Engine.UI.RectTransform>()!);
-            Assert.True(own.Min.X >= face.Min.X && own.Max.X <= face.Max.X && own.Min.Y >= face.Min.Y && own.Max.Y <= face.Max.Y, $"the summary {own} lies outside its card {face}");
+            var face = UiBounds.Of(card.Find("CardFace")!.GetComponent<Engine.UI.RectTransform>()!);
+            var own = UiBounds.Of(line.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.True(UiBounds.Inside(own, face), $"the summary {own} lies outside its card {face}");
             foreach (var other in card.GameObject.GetComponentsInChildren<Engine.UI.RectTransform>())
             {
                 if (other.GameObject == line.GameObject || !other.GameObject.ActiveInHierarchy || (other.GetComponent<Engine.UI.Text>() == null && other.GetComponent<Engine.UI.Button>() == null)
@@ -79,19 +79,9 @@ public sealed class RunSummaryTests
                     continue;
                 }
 
-                var b = Bounds(other);
-                var overlaps = own.Min.X < b.Max.X && b.Min.X < own.Max.X && own.Min.Y < b.Max.Y && b.Min.Y < own.Max.Y;
-                Assert.False(overlaps, $"the summary {own} runs into {other.GameObject.Name} {b}");
+                var b = UiBounds.Of(other);
+                Assert.False(UiBounds.Overlap(own, b), $"the summary {own} runs into {other.GameObject.Name} {b}");
             }
         }
-    }
-
-    private static (Vector2 Min, Vector2 Max) Bounds(Engine.UI.RectTransform rect)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rect.GetWorldCorners(c);
-        var min = new Vector2(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y));
-        var max = new Vector2(MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
-        return (min, max);
     }
 }

@@ -37,7 +37,7 @@ public sealed class WholeLevelTests
     }
 
     [Fact]
-    public void AWholeLevel_MakesNothingInPlay_ButTheEndCardsSummaryLine()
+    public void AWholeLevel_MakesNothingInPlay_EndCardIncluded()
     {
         // The pictures and sounds of the process are made first, as the game makes them at its start; what the level
         // itself needs is made when its scene is built, not at its first use in play.
@@ -47,10 +47,10 @@ public sealed class WholeLevelTests
 
         var result = session.PlayLevel(maxMinutes: 15f);
 
-        // The frame that ends the level writes the run's summary ("STOPPED 406 · BEST STREAK 12 · TIME 5:50", about
-        // 200 bytes); a level-up's cards, a hit's number or a pool outgrown at a new peak would each cost more.
+        // The frame that ends the level writes the run's summary ("STOPPED 406 · BEST STREAK 12 · TIME 5:50") into the
+        // end cards; a level-up's cards, a hit's number or a pool outgrown at a new peak would show here too.
         Assert.True(result.Won, result.ToLine());
-        Assert.InRange(result.AllocBytesTotal, 0, 320);
+        Assert.Equal(0, result.AllocBytesTotal);
     }
 
     [Fact]
