@@ -191,10 +191,10 @@ public sealed class SpawnerEnemies : Behaviour
             // balance the level began with.
             for (var earned = 0; earned <= _countAllEnemies; earned++)
             {
-                Labels.Of(EndOfLevel.NUMBER_FORMAT, earned);
+                Labels.Of(MenuText.NUMBER_FORMAT, earned);
             }
 
-            EndOfLevel.BalanceText(UpgradeItemHelper.GetBalance());
+            MenuText.Balance(UpgradeItemHelper.GetBalance());
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.
@@ -404,7 +404,6 @@ public sealed class SpawnerEnemies : Behaviour
         Instantiate(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
     }
 
-    /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
     // The finale lands: a heavy step, the ground shakes, and its named health bar comes up.
     private void AnnounceBossArrival(EnemyController boss)
     {
@@ -413,6 +412,7 @@ public sealed class SpawnerEnemies : Behaviour
         FindObjectOfType<BossHealthHud>(includeInactive: true)?.Show(boss, _dataLevel.indexTheme);
     }
 
+    /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
     public void DisplayBossDisclaimer()
     {
         if (bossDisclaimerTxt == null)
