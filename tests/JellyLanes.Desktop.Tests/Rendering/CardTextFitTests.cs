@@ -1,6 +1,7 @@
 using JellyLanes.Desktop.Fonts;
 using JellyLanes.Desktop.Rendering;
 using JellyLanes.Engine.Scenes;
+using JellyLanes.Engine.UI;
 using JellyLanes.Game.Combat;
 using JellyLanes.Game.Content.Progression;
 using JellyLanes.Game.Progression;
@@ -25,10 +26,12 @@ public sealed class CardTextFitTests
         Assert.NotNull(path);
         using var fonts = GameFont.Load(path);
 
+        var fitter = new TextFitter(fonts);
+        var labels = new Scene("CardLabels", null);
         var tooSmall = new List<string>();
         foreach (var (text, size, height, wrap) in CardTexts())
         {
-            var fitted = FittedSize(fonts, text, size, height, wrap);
+            var fitted = FittedSize(fitter, labels, text, size, height, wrap);
             if (fitted < Readable)
             {
                 tooSmall.Add($"\"{text}\" at {fitted:0.#}");
@@ -68,25 +71,14 @@ public sealed class CardTextFitTests
         }
     }
 
-    // The size the renderer draws a shrink-to-fit text at: its own, or the first of its 10 % steps that fits.
-    private static float FittedSize(FontStashSharp.FontSystem fonts, string text, float size, float height, bool wrap)
+    // The size the renderer draws a shrink-to-fit text at, found by the renderer's own fitter.
+    private static float FittedSize(TextFitter fitter, Scene scene, string text, float size, float height, bool wrap)
     {
-        var layout = new TextLayout();
-        for (var step = 0; step <= 10; step++)
-        {
-            var pixels = FontSizes.Quantize(size * PixelsPerUnit);
-            var font = fonts.GetFont(pixels);
-            var scale = size / pixels;
-            layout.Build(text, size, TextWidth, wrap, t => font.MeasureString(t).X * scale);
-            var blockHeight = font.LineHeight * scale * layout.Lines.Count;
-            if (layout.Width <= TextWidth && blockHeight <= height)
-            {
-                return size;
-            }
-
-            size *= 0.9f;
-        }
-
-        return 0f;
+        var label = new GameObject("Label", scene).AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Wrap = wrap;
+        label.ShrinkToFit = true;
+        return fitter.Layout(label, PixelsPerUnit, new Microsoft.Xna.Framework.Vector2(TextWidth, height)).Size;
     }
 }
