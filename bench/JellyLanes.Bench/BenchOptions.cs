@@ -64,7 +64,6 @@ public sealed class BenchOptions
             .Flag("--tougher-jellies", "play with the \"Tougher jellies\" setting on", static o => o.TougherJellies = true)
             .Int("--rate-level", "N", "start each session with the firing-rate upgrade at level N (default 1)", 1, 10, static (o, n) => o.RateLevel = n)
             .Int("--damage-level", "N", "start each session with the damage upgrade at level N (default 1)", 1, 10, static (o, n) => o.DamageLevel = n)
-
             .Flag("--build-copies", "build every bullet, enemy and effect anew instead of reusing one (play comes out the same, slower)", static o => o.BuildCopies = true)
             .Flag("--buy-upgrades", "buy upgrades with the diamonds won", static o => o.BuyUpgrades = true)
             .Float("--max-minutes", "M", "minutes of game time after which a level counts as lost (default 20)", 0.01f, MaxMinutesLimit, static (o, m) => (o.MaxMinutes, o.MaxMinutesGiven) = (m, true))

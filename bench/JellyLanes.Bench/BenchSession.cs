@@ -70,7 +70,6 @@ public sealed class BenchSession
 
     public void SetStoredLevel(int level) => _store.SetInt(Constants.CURRENT_LEVEL_KEY, level);
 
-    /// <summary>Turns the "Tougher jellies" setting on or off in this player's store.</summary>
     /// <summary>Stores the levels of the two permanent upgrades, as a player who bought them would have them.</summary>
     public void SetUpgrades(int rateLevel, int damageLevel)
     {
@@ -78,6 +77,7 @@ public sealed class BenchSession
         _store.SetInt(Constants.PLAYER_UPGRADE_ITEM_2_KEY, damageLevel);
     }
 
+    /// <summary>Turns the "Tougher jellies" setting on or off in this player's store.</summary>
     public void SetTougherJellies(bool on) => _store.SetInt(GameSettings.TOUGHER_JELLIES_KEY, on ? 1 : 0);
 
     /// <summary>Plays the stored level from the loading scene to its end screen.</summary>

@@ -54,16 +54,12 @@ public static class Program
         for (var s = 0; s < options.SeedCount; s++)
         {
             var seed = options.Seed + s;
-            var session = new BenchSession(seed, options.BuyUpgrades, options.Player) { ReuseCopies = !options.BuildCopies };
-            session.SetTougherJellies(options.TougherJellies);
-            session.SetUpgrades(options.RateLevel, options.DamageLevel);
+            var session = NewPlayer(options, seed);
             for (var level = options.FirstLevel; level <= options.LastLevel; level++)
             {
                 if (!options.Campaign)
                 {
-                    session = new BenchSession(seed, options.BuyUpgrades, options.Player) { ReuseCopies = !options.BuildCopies };
-                    session.SetTougherJellies(options.TougherJellies);
-                    session.SetUpgrades(options.RateLevel, options.DamageLevel);
+                    session = NewPlayer(options, seed);
                     session.SetStoredLevel(level);
                 }
 
@@ -88,6 +84,15 @@ public static class Program
 
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary runs={runs} wins={wins} win_rate={(runs == 0 ? 0 : wins * 100.0 / runs):0.#}%"));
         return 0;
+    }
+
+    // A player of the options' kind, settings and upgrades, from a fresh store.
+    private static BenchSession NewPlayer(BenchOptions options, int seed)
+    {
+        var session = new BenchSession(seed, options.BuyUpgrades, options.Player) { ReuseCopies = !options.BuildCopies };
+        session.SetTougherJellies(options.TougherJellies);
+        session.SetUpgrades(options.RateLevel, options.DamageLevel);
+        return session;
     }
 
     // One level from the main menu to its end screen (or one stress run), with everything it sounds like written to the file.

@@ -78,7 +78,6 @@ public sealed class StressField
     /// <summary>Bullets in the air at the last count.</summary>
     public int Bullets { get; private set; }
 
-    /// <summary>Call before every frame while a level runs.</summary>
     // Copies for a crowd this size are made now, with the field, rather than while it is measured: each kind's share of
     // the crowd and those dying meanwhile, the bullets in the air, a number for every other enemy and, as hits come
     // thick in a crowd, four splashes for each.
@@ -125,6 +124,7 @@ public sealed class StressField
         }
     }
 
+    /// <summary>Call before every frame while a level runs.</summary>
     public void Drive(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);

@@ -116,9 +116,10 @@ public sealed class EnemyFeedback : Behaviour
         var template = Templates.TryLoad(EnemyController.DAMAGE_TEXT_PATH);
         GameObject? number = null;
         WorldText? text = null;
+        var slot = -1;
         if (template != null)
         {
-            var slot = NextFanSlot();
+            slot = NextFanSlot();
             number = Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
             number.Transform.LocalPosition = new Vector3(FanOffsets[slot], 0.5f, 0f);
             text = number.GetComponent<WorldText>();
@@ -157,7 +158,7 @@ public sealed class EnemyFeedback : Behaviour
         text.Text = DamageLabel(damage);
         var played = number.GetComponent<DamageNumber>();
         played?.Play(isWaterDrop ? EnemyController.DAMAGE_NUMBER_SIZE * EnemyController.WATER_NUMBER_SCALE : EnemyController.DAMAGE_NUMBER_SIZE);
-        TakeFanSlot(number.Transform.LocalPosition.X, played);
+        TakeFanSlot(slot, played);
     }
 
     // The place of the next number: the middle after a quiet spell, otherwise the place left longest ago. When every
@@ -190,9 +191,8 @@ public sealed class EnemyFeedback : Behaviour
         return slot;
     }
 
-    private void TakeFanSlot(float x, DamageNumber? number)
+    private void TakeFanSlot(int slot, DamageNumber? number)
     {
-        var slot = Array.IndexOf(FanOffsets, x);
         if (slot >= 0 && number != null)
         {
             _fanNumbers[slot] = number;

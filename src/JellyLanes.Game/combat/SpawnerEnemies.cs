@@ -404,7 +404,6 @@ public sealed class SpawnerEnemies : Behaviour
         Instantiate(template, new Vector3(x, BUBBLE_HEIGHT, z), Quaternion.Identity);
     }
 
-    /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
     // The finale lands: a heavy step, the ground shakes, and its named health bar comes up.
     private void AnnounceBossArrival(EnemyController boss)
     {
@@ -413,6 +412,7 @@ public sealed class SpawnerEnemies : Behaviour
         FindObjectOfType<BossHealthHud>(includeInactive: true)?.Show(boss, _dataLevel.indexTheme);
     }
 
+    /// <summary>The announcement grows in for 0.5 s, stays 2 s and shrinks away in 0.5 s.</summary>
     public void DisplayBossDisclaimer()
     {
         if (bossDisclaimerTxt == null)
