@@ -191,10 +191,10 @@ public sealed class SpawnerEnemies : Behaviour
             // balance the level began with.
             for (var earned = 0; earned <= _countAllEnemies; earned++)
             {
-                Labels.Of(EndOfLevel.NUMBER_FORMAT, earned);
+                Labels.Of(MenuText.NUMBER_FORMAT, earned);
             }
 
-            EndOfLevel.BalanceText(UpgradeItemHelper.GetBalance());
+            MenuText.Balance(UpgradeItemHelper.GetBalance());
         }
 
         // And the tweens a crowd runs at once: every enemy's wobble and jitter, hops, numbers and their fades.

@@ -13,20 +13,14 @@ internal static class EndOfLevel
     /// <summary>Seconds of game time between the end of the level and the fly-in.</summary>
     public const float FLY_IN_DELAY = 0.5f;
 
-    /// <summary>An end screen's numbers (the earnings, the balance): the number alone.</summary>
-    public const string NUMBER_FORMAT = "{0}";
-
     /// <summary>Shows the stored balance in <paramref name="text"/>.</summary>
-    public static void ShowBalance(Text text) => MenuText.SetFitted(text, BalanceText(UpgradeItemHelper.GetBalance()), EndScreenLayout.BALANCE_FONT_SIZE);
-
-    /// <summary>The balance as an end screen shows it, from the texts kept (the level's start writes the one it began with).</summary>
-    public static string BalanceText(int balance) => Labels.Of(NUMBER_FORMAT, Math.Max(0, balance));
+    public static void ShowBalance(Text text) => MenuText.SetFitted(text, MenuText.Balance(UpgradeItemHelper.GetBalance()), EndScreenLayout.BALANCE_FONT_SIZE);
 
     /// <summary>Adds <paramref name="countCoin"/> to the stored balance and shows it in <paramref name="earned"/>.</summary>
     public static void PayDiamonds(Text earned, int countCoin)
     {
         UpgradeItemHelper.AddToBalance(countCoin);
-        MenuText.SetFitted(earned, Labels.Of(NUMBER_FORMAT, countCoin), EndScreenLayout.EARNED_FONT_SIZE);
+        MenuText.SetFitted(earned, Labels.Of(MenuText.NUMBER_FORMAT, countCoin), EndScreenLayout.EARNED_FONT_SIZE);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using JellyLanes.Engine.UI;
+using JellyLanes.Game.Core;
 
 namespace JellyLanes.Game.Menus;
 
@@ -9,11 +10,15 @@ public static class MenuText
     // Bold digits run about this share of the line height wide.
     private const float GlyphWidth = 0.62f;
 
+    /// <summary>A number alone, as the end screens write their earnings from the texts kept.</summary>
+    public const string NUMBER_FORMAT = "{0}";
+
     /// <summary>
     /// The balance as shown: a negative balance (only a store edited from outside holds one) reads as 0,
-    /// since it buys nothing and a sign has no place on the screen.
+    /// since it buys nothing and a sign has no place on the screen. Written from the texts kept, so that an end
+    /// screen shows it within play's frames without allocating (the level's start writes the one it began with).
     /// </summary>
-    public static string Balance(int balance) => Number(Math.Max(0, balance));
+    public static string Balance(int balance) => Labels.Of(NUMBER_FORMAT, Math.Max(0, balance));
 
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

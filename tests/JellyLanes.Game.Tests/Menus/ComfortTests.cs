@@ -88,7 +88,7 @@ public sealed class ComfortTests
             lowest = MathF.Min(lowest, icon.AnchoredPosition.Y);
         }
 
-        // The drop lands at its rest either way; with the Part's out-back curve it first sinks past it.
+        // The drop lands at its rest either way; with the usual out-back curve it first sinks past it.
         Assert.Equal(0f, icon.AnchoredPosition.Y, 3);
         Assert.Equal(reduced, lowest >= -1e-3f);
         Assert.True(scene.Popup.CanClick);

@@ -206,7 +206,7 @@ public sealed class ControlsTests
     [Fact]
     public void ASettingsFileOfTheLastVersion_LoadsUnchanged_AndEveryNewSettingReadsAsTodaysBehaviour()
     {
-        // What the last version wrote: progress, the Part's switches and the desktop's own settings, nothing of ours.
+        // What the last version wrote: progress, the older switches and the desktop's own settings, nothing of ours.
         var game = MenuDriver.InMenu(s =>
         {
             s.SetInt(Constants.CURRENT_LEVEL_KEY, 4);
