@@ -112,8 +112,8 @@ public static class Program
         return $"{DesktopOptions.CommandLine.Program}: {namedBy} {dataFolder} can't be used: no file can be made in it ({why})";
     }
 
-    /// <summary>Exit code when the file given to --replay is no recording this build can play.</summary>
-    public const int ReplayRefusedExitCode = 2;
+    /// <summary>Exit code when the file given to --replay is no recording this build can play: a command line it cannot honour.</summary>
+    public const int ReplayRefusedExitCode = CommandLineUsageExitCode;
 
     private static int Run(string dataFolder, DesktopOptions options, (RunRecord Run, string Name)? replay)
     {

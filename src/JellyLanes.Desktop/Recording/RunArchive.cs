@@ -1,4 +1,5 @@
 using System.Globalization;
+using JellyLanes.Desktop.Services;
 using JellyLanes.Engine.Recording;
 
 namespace JellyLanes.Desktop.Recording;
@@ -16,11 +17,9 @@ public sealed class RunArchive
     /// <summary>How many recordings are kept; older ones are deleted as new ones come.</summary>
     public const int Kept = 20;
 
-    private const string TemporaryExtension = ".partial";
-
     private readonly TextWriter _warnings;
     private readonly Func<DateTime> _now;
-    private readonly Func<string, Stream> _create;
+    private readonly Func<string, Stream>? _create;
     private int _sequence;
 
     /// <param name="create">Creates the temporary file (tests give a disk that fills up).</param>
@@ -29,7 +28,7 @@ public sealed class RunArchive
         Folder = Path.Combine(dataFolder, FolderName);
         _warnings = warnings ?? Console.Error;
         _now = now ?? (static () => DateTime.Now);
-        _create = create ?? (static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None));
+        _create = create;
     }
 
     public string Folder { get; }
@@ -37,27 +36,13 @@ public sealed class RunArchive
     /// <summary>Writes <paramref name="run"/>; the path written, or null (with a warning) when it could not be.</summary>
     public string? Write(RunRecord run)
     {
-        var name = NameFor(run);
-        var path = Path.Combine(Folder, name + RunFile.Extension);
-        var temporary = Path.Combine(Folder, name + TemporaryExtension);
+        var path = Path.Combine(Folder, NameFor(run) + RunFile.Extension);
         try
         {
-            var bytes = RunFile.Encode(run);
-            Directory.CreateDirectory(Folder);
-            using (var file = _create(temporary))
-            {
-                file.Write(bytes);
-                if (file is FileStream onDisk)
-                {
-                    onDisk.Flush(flushToDisk: true);
-                }
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, RunFile.Encode(run), _create);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporary);
             _warnings.WriteLine($"Jelly Lanes could not keep the recording of this run: {e.Message}");
             return null;
         }
@@ -106,17 +91,6 @@ public sealed class RunArchive
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An old recording left behind costs a little space and nothing else.
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

@@ -20,6 +20,10 @@ internal sealed class ReplayBar : IDisposable
     private static readonly Color LitColor = Color.FromNonPremultiplied(30, 150, 230, 240);
     private static readonly Color MessageColor = Color.FromNonPremultiplied(178, 34, 52, 235);
 
+    // Made once, not every frame the bar is drawn.
+    private static readonly string[] SpeedTexts = Array.ConvertAll(
+        ReplaySession.Speeds, speed => speed == 1 ? "REPLAY" : string.Create(CultureInfo.InvariantCulture, $"REPLAY {speed}×"));
+
     private readonly GraphicsDevice _device;
     private readonly FontSystem _fonts;
     private readonly SpriteBatch _batch;
@@ -45,7 +49,7 @@ internal sealed class ReplayBar : IDisposable
         Fill(letterbox, (p.X, p.Y, p.W * session.Progress, p.H), FillColor);
 
         var (played, length) = session.Seconds;
-        var state = session.Over ? "END" : session.Paused ? "PAUSED" : session.Speed == 1 ? "REPLAY" : string.Create(CultureInfo.InvariantCulture, $"REPLAY {session.Speed}×");
+        var state = session.Over ? "END" : session.Paused ? "PAUSED" : SpeedTexts[Math.Max(0, Array.IndexOf(ReplaySession.Speeds, session.Speed))];
         var left = letterbox.ToPixel(ReplayBarLayout.TextBaseline);
         font.DrawText(_batch, state, left, Color.White);
         var time = TimeText(played, length);

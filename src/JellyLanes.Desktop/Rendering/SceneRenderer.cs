@@ -39,6 +39,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly Comparison<(ParticleSystem System, float Distance)> _farthestSystemFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private int _passDraws;
+    private int _passTriangles;
 
     public SceneRenderer(GraphicsDevice device, GpuCache cache, Texture2D white, Texture2D softCircle)
     {
@@ -84,18 +86,17 @@ internal sealed class SceneRenderer : IDisposable
 
         if (camera.HorizonColor.A > 0f && Features.Sky)
         {
-            Passes.Begin();
-            var sky = _sky.Draw(view, camera);
-            Passes.End(RenderPass.Sky, 1, sky);
-            LastTriangles += sky;
+            BeginPass();
+            LastTriangles += _sky.Draw(view, camera);
             LastDrawCalls++;
+            EndPass(RenderPass.Sky);
         }
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
         _device.RasterizerState = CameraView.FrontFacesOnly;
 
-        Passes.Begin();
+        BeginPass();
         _transparent.Clear();
         _opaque.Clear();
         _batches.BeginFrame();
@@ -130,42 +131,38 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _opaque.Sort(_nearestFirst);
-        Passes.End(RenderPass.Gather, 0, 0);
+        EndPass(RenderPass.Gather);
 
         // Nearest first, the batches of small things standing on the field before the field: what lies behind then
         // fails the depth test before it is shaded, and software GL shades every pixel it is given.
         foreach (var batch in _batches.Active)
         {
-            Passes.Begin();
-            var surface = batch.DrawSurface(_effects);
-            Passes.End(RenderPass.Batches, batch.SurfaceDrawCalls, surface);
-            var outline = 0;
+            BeginPass();
+            LastTriangles += batch.DrawSurface(_effects);
+            LastDrawCalls += batch.SurfaceDrawCalls;
+            EndPass(RenderPass.Batches);
             if (Features.Outlines)
             {
-                Passes.Begin();
-                outline = batch.DrawOutline(_effects, CameraView.FrontFacesOnly, BackFacesOnly);
-                Passes.End(RenderPass.Outlines, batch.OutlineDrawCalls, outline);
+                BeginPass();
+                LastTriangles += batch.DrawOutline(_effects, CameraView.FrontFacesOnly, BackFacesOnly);
+                LastDrawCalls += batch.OutlineDrawCalls;
+                EndPass(RenderPass.Outlines);
             }
-
-            LastDrawCalls += batch.SurfaceDrawCalls + (Features.Outlines ? batch.OutlineDrawCalls : 0);
-            LastTriangles += surface + outline;
         }
 
-        Passes.Begin();
-        var meshDraws = LastDrawCalls;
-        var meshTriangles = LastTriangles;
+        BeginPass();
         foreach (var (renderer, _) in _opaque)
         {
             DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.Material);
         }
 
-        Passes.End(RenderPass.Meshes, LastDrawCalls - meshDraws, LastTriangles - meshTriangles);
+        EndPass(RenderPass.Meshes);
 
         if (Features.Shadows)
         {
-            Passes.Begin();
-            var shadowTriangles = DrawShadows(contents, viewMatrix, projection, camera);
-            Passes.End(RenderPass.Shadows, shadowTriangles > 0 ? 1 : 0, shadowTriangles);
+            BeginPass();
+            DrawShadows(contents, viewMatrix, projection, camera);
+            EndPass(RenderPass.Shadows);
         }
 
         if (_seeThroughBatches.Active.Count > 0)
@@ -175,18 +172,14 @@ internal sealed class SceneRenderer : IDisposable
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.DepthRead;
             _device.RasterizerState = CameraView.FrontFacesOnly;
-            Passes.Begin();
-            var draws = 0;
-            var triangles = 0;
+            BeginPass();
             foreach (var batch in _seeThroughBatches.Active)
             {
-                draws += batch.SurfaceDrawCalls;
-                triangles += batch.DrawSurface(_effects);
+                LastDrawCalls += batch.SurfaceDrawCalls;
+                LastTriangles += batch.DrawSurface(_effects);
             }
 
-            Passes.End(RenderPass.SeeThrough, draws, triangles);
-            LastDrawCalls += draws;
-            LastTriangles += triangles;
+            EndPass(RenderPass.SeeThrough);
         }
 
         if (_transparent.Count > 0)
@@ -195,27 +188,21 @@ internal sealed class SceneRenderer : IDisposable
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.DepthRead;
             _device.RasterizerState = CameraView.FrontFacesOnly;
-            Passes.Begin();
-            var draws = LastDrawCalls;
-            var triangles = LastTriangles;
+            BeginPass();
             foreach (var (renderer, _) in _transparent)
             {
                 DrawMesh(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, renderer.SharedMaterial);
             }
 
-            Passes.End(RenderPass.Transparent, LastDrawCalls - draws, LastTriangles - triangles);
+            EndPass(RenderPass.Transparent);
         }
 
-        Passes.Begin();
-        var particleDraws = LastDrawCalls;
-        var particleTriangles = LastTriangles;
+        BeginPass();
         DrawParticles(contents, view, viewMatrix, projection, camera);
-        Passes.End(RenderPass.Particles, LastDrawCalls - particleDraws, LastTriangles - particleTriangles);
-        Passes.Begin();
-        var lineDraws = LastDrawCalls;
-        var lineTriangles = LastTriangles;
+        EndPass(RenderPass.Particles);
+        BeginPass();
         DrawLines(contents, view, viewMatrix, projection, camera);
-        Passes.End(RenderPass.Lines, LastDrawCalls - lineDraws, LastTriangles - lineTriangles);
+        EndPass(RenderPass.Lines);
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
     }
@@ -228,6 +215,16 @@ internal sealed class SceneRenderer : IDisposable
         _sky.Dispose();
         _shadowTexture.Dispose();
     }
+
+    // Starts timing a pass; EndPass gives it what the frame's counts grew by in between.
+    private void BeginPass()
+    {
+        Passes.Begin();
+        _passDraws = LastDrawCalls;
+        _passTriangles = LastTriangles;
+    }
+
+    private void EndPass(RenderPass pass) => Passes.End(pass, LastDrawCalls - _passDraws, LastTriangles - _passTriangles);
 
     // From the eye to the middle of the mesh's box: the wide ground, centred far out, comes after the field on it.
     private static float CentreDistanceSquared(MeshRenderer renderer, Mesh mesh, Numerics.Vector3 eye) =>
@@ -261,8 +258,7 @@ internal sealed class SceneRenderer : IDisposable
         LastDrawCalls++;
     }
 
-    // Returns the triangles drawn.
-    private int DrawShadows(SceneContents contents, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)
+    private void DrawShadows(SceneContents contents, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)
     {
         var y = ContactShadow.GroundY + ShadowLift;
         foreach (var shadow in contents.Shadows)
@@ -283,16 +279,12 @@ internal sealed class SceneRenderer : IDisposable
             LastShadows++;
         }
 
-        if (LastShadows == 0)
+        if (LastShadows > 0)
         {
-            return 0;
+            // Fog would lighten the shadows' see-through rims; far shadows are faint anyway.
+            LastTriangles += _billboards.Flush(_shadowTexture, BlendState.AlphaBlend, viewMatrix, projection, false, 0f, 1f, Xna.Vector3.Zero);
+            LastDrawCalls++;
         }
-
-        // Fog would lighten the shadows' see-through rims; far shadows are faint anyway.
-        var triangles = _billboards.Flush(_shadowTexture, BlendState.AlphaBlend, viewMatrix, projection, false, 0f, 1f, Xna.Vector3.Zero);
-        LastTriangles += triangles;
-        LastDrawCalls++;
-        return triangles;
     }
 
     private void DrawParticles(SceneContents contents, CameraView view, Xna.Matrix viewMatrix, Xna.Matrix projection, Camera camera)

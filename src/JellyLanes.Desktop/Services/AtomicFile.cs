@@ -3,17 +3,21 @@ namespace JellyLanes.Desktop.Services;
 /// <summary>Replaces a file whole: a temporary file in the same folder, flushed to disk, renamed over the old one.</summary>
 internal static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <param name="create">Creates the temporary file (tests give a disk that fills up); a file on disk by default.</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Func<string, Stream>? create = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, $"{TempPrefix(path)}{Environment.ProcessId}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = create?.Invoke(temp) ?? new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream onDisk)
+                {
+                    onDisk.Flush(flushToDisk: true);
+                }
             }
 
             File.Move(temp, path, overwrite: true);
