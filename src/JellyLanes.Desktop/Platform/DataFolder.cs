@@ -38,20 +38,11 @@ public static class DataFolder
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
         }
 
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Application Support", AppFolder);
+            return Path.Combine(XdgFolder.Home(environment), "Library", "Application Support", AppFolder);
         }
 
-        // Relative values of XDG_DATA_HOME are invalid and must be ignored.
-        var xdg = environment("XDG_DATA_HOME");
-        var dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, AppFolder);
+        return Path.Combine(XdgFolder.Of("XDG_DATA_HOME", Path.Combine(".local", "share"), environment), AppFolder);
     }
 }

@@ -1,3 +1,4 @@
+using JellyLanes.Desktop.Platform;
 using Tarnwick.Notification.Models;
 
 namespace JellyLanes.Desktop.Services;
@@ -39,28 +40,10 @@ public sealed class SystemdReminderTimers : IReminderScheduler
     public bool Failed => _failed;
 
     /// <summary>The folder systemd reads a user's own units from: $XDG_CONFIG_HOME/systemd/user, or ~/.config/systemd/user.</summary>
-    public static string DefaultUnitFolder()
-    {
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
-        {
-            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        }
-
-        return Path.Combine(config, "systemd", "user");
-    }
+    public static string DefaultUnitFolder() => Path.Combine(XdgFolder.Of("XDG_CONFIG_HOME", ".config"), "systemd", "user");
 
     /// <summary>Where a user's systemd stamps persistent timers: $XDG_DATA_HOME/systemd/timers, or ~/.local/share/systemd/timers.</summary>
-    public static string DefaultStampFolder()
-    {
-        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
-        {
-            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-
-        return Path.Combine(data, "systemd", "timers");
-    }
+    public static string DefaultStampFolder() => Path.Combine(XdgFolder.Of("XDG_DATA_HOME", Path.Combine(".local", "share")), "systemd", "timers");
 
     public string? Connect()
     {
