@@ -102,7 +102,7 @@ public sealed class BenchSession
         var enemies = new List<EnemyController>(512);
         var bullets = new List<BulletController>(512);
 
-        // Only the spawner makes a boss in a level: the field is searched for it once the spawner has made one.
+        // Only the spawner makes a boss in a level, and it keeps the one it made; without a spawner the field is searched.
         var spawner = loop.Scene.FindObjectOfType<SpawnerEnemies>(includeInactive: true);
         var wall = Stopwatch.StartNew();
         while (DataState.IsPlaying() && frames < maxFrames)
@@ -136,7 +136,7 @@ public sealed class BenchSession
             frames++;
             if (boss == null)
             {
-                boss = spawner == null || spawner.Boss != null ? FindBoss(loop, enemies) : null;
+                boss = spawner == null ? FindBoss(loop, enemies) : spawner.Boss;
                 bossSpawnedAt = loop.Clock.Time;
             }
             else if (boss != null && bossDiedAt < 0f && !boss.IsAlive())
