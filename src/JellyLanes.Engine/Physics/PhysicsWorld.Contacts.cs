@@ -41,7 +41,8 @@ public sealed partial class PhysicsWorld
         }
 
         var trigger = a.IsTrigger || b.IsTrigger;
-        if (ba == null && bb == null)
+        var isStatic = ba == null && bb == null;
+        if (isStatic)
         {
             // Static parts of one object tree form one shape and never report each other.
             if (!trigger || a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform))
@@ -56,7 +57,6 @@ public sealed partial class PhysicsWorld
 
         var key = PairSet.Key(a.PairId, b.PairId);
         var was = _overlapping.Contains(key);
-        var isStatic = ba == null && bb == null;
         var overlap = isStatic ? StaticOverlap.Of(key, a, b) : default;
         if (isStatic && was && _staticKnown.Contains(overlap))
         {

@@ -49,7 +49,7 @@ internal sealed class ComponentIndex
 
         for (var i = 0; i < lists.Length; i++)
         {
-            Insert(lists[i], component);
+            CreationOrder.Insert(lists[i], component);
         }
     }
 
@@ -161,40 +161,6 @@ internal sealed class ComponentIndex
         }
 
         return lists;
-    }
-
-    // New objects come last, so this is nearly always an append; a component added to an older object goes in its place.
-    private static void Insert(List<Component> items, Component component)
-    {
-        var n = items.Count;
-        if (n == 0 || Precedes(items[n - 1], component))
-        {
-            items.Add(component);
-            return;
-        }
-
-        int lo = 0, hi = n;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (Precedes(items[mid], component))
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        items.Insert(lo, component);
-    }
-
-    private static bool Precedes(Component a, Component b)
-    {
-        var oa = a.GameObject.Order;
-        var ob = b.GameObject.Order;
-        return oa < ob || (oa == ob && a.Order < b.Order);
     }
 
     private static class QueryId<T>

@@ -22,14 +22,7 @@ internal sealed class SceneDrawables
         }
 
         c.InDrawables = true;
-        var n = _items.Count;
-        if (n == 0 || Precedes(_items[n - 1], c))
-        {
-            _items.Add(c);
-            return;
-        }
-
-        _items.Insert(Find(c), c);
+        CreationOrder.Insert(_items, c);
     }
 
     public void Remove(Component c)
@@ -40,7 +33,7 @@ internal sealed class SceneDrawables
         }
 
         c.InDrawables = false;
-        var i = Find(c);
+        var i = CreationOrder.Find(_items, c);
         if (i < _items.Count && _items[i] == c)
         {
             _items.RemoveAt(i);
@@ -59,32 +52,5 @@ internal sealed class SceneDrawables
         }
 
         _items.Clear();
-    }
-
-    // The first place whose entry does not come before c.
-    private int Find(Component c)
-    {
-        int lo = 0, hi = _items.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (Precedes(_items[mid], c))
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
-    }
-
-    private static bool Precedes(Component a, Component b)
-    {
-        var oa = a.GameObject.Order;
-        var ob = b.GameObject.Order;
-        return oa < ob || (oa == ob && a.Order < b.Order);
     }
 }

@@ -258,9 +258,9 @@ internal sealed class ShakeScaleTween : Tween
         _start = Transform.LocalScale;
         _count = Math.Clamp((int)MathF.Round(Vibrato * Duration), 2, MaxKeys);
         var direction = RandomDirection();
+        var strength = Runner is { Calm: true } ? Strength * TweenRunner.CalmShakeShare : Strength;
         for (var i = 0; i < _count; i++)
         {
-            var strength = Runner is { Calm: true } ? Strength * TweenRunner.CalmShakeShare : Strength;
             var amplitude = FadeOut ? strength * (_count - i) / _count : strength;
             _keys[i] = direction * amplitude;
 
