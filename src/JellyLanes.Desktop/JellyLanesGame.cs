@@ -349,5 +349,5 @@ public sealed class JellyLanesGame : XnaGame
     /// <summary>The run that is being watched, or null while the game is played.</summary>
     internal ReplaySession? Replay => _watch.Session;
 
-    private bool Pressed(KeyboardState keys, Keys key) => _keyPresses.IsDown(keys, key) && _previousKeys.IsKeyUp(key);
+    private bool Pressed(KeyboardState keys, Keys key) => _keyPresses.WentDown(_previousKeys, keys, key);
 }

@@ -22,6 +22,9 @@ public sealed class KeyLatch
     /// <summary>True when the key is held now or was pressed since the last frame.</summary>
     public bool IsDown(in KeyboardState state, Keys key) => state.IsKeyDown(key) || ((uint)key < (uint)_pressed.Length && _pressed[(int)key]);
 
+    /// <summary>True when the key went down this frame: down by <see cref="IsDown"/> and up in <paramref name="previous"/>.</summary>
+    public bool WentDown(in KeyboardState previous, in KeyboardState state, Keys key) => IsDown(state, key) && previous.IsKeyUp(key);
+
     /// <summary>Forgets the presses; called once per frame after the snapshot is filled.</summary>
     public void Clear() => Array.Clear(_pressed);
 }

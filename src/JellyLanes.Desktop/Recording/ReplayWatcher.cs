@@ -142,7 +142,7 @@ internal sealed class ReplayWatcher
 
     public void End() => Session?.End();
 
-    private bool Hit(KeyboardState previous, KeyboardState keys, Keys key) => _keyPresses.IsDown(keys, key) && previous.IsKeyUp(key);
+    private bool Hit(KeyboardState previous, KeyboardState keys, Keys key) => _keyPresses.WentDown(previous, keys, key);
 
     private void Start(GameLoop loop, RunRecord run, string name)
     {
