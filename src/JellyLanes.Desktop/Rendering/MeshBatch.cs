@@ -122,7 +122,7 @@ internal sealed class MeshBatch : IDisposable
             facing[i] = normals is null ? 0f : Xna.Vector3.Dot(v.Normal, sight) / MathF.Max(sight.Length(), 1e-6f);
         }
 
-        AddSurface(mesh.Indices, count, normals is not null);
+        AddSurface(mesh.Indices, count);
         if (material.HasOutline)
         {
             AddShell(mesh, count, material.OutlineWidth);
@@ -171,8 +171,9 @@ internal sealed class MeshBatch : IDisposable
         _outline.Dispose();
     }
 
-    // The body's triangles but those turned away, and only the vertices they use.
-    private void AddSurface(int[] indices, int count, bool trim)
+    // The body's triangles but those turned away, and only the vertices they use. A mesh without normals faces
+    // nowhere (0), so none of its triangles is left out.
+    private void AddSurface(int[] indices, int count)
     {
         var remap = _remap;
         Array.Fill(remap, -1, 0, count);
@@ -188,7 +189,7 @@ internal sealed class MeshBatch : IDisposable
                 continue;
             }
 
-            if (trim && facing[a] > FacingAway && facing[b] > FacingAway && facing[c] > FacingAway)
+            if (facing[a] > FacingAway && facing[b] > FacingAway && facing[c] > FacingAway)
             {
                 continue;
             }
