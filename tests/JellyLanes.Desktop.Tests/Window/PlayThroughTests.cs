@@ -34,15 +34,7 @@ public sealed class PlayThroughTests(XvfbServer server)
         Assert.True(WaitFor(() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("level_started", StringComparison.Ordinal)), "no level started was recorded");
 
         // A drag slides the tower: the lower field changes while the button is held and moved.
-        server.Run("xdotool", "mousemove", "--window", game.WindowId, "270", "800");
-        server.Run("xdotool", "mousedown", "1");
-        for (var i = 0; i < 8; i++)
-        {
-            server.Run("xdotool", "mousemove_relative", "--", "12", "0");
-            game.WaitFrames(1);
-        }
-
-        server.Run("xdotool", "mouseup", "1");
+        game.Drag(270, 800, steps: 8, stepPixels: 12);
 
         game.PressKey("Escape");
         game.WaitForFrame(f => f.IsHeld(PauseController.TIME_HOLD), "the pause");

@@ -22,15 +22,7 @@ public sealed class ReplayWindowTests(XvfbServer server)
             server.Run("xdotool", "keydown", "Left");
             game.WaitForFrame(f => f.Time >= playing.Time + 0.4f, "a slide to the left");
             server.Run("xdotool", "keyup", "Left");
-            server.Run("xdotool", "mousemove", "--window", game.WindowId, "270", "800");
-            server.Run("xdotool", "mousedown", "1");
-            for (var i = 0; i < 6; i++)
-            {
-                server.Run("xdotool", "mousemove_relative", "--", "15", "0");
-                game.WaitFrames(1);
-            }
-
-            server.Run("xdotool", "mouseup", "1");
+            game.Drag(270, 800, steps: 6, stepPixels: 15);
             game.PressKey("Escape");
             var paused = game.WaitForFrame(f => f.IsHeld(PauseController.TIME_HOLD), "the pause");
             game.WaitForFrame(f => f.RealTime >= paused.RealTime + 0.3f, "a moment paused");

@@ -132,6 +132,23 @@ public sealed class RunningGame : IDisposable
         WaitFrames(1);
     }
 
+    /// <summary>
+    /// Presses at (<paramref name="x"/>, <paramref name="y"/>) of the window, moves right <paramref name="stepPixels"/>
+    /// a frame for <paramref name="steps"/> frames with the button held, and lets go.
+    /// </summary>
+    public void Drag(int x, int y, int steps, int stepPixels)
+    {
+        _server.Run("xdotool", "mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        _server.Run("xdotool", "mousedown", "1");
+        for (var i = 0; i < steps; i++)
+        {
+            _server.Run("xdotool", "mousemove_relative", "--", stepPixels.ToString(CultureInfo.InvariantCulture), "0");
+            WaitFrames(1);
+        }
+
+        _server.Run("xdotool", "mouseup", "1");
+    }
+
     /// <summary>The last frame the game reported; null before the first.</summary>
     public FrameStatus? LastFrame { get; private set; }
 
